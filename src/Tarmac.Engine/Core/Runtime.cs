@@ -1,0 +1,144 @@
+namespace Tarmac.Engine;
+
+/// <summary>
+/// The engine a game runs on: services, the scenes and the frame. One thread; each frame samples
+/// input, runs physics steps, then new behaviours' starts, per-frame steps, delayed calls and
+/// sequences, late steps, and at the end removes destroyed objects and changes scene when due.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private readonly List<IRuntimeSystem> systems = [];
+    private double physicsAccumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = new GameLog(options.LogConsole);
+        if (options.DataDirectory is { } dir)
+        {
+            Log.AttachFile(dir);
+            Prefs = PreferenceStore.Open(dir, Log, options.WallClock);
+        }
+        else
+        {
+            Prefs = new PreferenceStore();
+        }
+
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Input = new InputState();
+        App = options.App ?? new HeadlessAppServices(Log);
+        Scheduler = new Scheduler(Clock, Log);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneDirector(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameClock Clock { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public GameLog Log { get; }
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; }
+
+    public IAppServices App { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public Scheduler Scheduler { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The active scene.</summary>
+    public Scene Scene => Scenes.Active;
+
+    public IInputSource? InputSource { get; set; }
+
+    public int BehaviourCount => Lifecycle.BehaviourCount;
+
+    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IRuntimeSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        Clock.BeginFrame(unscaledDelta);
+
+        Input.BeginFrame();
+        InputSource?.Sample(Input, Clock);
+        RunSystems(FrameStage.InputSampled);
+
+        physicsAccumulator += Clock.DeltaTime;
+        float step = Clock.FixedDeltaTime;
+        while (physicsAccumulator >= step - 1e-6)
+        {
+            physicsAccumulator -= step;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                Physics.Step(step);
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunFrameSteps();
+        Scheduler.Tick();
+        RunSystems(FrameStage.AfterFrameSteps);
+        Lifecycle.RunLateSteps();
+        RunSystems(FrameStage.AfterLateSteps);
+
+        Lifecycle.FlushDestroyed();
+        Scenes.EndOfFrame();
+        RunSystems(FrameStage.EndOfFrame);
+        Prefs.Flush();
+    }
+
+    /// <summary>Writes what is pending; the program calls it at exit.</summary>
+    public void Shutdown()
+    {
+        Prefs.Flush();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.Dispose();
+    }
+
+    private void RunSystems(FrameStage stage)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Run(this, stage);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"{systems[i].GetType().Name} at {stage}", ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Tarmac.Engine;
+
+public sealed class RuntimeOptions
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Folder of the preference store and the log file; null keeps both in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where log lines are echoed (standard output in the program); null for none.</summary>
+    public TextWriter? LogConsole { get; init; }
+
+    public IAppServices? App { get; init; }
+
+    public IWallClock? WallClock { get; init; }
+}

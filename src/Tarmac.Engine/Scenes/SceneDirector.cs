@@ -1,0 +1,235 @@
+using System.Diagnostics;
+
+namespace Tarmac.Engine;
+
+/// <summary>
+/// The build list and scene changes. Loads take effect at the end of the frame; only objects kept
+/// across scenes carry over.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly Runtime runtime;
+    private readonly List<SceneDefinition> buildList = [];
+    private readonly List<SceneLoadOperation> asyncLoads = [];
+    private (SceneDefinition Definition, int Index)? pendingLoad;
+
+    internal SceneDirector(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Active = new Scene("(empty)", -1, runtime) { IsRunning = true };
+        Kept = new Scene("(kept)", -1, runtime) { IsRunning = true };
+    }
+
+    /// <summary>The scene being played.</summary>
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds the objects that survive scene changes.</summary>
+    public Scene Kept { get; }
+
+    public IReadOnlyList<SceneDefinition> BuildList => buildList;
+
+    public LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.Normal;
+
+    /// <summary>
+    /// Wall-clock budget per frame for asynchronous building, by priority; null builds one chunk per
+    /// frame, which keeps headless runs repeatable.
+    /// </summary>
+    public TimeSpan? FrameBuildBudget { get; set; }
+
+    /// <summary>How often the release of unused assets was asked for.</summary>
+    public int ReleaseRequests { get; private set; }
+
+    public event Action<Scene>? SceneActivated;
+
+    public event Action? UnusedAssetsReleased;
+
+    public void Register(SceneDefinition definition)
+    {
+        if (IndexOf(definition.Name) >= 0)
+        {
+            throw new ArgumentException($"A scene named '{definition.Name}' is already in the build list.", nameof(definition));
+        }
+
+        buildList.Add(definition);
+    }
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < buildList.Count; i++)
+        {
+            if (buildList[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public bool Contains(string name) => IndexOf(name) >= 0;
+
+    /// <summary>Loads by name at the end of the frame. An unknown name is logged and ignored.</summary>
+    public void Load(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            runtime.Log.Error($"scene '{name}' is not in the build list");
+            return;
+        }
+
+        pendingLoad = (buildList[index], index);
+    }
+
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= buildList.Count)
+        {
+            runtime.Log.Error($"no scene with build index {buildIndex}");
+            return;
+        }
+
+        pendingLoad = (buildList[buildIndex], buildIndex);
+    }
+
+    /// <summary>Starts building a scene in the background; null (and an error line) for an unknown name.</summary>
+    public SceneLoadOperation? LoadAsync(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            runtime.Log.Error($"scene '{name}' is not in the build list");
+            return null;
+        }
+
+        var scene = new Scene(buildList[index].Name, index, runtime);
+        var op = new SceneLoadOperation(buildList[index], index, scene, buildList[index].Build(scene).GetEnumerator());
+        asyncLoads.Add(op);
+        return op;
+    }
+
+    public void ReleaseUnusedAssets()
+    {
+        ReleaseRequests++;
+        UnusedAssetsReleased?.Invoke();
+    }
+
+    /// <summary>Builds and activates a scene at once; for the host's first scene and for tests.</summary>
+    public void LoadImmediately(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            throw new ArgumentException($"unknown scene '{name}'", nameof(name));
+        }
+
+        Activate(BuildFully(buildList[index], index));
+    }
+
+    /// <summary>End of frame: advance background builds, then switch scene when one is due.</summary>
+    internal void EndOfFrame()
+    {
+        AdvanceAsync();
+
+        if (pendingLoad is { } load)
+        {
+            pendingLoad = null;
+            foreach (var op in asyncLoads)
+            {
+                op.IsCancelled = true;
+            }
+
+            asyncLoads.Clear();
+            Activate(BuildFully(load.Definition, load.Index));
+            return;
+        }
+
+        for (int i = 0; i < asyncLoads.Count; i++)
+        {
+            var op = asyncLoads[i];
+            if (op.Built && op.AllowActivation)
+            {
+                asyncLoads.RemoveAt(i);
+                foreach (var other in asyncLoads)
+                {
+                    other.IsCancelled = true;
+                }
+
+                asyncLoads.Clear();
+                Activate(op.Scene);
+                op.Progress = 1f;
+                op.IsDone = true;
+                return;
+            }
+        }
+    }
+
+    private void AdvanceAsync()
+    {
+        if (asyncLoads.Count == 0)
+        {
+            return;
+        }
+
+        var op = asyncLoads[0];
+        if (op.Built)
+        {
+            return;
+        }
+
+        var budget = FrameBuildBudget;
+        long startTicks = Stopwatch.GetTimestamp();
+        do
+        {
+            if (!op.Steps.MoveNext())
+            {
+                op.Built = true;
+                op.Progress = 0.9f;
+                op.Steps.Dispose();
+                break;
+            }
+
+            op.Progress = Math.Min(0.9f * Math.Clamp(op.Steps.Current, 0f, 1f), 0.89f);
+        }
+        while (budget is { } b && Stopwatch.GetElapsedTime(startTicks) < ScaledBudget(b));
+    }
+
+    private TimeSpan ScaledBudget(TimeSpan b) => BackgroundLoadingPriority switch
+    {
+        LoadingPriority.Low => b / 4,
+        LoadingPriority.BelowNormal => b / 2,
+        LoadingPriority.High => b * 2,
+        _ => b,
+    };
+
+    private Scene BuildFully(SceneDefinition definition, int index)
+    {
+        var scene = new Scene(definition.Name, index, runtime);
+        foreach (var _ in definition.Build(scene))
+        {
+        }
+
+        return scene;
+    }
+
+    private void Activate(Scene next)
+    {
+        var old = Active;
+        foreach (var root in old.Roots.ToArray())
+        {
+            runtime.Lifecycle.RemoveHierarchy(root);
+        }
+
+        old.IsRunning = false;
+        runtime.Lifecycle.FlushDestroyed();
+        Active = next;
+        next.IsRunning = true;
+        runtime.Log.Info($"scene '{next.Name}' (#{next.BuildIndex}) active");
+        foreach (var root in next.Roots.ToArray())
+        {
+            runtime.Lifecycle.AwakenHierarchy(root);
+        }
+
+        SceneActivated?.Invoke(next);
+    }
+}
