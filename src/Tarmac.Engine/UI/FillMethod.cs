@@ -1,0 +1,10 @@
+namespace Tarmac.Engine;
+
+public enum FillMethod
+{
+    /// <summary>The whole image, whatever the fill amount.</summary>
+    None,
+    Horizontal,
+    Vertical,
+    Radial,
+}

@@ -1,0 +1,7 @@
+namespace Tarmac.Engine;
+
+/// <summary>A texture drawn as it is (ad images, previews).</summary>
+public sealed class RawImage : UiElement
+{
+    public Texture? Texture { get; set; }
+}

@@ -1,0 +1,8 @@
+namespace Tarmac.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
