@@ -1,0 +1,22 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Game.Scenes;
+
+/// <summary>The build list: the game's scenes in build order, then the development scenes.</summary>
+public static class GameScenes
+{
+    public const string Splash = "splash";
+    public const string MainMenu = "mainmenu";
+    public const string Parking = "ParkingMode";
+    public const string Missions = "gameplay";
+    public const string Trailer = "Mode3";
+
+    public static void Register(SceneDirector scenes)
+    {
+        scenes.Register(SceneDefinition.FromAction(Splash, static _ => { }));
+        scenes.Register(SceneDefinition.FromAction(MainMenu, static _ => { }));
+        scenes.Register(SceneDefinition.FromAction(Parking, static _ => { }));
+        scenes.Register(SceneDefinition.FromAction(Missions, static _ => { }));
+        scenes.Register(SceneDefinition.FromAction(Trailer, static _ => { }));
+    }
+}
