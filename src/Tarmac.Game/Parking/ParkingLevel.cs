@@ -32,8 +32,8 @@ public enum HurdleKind
 /// <summary>A hurdle; <see cref="Length"/> is used by barriers and walls (0 = the kind's own length).</summary>
 public readonly record struct HurdlePlacement(HurdleKind Kind, GroundPose Pose, float Length);
 
-/// <summary>A car that drives to and fro between two points, waiting <see cref="Pause"/> seconds at each end.</summary>
+/// <summary>A car that drives to and fro between two points at <see cref="Speed"/> m/s, waiting <see cref="Pause"/> seconds at each end; <see cref="Phase"/> is where in its cycle it starts (0 to 1).</summary>
 public readonly record struct EnemyLane(Vector2 From, Vector2 To, float Speed, float Pause, float Phase);
 
-/// <summary>A point of the reference route: drive to it at <see cref="Speed"/> m/s (negative = in reverse), then hold still for <see cref="Wait"/> seconds.</summary>
+/// <summary>A point of the reference route: the car's centre drives to it at <see cref="Speed"/> km/h (negative = in reverse), then holds still for <see cref="Wait"/> seconds.</summary>
 public readonly record struct RoutePoint(float X, float Z, float Speed, float Wait);

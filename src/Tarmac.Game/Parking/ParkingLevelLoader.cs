@@ -118,9 +118,9 @@ public static class ParkingLevelLoader
                 string at = $"route[{i++}]";
                 r.Expect(p, JsonValueKind.Object, at);
                 float speed = r.Number(p, "speed", at + ".speed");
-                if (speed == 0 || MathF.Abs(speed) > 15)
+                if (speed == 0 || MathF.Abs(speed) > 40)
                 {
-                    throw new LevelFormatException(fileName, at + ".speed", $"must be non-zero and within ±15 m/s, not {speed.ToString(CultureInfo.InvariantCulture)}");
+                    throw new LevelFormatException(fileName, at + ".speed", $"must be non-zero and within ±40 km/h, not {speed.ToString(CultureInfo.InvariantCulture)}");
                 }
 
                 float wait = p.TryGetProperty("wait", out _) ? r.NonNegative(p, "wait", at + ".wait") : 0f;

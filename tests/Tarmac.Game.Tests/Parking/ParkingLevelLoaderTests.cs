@@ -69,3 +69,22 @@ public sealed class ParkingLevelLoaderTests
         Assert.Equal("parking-09.json", ex.File);
     }
 }
+
+public sealed class ShippedParkingLevelsTests
+{
+    [Fact]
+    public void LoadAll_ShippedFiles_FifteenLevelsEachWithABayRouteAndHurdles()
+    {
+        var levels = ParkingLevelLoader.LoadAll();
+        Assert.Equal(15, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            Assert.Equal(ParkingLevelLoader.FileName(i), levels[i].File);
+            Assert.NotEmpty(levels[i].Hurdles);
+            Assert.NotEmpty(levels[i].Route);
+        }
+
+        Assert.Contains(levels, l => l.Enemies.Count > 0);
+        Assert.Contains(levels, l => l.Route.Any(p => p.Speed < 0));
+    }
+}
