@@ -32,6 +32,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
+        AddSystem(new UiSystem(this));
     }
 
     public GameClock Clock { get; }
