@@ -198,9 +198,9 @@ public sealed class UiSystem : IRuntimeSystem
         {
             string kind = cmd.Kind switch
             {
-                GuiCommandKind.Button => "GuiButton",
-                GuiCommandKind.Toggle => "GuiToggle",
-                _ => "GuiLabel",
+                GuiCommandKind.Button => "guibutton",
+                GuiCommandKind.Toggle => "guitoggle",
+                _ => "guilabel",
             };
             bool? interactable = cmd.Kind == GuiCommandKind.Label ? null : true;
             float? value = cmd.Kind == GuiCommandKind.Toggle ? (cmd.On ? 1f : 0f) : null;
@@ -212,13 +212,13 @@ public sealed class UiSystem : IRuntimeSystem
 
     public static string KindOf(UiElement e) => e switch
     {
-        Button => "Button",
-        Toggle => "Toggle",
-        Slider => "Slider",
-        TextLabel => "Label",
-        UiImage => "Image",
-        RawImage => "RawImage",
-        _ => e.GetType().Name,
+        Button => "button",
+        Toggle => "toggle",
+        Slider => "slider",
+        TextLabel => "label",
+        UiImage => "image",
+        RawImage => "rawimage",
+        _ => e.GetType().Name.ToLowerInvariant(),
     };
 
     private static bool Matches(UiControl c, string target)

@@ -93,6 +93,6 @@ public class UiLayoutTests
 
         var paths = ui.Layout().Select(i => i.Element.Owner.Path + ":" + UiSystem.KindOf(i.Element)).ToList();
 
-        Assert.Equal(["Canvas/A:Button", "Canvas/A/Text:Label", "Canvas/Off/Text:Label"], paths);
+        Assert.Equal(["Canvas/A:button", "Canvas/A/Text:label", "Canvas/Off/Text:label"], paths);
     }
 }

@@ -100,7 +100,7 @@ public class UiScriptTests
         var snap = host.Runtime.GetSystem<UiSystem>()!.Snapshot();
 
         Assert.Equal(["Canvas/Next", "Canvas/Next/Text", "Canvas/Bar", "Canvas/Volume", "Canvas/Music"], snap.Select(e => e.Path));
-        Assert.Equal(["Button", "Label", "Image", "Slider", "Toggle"], snap.Select(e => e.Kind));
+        Assert.Equal(["button", "label", "image", "slider", "toggle"], snap.Select(e => e.Kind));
         var next = snap[0];
         Assert.Equal([540f, 330f, 200f, 60f], next.Rect);
         Assert.Equal("Next level", next.Text);
