@@ -2,12 +2,15 @@ using Tarmac.Engine;
 
 namespace Tarmac.Game.Parking;
 
-/// <summary>Colours a hurdle through its own copy of its material, so hurdles sharing a material keep theirs.</summary>
+/// <summary>Colours a hurdle through its renderer's own material copy, so hurdles sharing a material keep theirs.</summary>
 internal static class HurdleTint
 {
     public static void Set(SceneObject hurdle, Color colour)
     {
-        _ = hurdle;
-        _ = colour;
+        var renderer = hurdle.Get<Renderer>() ?? hurdle.GetInChildren<Renderer>();
+        if (renderer?.Material is { } own)
+        {
+            own.Color = colour;
+        }
     }
 }

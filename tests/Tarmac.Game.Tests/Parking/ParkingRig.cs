@@ -17,6 +17,9 @@ internal sealed class ParkingRig : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>One material for every obstacle, as a level designer would share it.</summary>
+    public Material SharedHurdleMaterial { get; } = new("Cone orange", new Color(1, 0.5f, 0));
+
     public Runtime Runtime => Host.Runtime;
 
     public Scene Scene => Host.Scene;
@@ -48,6 +51,7 @@ internal sealed class ParkingRig : IDisposable
         o.Tag = tag;
         o.Position = position;
         o.Add<TouchCollider>();
+        o.Add<MeshRenderer>().SharedMaterial = SharedHurdleMaterial;
         return o;
     }
 
@@ -97,6 +101,7 @@ internal sealed class ParkingRig : IDisposable
         }
 
         mode.floor = s.Create("Floor");
+        mode.floor.Add<MeshRenderer>();
         mode.floorMat.Add(new Material("Asphalt", Color.Grey));
         mode.floorMat.Add(new Material("Concrete", Color.White));
         mode.floorMat.Add(new Material("Tiles", Color.Red));

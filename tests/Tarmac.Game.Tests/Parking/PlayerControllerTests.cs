@@ -194,3 +194,42 @@ public sealed class PlayerControllerTests
         }
     }
 }
+
+[Collection(ParkingStatics.Name)]
+public sealed class HurdleFlashTests
+{
+    [Fact]
+    public void Flash_RedWhiteThreeTimesOnItsOwnMaterial_EndsWhiteAndHoldsWhilePaused()
+    {
+        using var rig = ParkingRig.Start();
+        var cone = rig.AddObstacle("Cone", PlayerController.HurdleTag, Vector3.Zero);
+        var neighbour = rig.AddObstacle("Neighbour", PlayerController.HurdleTag, Vector3.UnitX);
+        var renderer = cone.Get<Renderer>()!;
+
+        Contact.TriggerEnter(rig.Car, cone.Get<Collider>()!);
+        var seen = new List<Color> { renderer.SharedMaterial!.Color };
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Host.Advance(0.5f);
+            seen.Add(renderer.SharedMaterial!.Color);
+        }
+
+        Assert.Equal([Color.Red, Color.White, Color.Red, Color.White, Color.Red, Color.White], seen);
+        Assert.Equal(new Color(1, 0.5f, 0), neighbour.Get<Renderer>()!.SharedMaterial!.Color);
+        Assert.Equal(new Color(1, 0.5f, 0), rig.SharedHurdleMaterial.Color);
+    }
+
+    [Fact]
+    public void Flash_AtTimeScaleZero_StandsStill()
+    {
+        using var rig = ParkingRig.Start();
+        var cone = rig.AddObstacle("Cone", PlayerController.HurdleTag, Vector3.Zero);
+        Contact.TriggerEnter(rig.Car, cone.Get<Collider>()!);
+        rig.Runtime.Clock.TimeScale = 0;
+        rig.Host.Advance(3f);
+        Assert.Equal(Color.Red, cone.Get<Renderer>()!.SharedMaterial!.Color);
+        rig.Runtime.Clock.TimeScale = 1;
+        rig.Host.Advance(0.55f);
+        Assert.Equal(Color.White, cone.Get<Renderer>()!.SharedMaterial!.Color);
+    }
+}
