@@ -51,11 +51,11 @@ public abstract class Collider : Component
     /// <summary>Wheels take part only in trigger volumes, never as a solid shape.</summary>
     internal virtual bool IsSolidCapable => true;
 
-    /// <summary>The Jitter2 shape in the collider's own axes, around its own centre, for this world scale.</summary>
-    internal abstract RigidBodyShape? BuildShape(Vector3 scale);
+    /// <summary>The Jitter2 shape in the collider's own axes, around its own centre, for this world scale; none for a shape-less collider.</summary>
+    internal virtual RigidBodyShape? BuildShape(Vector3 scale) => null;
 
     /// <summary>The shape's centre in the collider object's axes, scaled.</summary>
-    internal abstract Vector3 ShapeCenter(Vector3 scale);
+    internal virtual Vector3 ShapeCenter(Vector3 scale) => Vector3.Zero;
 
     /// <summary>Call after a setting that changes the shape.</summary>
     protected void Changed() => World?.ColliderChanged(this);
