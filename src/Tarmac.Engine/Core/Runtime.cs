@@ -35,6 +35,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
         AddSystem(new UiSystem(this));
+        AddSystem(new AnimationSystem());
     }
 
     public GameClock Clock { get; }
