@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         AddSystem(new UiSystem(this));
         AddSystem(new AnimationSystem());
+        AddSystem(new AudioSystem());
     }
 
     public GameClock Clock { get; }
