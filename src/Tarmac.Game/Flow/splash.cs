@@ -1,0 +1,26 @@
+using Tarmac.Engine;
+using Tarmac.Game.Scenes;
+using Tarmac.Game.State;
+
+namespace Tarmac.Game.Flow;
+
+/// <summary>The first scene's behaviour: half a second of title art, then the main menu.</summary>
+public sealed class splash : Behaviour
+{
+    private readonly string SceneName = GameScenes.MainMenu;
+
+    protected internal override void OnStart()
+    {
+        CallLater(nameof(LoadingEnable), 0.5f);
+        Prefs.SetInt(GameKeys.ModeScene, 0);
+    }
+
+    private void LoadingEnable()
+    {
+        // The menu replaces the splash as soon as it is built; the title art keeps drawing meanwhile.
+        if (Scenes.LoadAsync(SceneName) is { } load)
+        {
+            load.AllowActivation = true;
+        }
+    }
+}

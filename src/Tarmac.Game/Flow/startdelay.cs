@@ -1,0 +1,12 @@
+using Tarmac.Engine;
+using Tarmac.Game.Scenes;
+
+namespace Tarmac.Game.Flow;
+
+/// <summary>Loads the main menu 5 seconds of game time after its scene starts.</summary>
+public sealed class startdelay : Behaviour
+{
+    protected internal override void OnStart() => CallLater(nameof(delay), 5f);
+
+    private void delay() => Scenes.Load(GameScenes.MainMenu);
+}
