@@ -3,105 +3,484 @@ using System.Numerics;
 namespace Tarmac.Engine;
 
 /// <summary>
-/// Interim user-interface system: finds and clicks buttons by label, name or path and lists the
-/// controls for reports. Pointer dispatch and exact layout come with the full system.
+/// Lays out the user interface of the active and the kept scene, hands the mouse to the topmost
+/// control under it (drawing order is hierarchy order, later on top), runs the immediate-mode
+/// passes, serves the script's clicks through the same hit test and reports the controls for the dump.
 /// </summary>
 public sealed class UiSystem : IRuntimeSystem
 {
-    private static readonly Vector2 Reference = new(1280, 720);
     private readonly Runtime runtime;
+    private readonly List<UiDrawItem> items = [];
+    private readonly List<SceneObject> roots = [];
+    private readonly List<UiElement> hovered = [];
+    private readonly List<UiElement> pressedGroup = [];
+    private readonly List<(Behaviour Behaviour, IImmediateGui Gui)> guiUsers = [];
+    private readonly ImmediateGui gui = new();
+    private UiElement? pressed;
+    private bool guiOwnsPress;
+    private Vector2 guiPressAt;
+    private Vector2? pendingGuiClick;
 
     public UiSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>The immediate-mode interface and what its last draw pass drew.</summary>
+    public ImmediateGui Gui => gui;
+
+    /// <summary>The control that took the last mouse press and still holds it, if any.</summary>
+    public UiElement? Pressed => pressed;
+
     public void Run(Runtime runtime, FrameStage stage)
     {
+        switch (stage)
+        {
+            case FrameStage.InputSampled:
+                Dispatch();
+                break;
+            case FrameStage.EndOfFrame:
+                gui.BeginFrame(GuiPass.Draw, runtime.Input.ScreenSize);
+                RunGui();
+                break;
+        }
     }
 
+    /// <summary>Every enabled element active in the hierarchy, in drawing order, laid out for the current window.</summary>
+    public IReadOnlyList<UiDrawItem> Layout() => Layout(runtime.Input.ScreenSize);
+
+    /// <summary>
+    /// Every enabled element active in the hierarchy, in drawing order, laid out for a window of
+    /// <paramref name="screen"/>. The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> Layout(Vector2 screen)
+    {
+        items.Clear();
+        roots.Clear();
+        roots.AddRange(runtime.Scenes.Active.Roots);
+        roots.AddRange(runtime.Scenes.Kept.Roots);
+        if (roots.Count > 1)
+        {
+            // Stable: canvases of equal order keep the scenes' order.
+            var ordered = roots.Select((r, i) => (r, i)).OrderBy(x => x.r.Get<UiCanvas>()?.SortOrder ?? 0).ThenBy(x => x.i).Select(x => x.r).ToList();
+            roots.Clear();
+            roots.AddRange(ordered);
+        }
+
+        var full = new PixelRect(0, 0, screen.X, screen.Y);
+        float scale = UiLayout.DefaultScale(screen);
+        foreach (var root in roots)
+        {
+            Visit(root, full, scale, screen);
+        }
+
+        return items;
+    }
+
+    /// <summary>
+    /// The element that takes the pointer at <paramref name="p"/>: the topmost element that catches the
+    /// pointer there, or the control (button, toggle, slider) it belongs to. Uses the last layout.
+    /// </summary>
+    public UiElement? HitTest(Vector2 p)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Element.BlocksInput && item.Rect.Contains(p))
+            {
+                return ControlOf(item.Element);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks the visible, interactable button or toggle whose label text or object name equals
+    /// <paramref name="target"/> (ignoring case), or whose path ends with it, by the same hit test as the
+    /// mouse: a control covered by another one at its centre is not clicked. Immediate-mode buttons are
+    /// matched by their text and clicked in the next frame's input pass.
+    /// </summary>
     public bool Click(string target, out string? error)
     {
-        foreach (var button in Controls<Button>())
+        error = null;
+        if (string.IsNullOrWhiteSpace(target))
         {
-            if (button.Interactable && Matches(button.Owner, target))
-            {
-                foreach (var h in button.Handlers)
-                {
-                    h();
-                }
+            error = "no click target given";
+            return false;
+        }
 
+        var screen = runtime.Input.ScreenSize;
+        Layout(screen);
+        var candidates = new List<UiControl>();
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Element is UiControl c and not Slider && !candidates.Contains(c) && Matches(c, target))
+            {
+                candidates.Add(c);
+            }
+        }
+
+        if (candidates.Count == 0)
+        {
+            foreach (var cmd in gui.Commands)
+            {
+                if (cmd.Kind != GuiCommandKind.Label && string.Equals(cmd.Text, target, StringComparison.OrdinalIgnoreCase))
+                {
+                    pendingGuiClick = cmd.Rect.Center;
+                    return true;
+                }
+            }
+
+            error = $"no button '{target}' on screen";
+            return false;
+        }
+
+        var full = new PixelRect(0, 0, screen.X, screen.Y);
+        foreach (var c in candidates)
+        {
+            string path = c.Owner.Path;
+            if (!c.Interactable)
+            {
+                error ??= $"'{path}' is not interactable";
+                continue;
+            }
+
+            var centre = c.ScreenRect.Center;
+            if (c.ScreenRect.IsEmpty || !full.Contains(centre))
+            {
+                error ??= $"'{path}' is not on screen";
+                continue;
+            }
+
+            if (gui.HasControlAt(centre))
+            {
+                error ??= $"'{path}' is covered by the on-screen interface";
+                continue;
+            }
+
+            var hit = HitTest(centre);
+            if (ReferenceEquals(hit, c))
+            {
+                c.Activate();
                 error = null;
+                return true;
+            }
+
+            error ??= $"'{path}' is covered by '{hit?.Owner.Path}'";
+        }
+
+        return false;
+    }
+
+    /// <summary>Every control active in the hierarchy, in drawing order, then what the immediate-mode interface drew.</summary>
+    public IReadOnlyList<UiDumpEntry> Snapshot()
+    {
+        var result = new List<UiDumpEntry>();
+        foreach (var item in Layout(runtime.Input.ScreenSize))
+        {
+            var e = item.Element;
+            string? text = e switch
+            {
+                TextLabel l => l.Text,
+                UiControl c and not Slider => c.Label?.Text,
+                _ => null,
+            };
+            bool? interactable = e is UiControl uc ? uc.Interactable : null;
+            float? fill = e is UiImage img ? img.FillAmount : null;
+            float? value = e switch
+            {
+                Slider s => s.Value,
+                Toggle t => t.IsOn ? 1f : 0f,
+                _ => null,
+            };
+            result.Add(new UiDumpEntry(e.Owner.Path, KindOf(e), item.Rect.ToArray(), text, interactable, fill, value));
+        }
+
+        foreach (var cmd in gui.Commands)
+        {
+            string kind = cmd.Kind switch
+            {
+                GuiCommandKind.Button => "guibutton",
+                GuiCommandKind.Toggle => "guitoggle",
+                _ => "guilabel",
+            };
+            bool? interactable = cmd.Kind == GuiCommandKind.Label ? null : true;
+            float? value = cmd.Kind == GuiCommandKind.Toggle ? (cmd.On ? 1f : 0f) : null;
+            result.Add(new UiDumpEntry(cmd.Source, kind, cmd.Rect.ToArray(), cmd.Text, interactable, null, value));
+        }
+
+        return result;
+    }
+
+    public static string KindOf(UiElement e) => e switch
+    {
+        Button => "button",
+        Toggle => "toggle",
+        Slider => "slider",
+        TextLabel => "label",
+        UiImage => "image",
+        RawImage => "rawimage",
+        _ => e.GetType().Name.ToLowerInvariant(),
+    };
+
+    private static bool Matches(UiControl c, string target)
+    {
+        var o = c.Owner;
+        if (string.Equals(o.Name, target, StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        string path = o.Path;
+        if (string.Equals(path, target, StringComparison.OrdinalIgnoreCase) ||
+            path.EndsWith("/" + target.TrimStart('/'), StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        foreach (var label in o.GetAllInChildren<TextLabel>())
+        {
+            if (label.IsActiveAndEnabled && string.Equals(label.Text.Trim(), target.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
                 return true;
             }
         }
 
-        error = $"no visible, interactable button '{target}'";
         return false;
     }
 
-    public IReadOnlyList<UiDumpEntry> Snapshot()
+    private static UiElement ControlOf(UiElement hit)
     {
-        var list = new List<UiDumpEntry>();
-        foreach (var e in Controls<UiElement>())
+        for (var o = hit.Owner; o is not null; o = o.Parent)
         {
-            var r = ScreenRect(e.Owner);
-            float[] rect = [r.X, r.Y, r.Z, r.W];
-            list.Add(e switch
+            foreach (var comp in o.Components)
             {
-                Button b => new UiDumpEntry(e.Owner.Path, "button", rect, LabelOf(e.Owner), b.Interactable, null, null),
-                TextLabel t => new UiDumpEntry(e.Owner.Path, "label", rect, t.Text, null, null, null),
-                UiImage i => new UiDumpEntry(e.Owner.Path, "image", rect, null, null, i.FillAmount, null),
-                Slider s => new UiDumpEntry(e.Owner.Path, "slider", rect, null, s.Interactable, null, s.Value),
-                Toggle g => new UiDumpEntry(e.Owner.Path, "toggle", rect, null, g.Interactable, null, g.IsOn ? 1 : 0),
-                _ => new UiDumpEntry(e.Owner.Path, e.GetType().Name.ToLowerInvariant(), rect, null, null, null, null),
-            });
+                if (comp is UiControl c && c.Enabled)
+                {
+                    return c;
+                }
+            }
         }
 
-        return list;
+        return hit;
     }
 
-    private IEnumerable<T> Controls<T>() where T : UiElement
+    private void Visit(SceneObject o, PixelRect parentRect, float parentScale, Vector2 screen)
     {
-        foreach (var scene in new[] { runtime.Scenes.Active, runtime.Scenes.Kept })
+        if (!o.ActiveSelf)
         {
-            foreach (var o in scene.AllObjects())
+            return;
+        }
+
+        var (rect, scale) = o.Get<UiCanvas>() is { Enabled: true } canvas
+            ? (new PixelRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen))
+            : UiLayout.Step(o, parentRect, parentScale);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiElement { Enabled: true } e)
             {
-                if (!o.ActiveInHierarchy)
+                e.ScreenRect = rect;
+                e.LayoutScale = scale;
+                items.Add(new UiDrawItem(e, rect, scale));
+            }
+        }
+
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], rect, scale, screen);
+        }
+    }
+
+    private void Dispatch()
+    {
+        var input = runtime.Input;
+        var p = input.MousePosition;
+        Layout(input.ScreenSize);
+
+        foreach (var e in hovered)
+        {
+            e.IsPointerOver = false;
+        }
+
+        hovered.Clear();
+        bool guiHere = gui.HasControlAt(p);
+        var target = guiHere ? null : HitTest(p);
+        if (target is not null)
+        {
+            GroupOf(target, hovered);
+            foreach (var e in hovered)
+            {
+                e.IsPointerOver = true;
+                e.PointerPosition = p;
+            }
+        }
+
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            ReleasePressed();
+            if (guiHere)
+            {
+                guiOwnsPress = true;
+                guiPressAt = p;
+            }
+            else if (target is not null)
+            {
+                pressed = target;
+                GroupOf(target, pressedGroup);
+                foreach (var e in pressedGroup)
                 {
-                    continue;
+                    e.IsPointerDown = true;
+                    e.PointerPosition = p;
                 }
 
-                foreach (var c in o.Components)
+                if (target is Slider s)
                 {
-                    if (c is T t && t.IsActiveAndEnabled)
-                    {
-                        yield return t;
-                    }
+                    s.DragTo(p.X, s.ScreenRect);
                 }
+            }
+        }
+        else if (pressed is not null && input.IsMouseDown(MouseButton.Left))
+        {
+            if (!pressed.IsActiveAndEnabled)
+            {
+                ReleasePressed();
+            }
+            else
+            {
+                foreach (var e in pressedGroup)
+                {
+                    e.PointerPosition = p;
+                }
+
+                if (pressed is Slider s)
+                {
+                    s.DragTo(p.X, s.ScreenRect);
+                }
+            }
+        }
+
+        if (input.WasMouseReleased(MouseButton.Left))
+        {
+            if (guiOwnsPress)
+            {
+                guiOwnsPress = false;
+                RunGuiInput(guiPressAt, p);
+            }
+            else if (pressed is { } t)
+            {
+                ReleasePressed();
+                if (ReferenceEquals(t, target) && t is UiControl { Interactable: true } c && t.IsActiveAndEnabled)
+                {
+                    c.Activate();
+                }
+            }
+        }
+        else if (!input.IsMouseDown(MouseButton.Left))
+        {
+            // The release was lost (focus went elsewhere): let go without a click.
+            ReleasePressed();
+            guiOwnsPress = false;
+        }
+
+        if (pendingGuiClick is { } at)
+        {
+            pendingGuiClick = null;
+            RunGuiInput(at, at);
+        }
+    }
+
+    private void RunGuiInput(Vector2 down, Vector2 up)
+    {
+        gui.BeginFrame(GuiPass.Input, runtime.Input.ScreenSize);
+        gui.SetClick(down, up);
+        try
+        {
+            RunGui();
+        }
+        finally
+        {
+            gui.ClearClick();
+        }
+    }
+
+    private void GroupOf(UiElement target, List<UiElement> into)
+    {
+        into.Clear();
+        foreach (var item in items)
+        {
+            if (ReferenceEquals(item.Element.Owner, target.Owner))
+            {
+                into.Add(item.Element);
+            }
+        }
+
+        if (into.Count == 0)
+        {
+            into.Add(target);
+        }
+    }
+
+    private void ReleasePressed()
+    {
+        foreach (var e in pressedGroup)
+        {
+            e.IsPointerDown = false;
+        }
+
+        pressedGroup.Clear();
+        pressed = null;
+    }
+
+    private void RunGui()
+    {
+        guiUsers.Clear();
+        CollectGui(runtime.Scenes.Active);
+        CollectGui(runtime.Scenes.Kept);
+        foreach (var (b, g) in guiUsers)
+        {
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            gui.BeginBehaviour(b.Owner.Path);
+            try
+            {
+                g.OnGui(gui);
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Exception($"interface pass of '{b.Owner.Path}'", ex);
             }
         }
     }
 
-    private static bool Matches(SceneObject o, string target) =>
-        string.Equals(o.Name, target, StringComparison.OrdinalIgnoreCase) ||
-        string.Equals(LabelOf(o), target, StringComparison.OrdinalIgnoreCase) ||
-        o.Path.EndsWith(target, StringComparison.OrdinalIgnoreCase);
-
-    private static string? LabelOf(SceneObject o) => o.GetInChildren<TextLabel>()?.Text;
-
-    // x, y, width, height in reference pixels, following anchors up the parents that have a UiRect.
-    private static Vector4 ScreenRect(SceneObject o)
+    private void CollectGui(Scene scene)
     {
-        var rect = o.Get<UiRect>();
-        if (rect is null)
+        foreach (var root in scene.Roots)
         {
-            return new Vector4(0, 0, Reference.X, Reference.Y);
+            CollectGui(root);
+        }
+    }
+
+    private void CollectGui(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
         }
 
-        var p = o.Parent is null ? new Vector4(0, 0, Reference.X, Reference.Y) : ScreenRect(o.Parent);
-        var aMin = new Vector2(p.X + (rect.AnchorMin.X * p.Z), p.Y + (rect.AnchorMin.Y * p.W));
-        var aMax = new Vector2(p.X + (rect.AnchorMax.X * p.Z), p.Y + (rect.AnchorMax.Y * p.W));
-        var size = (aMax - aMin) + rect.Size;
-        var pivot = ((aMin + aMax) / 2) + rect.Offset;
-        var min = pivot - (size * rect.Pivot);
-        return new Vector4(min.X, min.Y, size.X, size.Y);
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour { Started: true, Enabled: true } b && c is IImmediateGui g)
+            {
+                guiUsers.Add((b, g));
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectGui(child);
+        }
     }
 }
