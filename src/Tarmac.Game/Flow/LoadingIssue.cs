@@ -8,7 +8,7 @@ namespace Tarmac.Game.Flow;
 /// </summary>
 public sealed class LoadingIssue : Behaviour
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Clock.TimeScale = 1f;
         StartSequence(nameof(Delay));

@@ -32,7 +32,7 @@ public abstract class LoadingScreen : Behaviour
     public static string PercentText(float p) =>
         ((int)Math.Round(p * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + " %";
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Scenes.BackgroundLoadingPriority = LoadingPriority.High;
         CallLater(nameof(LoadingEnable), 0.2f);

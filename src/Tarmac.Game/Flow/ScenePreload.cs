@@ -50,7 +50,7 @@ public sealed class ScenePreload : Behaviour
         return true;
     }
 
-    protected internal override void OnFrame() => Show();
+    protected override void OnFrame() => Show();
 
     private void Show()
     {

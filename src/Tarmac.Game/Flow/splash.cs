@@ -2,6 +2,8 @@ using Tarmac.Engine;
 using Tarmac.Game.Scenes;
 using Tarmac.Game.State;
 
+#pragma warning disable CS8981 // the class keeps the name the scenes know it by
+
 namespace Tarmac.Game.Flow;
 
 /// <summary>The first scene's behaviour: half a second of title art, then the main menu.</summary>
@@ -9,7 +11,7 @@ public sealed class splash : Behaviour
 {
     private readonly string SceneName = GameScenes.MainMenu;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         CallLater(nameof(LoadingEnable), 0.5f);
         Prefs.SetInt(GameKeys.ModeScene, 0);

@@ -13,7 +13,7 @@ public sealed class LevelLock : Behaviour
     // Trailer levels run from 1 to 10; the last one opens nothing.
     private const int LastOpeningLevel = 9;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         int stored = Prefs.GetInt(GameKeys.TrailerLevels);
         int level = mainmenu.LevelNo;

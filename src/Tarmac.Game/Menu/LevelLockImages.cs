@@ -9,7 +9,7 @@ public sealed class LevelLockImages : Behaviour
     /// <summary>Trailer level buttons in order (entry i is level i + 1), each with its lock overlay as second child.</summary>
     public List<SceneObject?> levels = [];
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         int n = Prefs.GetInt(GameKeys.TrailerLevels);
         for (int i = 1; i <= n - 1 && i < levels.Count; i++)

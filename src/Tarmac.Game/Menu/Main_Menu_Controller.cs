@@ -65,7 +65,7 @@ public sealed class Main_Menu_Controller : Behaviour
 
     private int shownEarning = int.MinValue;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!Instance.IsLive())
         {
@@ -122,7 +122,7 @@ public sealed class Main_Menu_Controller : Behaviour
         letsPlay();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         int earning = Prefs.GetInt(GameKeys.TotalEarning);
         if (earning == shownEarning)

@@ -1,5 +1,7 @@
 using Tarmac.Engine;
 
+#pragma warning disable CS8981 // the class keeps the name the scenes know it by
+
 namespace Tarmac.Game.Trailer;
 
 /// <summary>

@@ -2,8 +2,12 @@ using Tarmac.Engine;
 using Tarmac.Game.Menu;
 using Tarmac.Game.Trailer;
 
+using Tarmac.Game.Tests.Parking;
+
 namespace Tarmac.Game.Tests.Menu;
 
+// The menu shares the cross-scene statics with the parking rules.
+[Collection(ParkingStatics.Name)]
 public sealed class LevelLockTests
 {
     [Theory]

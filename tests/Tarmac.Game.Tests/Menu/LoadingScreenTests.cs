@@ -21,14 +21,16 @@ public sealed class LoadingScreenTests
         using var w = new LoaderWorld(s => s.Add<Loadingstart>().SceneName = "Next");
         var labels = new List<string>();
         var fills = new List<float>();
+        var label = w.Label;
+        var bar = w.Bar;
 
         for (int frame = 0; frame < 120 && w.Active == "Loader"; frame++)
         {
             w.Host.Step();
-            if (w.Active == "Loader" && w.Label.Text.Length > 0 && (labels.Count == 0 || labels[^1] != w.Label.Text))
+            if (label.Text != "as placed" && (labels.Count == 0 || labels[^1] != label.Text))
             {
-                labels.Add(w.Label.Text);
-                fills.Add(w.Bar.FillAmount);
+                labels.Add(label.Text);
+                fills.Add(bar.FillAmount);
             }
         }
 
@@ -101,7 +103,8 @@ public sealed class LoadingScreenTests
 
         Assert.Equal("Loader", w.Active);
         Assert.Equal("as placed", w.Label.Text);
-        Assert.NotEmpty(w.Host.Runtime.Log.Lines.Where(l => l.Contains(name.Length == 0 ? "no scene to load" : "Nowhere", StringComparison.Ordinal)));
+        string why = name.Length == 0 ? "no scene to load" : "Nowhere";
+        Assert.Contains(w.Host.Runtime.Log.Lines, l => l.Contains(why, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,8 +3,12 @@ using Tarmac.Game.Menu;
 using Tarmac.Game.Missions;
 using Tarmac.Game.Parking;
 
+using Tarmac.Game.Tests.Parking;
+
 namespace Tarmac.Game.Tests.Menu;
 
+// The menu shares the cross-scene statics with the parking rules.
+[Collection(ParkingStatics.Name)]
 public sealed class MainMenuStartTests
 {
     [Fact]
