@@ -35,6 +35,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
         AddSystem(new UiSystem(this));
+        AddSystem(new AnimationSystem());
+        AddSystem(new AudioSystem());
     }
 
     public GameClock Clock { get; }
@@ -133,6 +135,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Physics.Dispose();
         Log.Dispose();
     }
 
