@@ -90,14 +90,18 @@ internal static class MenuUi
     }
 
     /// <summary>A button with its caption as first child; <paramref name="onClick"/> is bound to it.</summary>
-    public static Button Button(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action onClick, float fontSize = 26)
+    public static Button Button(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action? onClick, float fontSize = 26)
     {
         var o = scene.Create(name, parent);
         Place(o, anchor, offset, size);
         var button = o.Add<Button>();
         button.Color = color;
         button.CornerRadius = MathF.Min(14, size.Y / 2);
-        button.OnClick(onClick);
+        if (onClick is not null)
+        {
+            button.OnClick(onClick);
+        }
+
         var caption0 = scene.Create("Caption", o);
         Stretch(caption0, 4);
         var label = caption0.Add<TextLabel>();

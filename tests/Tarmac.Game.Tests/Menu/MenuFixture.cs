@@ -66,7 +66,8 @@ internal sealed class MenuFixture : IDisposable
     public int[] OpenParkingLevels() =>
         Enumerable.Range(0, Menu.ParkingLevels.Count).Where(i => IsOpen(Menu.ParkingLevels[i])).ToArray();
 
-    public int ClicksPlayed => Menu.sound!.PlayCount;
+    public int ClicksPlayed =>
+        ((RecordingAudioDevice)Host.Runtime.GetSystem<AudioSystem>()!.Device).History.Count(h => h == "play click");
 
     public void Dispose() => Host.Dispose();
 
