@@ -17,6 +17,7 @@ internal static class ParkingHud
     public static SceneObject Build(Scene s, ParkingMode mode)
     {
         var canvas = s.Create("Canvas");
+        canvas.Add<UiCanvas>();
         Stretch(canvas);
 
         // top bar: level number and chances
