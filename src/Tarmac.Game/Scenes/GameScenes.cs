@@ -16,7 +16,7 @@ public static class GameScenes
     {
         scenes.Register(SceneDefinition.FromAction(Splash, static _ => { }));
         scenes.Register(SceneDefinition.FromAction(MainMenu, static _ => { }));
-        scenes.Register(SceneDefinition.FromAction(Parking, static _ => { }));
+        scenes.Register(ParkingScene.Definition);
         scenes.Register(SceneDefinition.FromAction(Missions, static _ => { }));
         scenes.Register(SceneDefinition.FromAction(Trailer, static _ => { }));
     }

@@ -45,7 +45,7 @@ public static partial class ParkingScene
         var car = BuildPlayerCar(s, mode, levels);
         mode.Player = car;
         BuildCameras(s, mode, car);
-        BuildMusic(s, mode);
+        BuildSounds(s, mode);
         ParkingHud.Build(s, mode);
         controller.Add<ParkingKeys>().Game = mode;
         yield return 1f;
