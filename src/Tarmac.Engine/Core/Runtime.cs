@@ -13,7 +13,7 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Log = new GameLog(options.LogConsole);
+        Log = options.Log ?? new GameLog(options.LogConsole);
         if (options.DataDirectory is { } dir)
         {
             Log.AttachFile(dir);
@@ -24,6 +24,8 @@ public sealed class Runtime : IDisposable
             Prefs = new PreferenceStore();
         }
 
+        Launch = options.Launch;
+        Settings = options.Settings ?? GameSettings.Empty;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Input = new InputState();
@@ -32,9 +34,16 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
+        AddSystem(new UiSystem(this));
     }
 
     public GameClock Clock { get; }
+
+    /// <summary>How the program was started (a level to open, the autopilot).</summary>
+    public LaunchOptions Launch { get; }
+
+    /// <summary>Read-only settings: web addresses, ad identifiers, window and volumes.</summary>
+    public GameSettings Settings { get; }
 
     public PreferenceStore Prefs { get; }
 

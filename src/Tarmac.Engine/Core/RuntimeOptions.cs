@@ -10,7 +10,15 @@ public sealed class RuntimeOptions
     /// <summary>Where log lines are echoed (standard output in the program); null for none.</summary>
     public TextWriter? LogConsole { get; init; }
 
+    /// <summary>A log made beforehand (so the app services can share it); else one is made on <see cref="LogConsole"/>.</summary>
+    public GameLog? Log { get; init; }
+
     public IAppServices? App { get; init; }
 
     public IWallClock? WallClock { get; init; }
+
+    public LaunchOptions Launch { get; init; } = LaunchOptions.None;
+
+    /// <summary>Settings beside the program and in the data folder; empty when not given.</summary>
+    public GameSettings? Settings { get; init; }
 }

@@ -28,6 +28,13 @@ public sealed class Material
     /// <summary>Drawn without light (sky, user interface, markings on the ground).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// For a sky material: the colour at the horizon (<see cref="Color"/> is the colour overhead).
+    /// A sky with a main texture shows it as a panorama instead: across is all round, down is
+    /// from overhead to below the horizon.
+    /// </summary>
+    public Color? HorizonColor { get; set; }
+
     public bool Transparent => Color.A < 0.999f;
 
     /// <summary>A separate copy, so changing it leaves other users of this material alone.</summary>
@@ -38,6 +45,7 @@ public sealed class Material
         TextureScale = TextureScale,
         Emission = Emission,
         Unlit = Unlit,
+        HorizonColor = HorizonColor,
     };
 
     public override string ToString() => Name;

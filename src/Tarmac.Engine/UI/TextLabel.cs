@@ -1,6 +1,6 @@
 namespace Tarmac.Engine;
 
-/// <summary>A line or block of text.</summary>
+/// <summary>A line or block of text, vertically centred in its rectangle.</summary>
 public sealed class TextLabel : UiElement
 {
     public TextLabel() => BlocksInput = false;
@@ -11,4 +11,7 @@ public sealed class TextLabel : UiElement
     public float FontSize { get; set; } = 24;
 
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Shrinks the text to fit the rectangle's width rather than letting it run over.</summary>
+    public bool ShrinkToFit { get; set; } = true;
 }

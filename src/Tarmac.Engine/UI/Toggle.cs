@@ -1,12 +1,12 @@
 namespace Tarmac.Engine;
 
 /// <summary>An on/off switch; a change calls what is bound to it with the new state.</summary>
-public sealed class Toggle : UiElement
+public sealed class Toggle : UiControl
 {
-    private readonly List<Action<bool>> handlers = [];
+    private List<Action<bool>> handlers = [];
     private bool isOn;
 
-    public bool Interactable { get; set; } = true;
+    public Toggle() => Color = new Color(0.2f, 0.7f, 0.35f);
 
     public bool IsOn
     {
@@ -19,9 +19,17 @@ public sealed class Toggle : UiElement
             }
 
             isOn = value;
-            foreach (var h in handlers)
+            var log = Runtime?.Log;
+            foreach (var h in handlers.ToArray())
             {
-                h(value);
+                try
+                {
+                    h(value);
+                }
+                catch (Exception ex) when (log is not null)
+                {
+                    log.Exception($"toggle '{Owner?.Path}'", ex);
+                }
             }
         }
     }
@@ -29,4 +37,8 @@ public sealed class Toggle : UiElement
     public void SetIsOnWithoutNotify(bool v) => isOn = v;
 
     public void OnValueChanged(Action<bool> handler) => handlers.Add(handler);
+
+    protected internal override void OnCloned() => handlers = [.. handlers];
+
+    internal override void Activate() => IsOn = !IsOn;
 }

@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Game.Menu;
 
 namespace Tarmac.Game.Scenes;
 
@@ -18,5 +19,16 @@ public static class GameScenes
         scenes.Register(SceneDefinition.FromAction(Parking, static _ => { }));
         scenes.Register(SceneDefinition.FromAction(Missions, static _ => { }));
         scenes.Register(SceneDefinition.FromAction(Trailer, static _ => { }));
+    }
+
+    /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>
+    public static void ApplyLaunchLevel(string sceneName, int level)
+    {
+        switch (sceneName)
+        {
+            case Parking:
+                Main_Menu_Controller.levelNo = level;
+                break;
+        }
     }
 }

@@ -1,0 +1,128 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tarmac.Engine;
+
+/// <summary>
+/// The report of a run as one JSON object: active scene and build index, frames, game and
+/// unscaled time, time scale, every stored preference, the user-interface controls, the log and
+/// its errors. The program writes it at exit; tests can write it too.
+/// </summary>
+public static class RunDump
+{
+    public static string ToJson(Runtime runtime)
+    {
+        using var stream = new MemoryStream();
+        Write(runtime, stream);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the report to <paramref name="path"/> (through a temporary file, so a reader never sees half of it).</summary>
+    public static void WriteFile(Runtime runtime, string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        string tmp = full + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Write(runtime, fs);
+        }
+
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    public static void Write(Runtime runtime, Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var clock = runtime.Clock;
+        w.WriteStartObject();
+        w.WriteString("scene", runtime.Scene.Name);
+        w.WriteNumber("buildIndex", runtime.Scene.BuildIndex);
+        w.WriteNumber("frames", clock.FrameCount);
+        w.WriteNumber("gameTime", clock.GameTime);
+        w.WriteNumber("unscaledTime", clock.UnscaledTime);
+        w.WriteNumber("timeScale", clock.TimeScale);
+
+        w.WriteStartObject("prefs");
+        foreach (var (key, value) in runtime.Prefs.Snapshot())
+        {
+            switch (value)
+            {
+                case int i: w.WriteNumber(key, i); break;
+                case float f: w.WriteNumber(key, f); break;
+                default: w.WriteString(key, (string)value); break;
+            }
+        }
+
+        w.WriteEndObject();
+
+        w.WriteStartArray("ui");
+        var ui = runtime.GetSystem<UiSystem>();
+        if (ui is not null)
+        {
+            foreach (var e in ui.Snapshot())
+            {
+                WriteEntry(w, e);
+            }
+        }
+
+        w.WriteEndArray();
+
+        w.WriteStartArray("log");
+        foreach (var line in runtime.Log.Lines)
+        {
+            w.WriteStringValue(line);
+        }
+
+        w.WriteEndArray();
+
+        w.WriteStartArray("errors");
+        foreach (var line in runtime.Log.Errors)
+        {
+            w.WriteStringValue(line);
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteEntry(Utf8JsonWriter w, UiDumpEntry e)
+    {
+        w.WriteStartObject();
+        w.WriteString("path", e.Path);
+        w.WriteString("kind", e.Kind);
+        w.WriteStartArray("rect");
+        foreach (var v in e.Rect)
+        {
+            w.WriteNumberValue(v);
+        }
+
+        w.WriteEndArray();
+        if (e.Text is not null)
+        {
+            w.WriteString("text", e.Text);
+        }
+
+        if (e.Interactable is { } interactable)
+        {
+            w.WriteBoolean("interactable", interactable);
+        }
+
+        if (e.Fill is { } fill)
+        {
+            w.WriteNumber("fill", fill);
+        }
+
+        if (e.Value is { } value)
+        {
+            w.WriteNumber("value", value);
+        }
+
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tarmac.Engine;
+
+public enum ScriptActionKind
+{
+    Click,
+    Key,
+    Tap,
+    Mouse,
+}

@@ -1,0 +1,179 @@
+namespace Tarmac.Engine;
+
+/// <summary>
+/// What there is to draw: the active cameras, lights, renderers and particle systems, kept up to
+/// date as components switch on and off. After the late steps it advances particles and trails
+/// in game time. Created on first use by any render component.
+/// </summary>
+public sealed class RenderWorld : IRuntimeSystem
+{
+    private readonly ComponentSet<Camera> cameras = new();
+    private readonly ComponentSet<Light> lights = new();
+    private readonly ComponentSet<MeshRenderer> meshes = new();
+    private readonly ComponentSet<SpriteRenderer> sprites = new();
+    private readonly ComponentSet<TrailRenderer> trails = new();
+    private readonly ComponentSet<ParticleSystem> particles = new();
+    private readonly List<Camera> sortedCameras = [];
+    private bool camerasDirty = true;
+
+    public IReadOnlyList<Camera> Cameras => cameras.Items;
+
+    public IReadOnlyList<Light> Lights => lights.Items;
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshes.Items;
+
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites.Items;
+
+    public IReadOnlyList<TrailRenderer> Trails => trails.Items;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particles.Items;
+
+    /// <summary>Moves whenever a static mesh renderer comes, goes or changes its mesh or material.</summary>
+    public int StaticVersion { get; private set; }
+
+    public static RenderWorld Of(Runtime runtime)
+    {
+        var world = runtime.GetSystem<RenderWorld>();
+        if (world is null)
+        {
+            world = new RenderWorld();
+            runtime.AddSystem(world);
+        }
+
+        return world;
+    }
+
+    /// <summary>The active cameras, lowest depth first.</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder()
+    {
+        if (camerasDirty)
+        {
+            sortedCameras.Clear();
+            sortedCameras.AddRange(cameras.Items);
+            sortedCameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            camerasDirty = false;
+        }
+        else
+        {
+            // Depth can be changed on a live camera: keep the order honest with a cheap check.
+            for (int i = 1; i < sortedCameras.Count; i++)
+            {
+                if (sortedCameras[i - 1].Depth > sortedCameras[i].Depth)
+                {
+                    camerasDirty = true;
+                    return CamerasInDrawOrder();
+                }
+            }
+        }
+
+        return sortedCameras;
+    }
+
+    /// <summary>The sun: the first active directional light, or null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in lights.Items)
+            {
+                if (l.Kind == LightKind.Directional)
+                {
+                    return l;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public void Run(Runtime runtime, FrameStage stage)
+    {
+        if (stage != FrameStage.AfterLateSteps)
+        {
+            return;
+        }
+
+        float dt = runtime.Clock.DeltaTime;
+        double now = runtime.Clock.GameTime;
+        var ps = particles.Items;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            ps[i].Simulate(dt);
+        }
+
+        var ts = trails.Items;
+        for (int i = 0; i < ts.Count; i++)
+        {
+            ts[i].Advance(now);
+        }
+    }
+
+    internal void Register(Camera c)
+    {
+        cameras.Add(c);
+        camerasDirty = true;
+    }
+
+    internal void Unregister(Camera c)
+    {
+        cameras.Remove(c);
+        camerasDirty = true;
+    }
+
+    internal void Register(Light l) => lights.Add(l);
+
+    internal void Unregister(Light l) => lights.Remove(l);
+
+    internal void Register(ParticleSystem p) => particles.Add(p);
+
+    internal void Unregister(ParticleSystem p) => particles.Remove(p);
+
+    internal void Register(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m:
+                meshes.Add(m);
+                if (m.IsStatic)
+                {
+                    StaticVersion++;
+                }
+
+                break;
+            case SpriteRenderer s:
+                sprites.Add(s);
+                break;
+            case TrailRenderer t:
+                trails.Add(t);
+                break;
+        }
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m:
+                if (meshes.Remove(m) && m.IsStatic)
+                {
+                    StaticVersion++;
+                }
+
+                break;
+            case SpriteRenderer s:
+                sprites.Remove(s);
+                break;
+            case TrailRenderer t:
+                trails.Remove(t);
+                break;
+        }
+    }
+
+    internal void RendererChanged(Renderer r)
+    {
+        if (r is MeshRenderer { IsStatic: true } m && meshes.Contains(m))
+        {
+            StaticVersion++;
+        }
+    }
+}

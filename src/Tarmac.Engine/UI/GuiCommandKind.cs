@@ -1,0 +1,8 @@
+namespace Tarmac.Engine;
+
+public enum GuiCommandKind
+{
+    Label,
+    Button,
+    Toggle,
+}

@@ -1,0 +1,486 @@
+using System.Numerics;
+
+namespace Tarmac.Engine;
+
+/// <summary>
+/// Lays out the user interface of the active and the kept scene, hands the mouse to the topmost
+/// control under it (drawing order is hierarchy order, later on top), runs the immediate-mode
+/// passes, serves the script's clicks through the same hit test and reports the controls for the dump.
+/// </summary>
+public sealed class UiSystem : IRuntimeSystem
+{
+    private readonly Runtime runtime;
+    private readonly List<UiDrawItem> items = [];
+    private readonly List<SceneObject> roots = [];
+    private readonly List<UiElement> hovered = [];
+    private readonly List<UiElement> pressedGroup = [];
+    private readonly List<(Behaviour Behaviour, IImmediateGui Gui)> guiUsers = [];
+    private readonly ImmediateGui gui = new();
+    private UiElement? pressed;
+    private bool guiOwnsPress;
+    private Vector2 guiPressAt;
+    private Vector2? pendingGuiClick;
+
+    public UiSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The immediate-mode interface and what its last draw pass drew.</summary>
+    public ImmediateGui Gui => gui;
+
+    /// <summary>The control that took the last mouse press and still holds it, if any.</summary>
+    public UiElement? Pressed => pressed;
+
+    public void Run(Runtime runtime, FrameStage stage)
+    {
+        switch (stage)
+        {
+            case FrameStage.InputSampled:
+                Dispatch();
+                break;
+            case FrameStage.EndOfFrame:
+                gui.BeginFrame(GuiPass.Draw, runtime.Input.ScreenSize);
+                RunGui();
+                break;
+        }
+    }
+
+    /// <summary>Every enabled element active in the hierarchy, in drawing order, laid out for the current window.</summary>
+    public IReadOnlyList<UiDrawItem> Layout() => Layout(runtime.Input.ScreenSize);
+
+    /// <summary>
+    /// Every enabled element active in the hierarchy, in drawing order, laid out for a window of
+    /// <paramref name="screen"/>. The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> Layout(Vector2 screen)
+    {
+        items.Clear();
+        roots.Clear();
+        roots.AddRange(runtime.Scenes.Active.Roots);
+        roots.AddRange(runtime.Scenes.Kept.Roots);
+        if (roots.Count > 1)
+        {
+            // Stable: canvases of equal order keep the scenes' order.
+            var ordered = roots.Select((r, i) => (r, i)).OrderBy(x => x.r.Get<UiCanvas>()?.SortOrder ?? 0).ThenBy(x => x.i).Select(x => x.r).ToList();
+            roots.Clear();
+            roots.AddRange(ordered);
+        }
+
+        var full = new PixelRect(0, 0, screen.X, screen.Y);
+        float scale = UiLayout.DefaultScale(screen);
+        foreach (var root in roots)
+        {
+            Visit(root, full, scale, screen);
+        }
+
+        return items;
+    }
+
+    /// <summary>
+    /// The element that takes the pointer at <paramref name="p"/>: the topmost element that catches the
+    /// pointer there, or the control (button, toggle, slider) it belongs to. Uses the last layout.
+    /// </summary>
+    public UiElement? HitTest(Vector2 p)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.Element.BlocksInput && item.Rect.Contains(p))
+            {
+                return ControlOf(item.Element);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks the visible, interactable button or toggle whose label text or object name equals
+    /// <paramref name="target"/> (ignoring case), or whose path ends with it, by the same hit test as the
+    /// mouse: a control covered by another one at its centre is not clicked. Immediate-mode buttons are
+    /// matched by their text and clicked in the next frame's input pass.
+    /// </summary>
+    public bool Click(string target, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(target))
+        {
+            error = "no click target given";
+            return false;
+        }
+
+        var screen = runtime.Input.ScreenSize;
+        Layout(screen);
+        var candidates = new List<UiControl>();
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i].Element is UiControl c and not Slider && !candidates.Contains(c) && Matches(c, target))
+            {
+                candidates.Add(c);
+            }
+        }
+
+        if (candidates.Count == 0)
+        {
+            foreach (var cmd in gui.Commands)
+            {
+                if (cmd.Kind != GuiCommandKind.Label && string.Equals(cmd.Text, target, StringComparison.OrdinalIgnoreCase))
+                {
+                    pendingGuiClick = cmd.Rect.Center;
+                    return true;
+                }
+            }
+
+            error = $"no button '{target}' on screen";
+            return false;
+        }
+
+        var full = new PixelRect(0, 0, screen.X, screen.Y);
+        foreach (var c in candidates)
+        {
+            string path = c.Owner.Path;
+            if (!c.Interactable)
+            {
+                error ??= $"'{path}' is not interactable";
+                continue;
+            }
+
+            var centre = c.ScreenRect.Center;
+            if (c.ScreenRect.IsEmpty || !full.Contains(centre))
+            {
+                error ??= $"'{path}' is not on screen";
+                continue;
+            }
+
+            if (gui.HasControlAt(centre))
+            {
+                error ??= $"'{path}' is covered by the on-screen interface";
+                continue;
+            }
+
+            var hit = HitTest(centre);
+            if (ReferenceEquals(hit, c))
+            {
+                c.Activate();
+                error = null;
+                return true;
+            }
+
+            error ??= $"'{path}' is covered by '{hit?.Owner.Path}'";
+        }
+
+        return false;
+    }
+
+    /// <summary>Every control active in the hierarchy, in drawing order, then what the immediate-mode interface drew.</summary>
+    public IReadOnlyList<UiDumpEntry> Snapshot()
+    {
+        var result = new List<UiDumpEntry>();
+        foreach (var item in Layout(runtime.Input.ScreenSize))
+        {
+            var e = item.Element;
+            string? text = e switch
+            {
+                TextLabel l => l.Text,
+                UiControl c and not Slider => c.Label?.Text,
+                _ => null,
+            };
+            bool? interactable = e is UiControl uc ? uc.Interactable : null;
+            float? fill = e is UiImage img ? img.FillAmount : null;
+            float? value = e switch
+            {
+                Slider s => s.Value,
+                Toggle t => t.IsOn ? 1f : 0f,
+                _ => null,
+            };
+            result.Add(new UiDumpEntry(e.Owner.Path, KindOf(e), item.Rect.ToArray(), text, interactable, fill, value));
+        }
+
+        foreach (var cmd in gui.Commands)
+        {
+            string kind = cmd.Kind switch
+            {
+                GuiCommandKind.Button => "guibutton",
+                GuiCommandKind.Toggle => "guitoggle",
+                _ => "guilabel",
+            };
+            bool? interactable = cmd.Kind == GuiCommandKind.Label ? null : true;
+            float? value = cmd.Kind == GuiCommandKind.Toggle ? (cmd.On ? 1f : 0f) : null;
+            result.Add(new UiDumpEntry(cmd.Source, kind, cmd.Rect.ToArray(), cmd.Text, interactable, null, value));
+        }
+
+        return result;
+    }
+
+    public static string KindOf(UiElement e) => e switch
+    {
+        Button => "button",
+        Toggle => "toggle",
+        Slider => "slider",
+        TextLabel => "label",
+        UiImage => "image",
+        RawImage => "rawimage",
+        _ => e.GetType().Name.ToLowerInvariant(),
+    };
+
+    private static bool Matches(UiControl c, string target)
+    {
+        var o = c.Owner;
+        if (string.Equals(o.Name, target, StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        string path = o.Path;
+        if (string.Equals(path, target, StringComparison.OrdinalIgnoreCase) ||
+            path.EndsWith("/" + target.TrimStart('/'), StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        foreach (var label in o.GetAllInChildren<TextLabel>())
+        {
+            if (label.IsActiveAndEnabled && string.Equals(label.Text.Trim(), target.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static UiElement ControlOf(UiElement hit)
+    {
+        for (var o = hit.Owner; o is not null; o = o.Parent)
+        {
+            foreach (var comp in o.Components)
+            {
+                if (comp is UiControl c && c.Enabled)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return hit;
+    }
+
+    private void Visit(SceneObject o, PixelRect parentRect, float parentScale, Vector2 screen)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
+
+        var (rect, scale) = o.Get<UiCanvas>() is { Enabled: true } canvas
+            ? (new PixelRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen))
+            : UiLayout.Step(o, parentRect, parentScale);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiElement { Enabled: true } e)
+            {
+                e.ScreenRect = rect;
+                e.LayoutScale = scale;
+                items.Add(new UiDrawItem(e, rect, scale));
+            }
+        }
+
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], rect, scale, screen);
+        }
+    }
+
+    private void Dispatch()
+    {
+        var input = runtime.Input;
+        var p = input.MousePosition;
+        Layout(input.ScreenSize);
+
+        foreach (var e in hovered)
+        {
+            e.IsPointerOver = false;
+        }
+
+        hovered.Clear();
+        bool guiHere = gui.HasControlAt(p);
+        var target = guiHere ? null : HitTest(p);
+        if (target is not null)
+        {
+            GroupOf(target, hovered);
+            foreach (var e in hovered)
+            {
+                e.IsPointerOver = true;
+                e.PointerPosition = p;
+            }
+        }
+
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            ReleasePressed();
+            if (guiHere)
+            {
+                guiOwnsPress = true;
+                guiPressAt = p;
+            }
+            else if (target is not null)
+            {
+                pressed = target;
+                GroupOf(target, pressedGroup);
+                foreach (var e in pressedGroup)
+                {
+                    e.IsPointerDown = true;
+                    e.PointerPosition = p;
+                }
+
+                if (target is Slider s)
+                {
+                    s.DragTo(p.X, s.ScreenRect);
+                }
+            }
+        }
+        else if (pressed is not null && input.IsMouseDown(MouseButton.Left))
+        {
+            if (!pressed.IsActiveAndEnabled)
+            {
+                ReleasePressed();
+            }
+            else
+            {
+                foreach (var e in pressedGroup)
+                {
+                    e.PointerPosition = p;
+                }
+
+                if (pressed is Slider s)
+                {
+                    s.DragTo(p.X, s.ScreenRect);
+                }
+            }
+        }
+
+        if (input.WasMouseReleased(MouseButton.Left))
+        {
+            if (guiOwnsPress)
+            {
+                guiOwnsPress = false;
+                RunGuiInput(guiPressAt, p);
+            }
+            else if (pressed is { } t)
+            {
+                ReleasePressed();
+                if (ReferenceEquals(t, target) && t is UiControl { Interactable: true } c && t.IsActiveAndEnabled)
+                {
+                    c.Activate();
+                }
+            }
+        }
+        else if (!input.IsMouseDown(MouseButton.Left))
+        {
+            // The release was lost (focus went elsewhere): let go without a click.
+            ReleasePressed();
+            guiOwnsPress = false;
+        }
+
+        if (pendingGuiClick is { } at)
+        {
+            pendingGuiClick = null;
+            RunGuiInput(at, at);
+        }
+    }
+
+    private void RunGuiInput(Vector2 down, Vector2 up)
+    {
+        gui.BeginFrame(GuiPass.Input, runtime.Input.ScreenSize);
+        gui.SetClick(down, up);
+        try
+        {
+            RunGui();
+        }
+        finally
+        {
+            gui.ClearClick();
+        }
+    }
+
+    private void GroupOf(UiElement target, List<UiElement> into)
+    {
+        into.Clear();
+        foreach (var item in items)
+        {
+            if (ReferenceEquals(item.Element.Owner, target.Owner))
+            {
+                into.Add(item.Element);
+            }
+        }
+
+        if (into.Count == 0)
+        {
+            into.Add(target);
+        }
+    }
+
+    private void ReleasePressed()
+    {
+        foreach (var e in pressedGroup)
+        {
+            e.IsPointerDown = false;
+        }
+
+        pressedGroup.Clear();
+        pressed = null;
+    }
+
+    private void RunGui()
+    {
+        guiUsers.Clear();
+        CollectGui(runtime.Scenes.Active);
+        CollectGui(runtime.Scenes.Kept);
+        foreach (var (b, g) in guiUsers)
+        {
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            gui.BeginBehaviour(b.Owner.Path);
+            try
+            {
+                g.OnGui(gui);
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Exception($"interface pass of '{b.Owner.Path}'", ex);
+            }
+        }
+    }
+
+    private void CollectGui(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            CollectGui(root);
+        }
+    }
+
+    private void CollectGui(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour { Started: true, Enabled: true } b && c is IImmediateGui g)
+            {
+                guiUsers.Add((b, g));
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectGui(child);
+        }
+    }
+}

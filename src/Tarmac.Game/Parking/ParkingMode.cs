@@ -1,0 +1,202 @@
+using System.Globalization;
+using Tarmac.Engine;
+using Tarmac.Game.Menu;
+using Tarmac.Game.State;
+
+namespace Tarmac.Game.Parking;
+
+/// <summary>
+/// The parking scene's level controller: shows the chosen level, places the car, draws the floor and
+/// music, fills the completion bar once the car is in the bay, then stores the unlock and pauses behind
+/// the complete panel. The public operations are bound to the level's buttons.
+/// </summary>
+public sealed class ParkingMode : Behaviour
+{
+    public const int FirstLevelPanel = 0;
+    public const int FailedPanel = 1;
+    public const int PausePanel = 2;
+    public const int CompletePanel = 3;
+    public const int NextLevelPanel = 4;
+
+    public const int MenuBuildIndex = 1;
+    public const float FillRate = 0.25f;
+    public const double FillThreshold = 0.99;
+    public const float NextLevelDelay = 3f;
+
+    public SceneObject Player = null!;
+    public SceneObject fillImage = null!;
+    public List<SceneObject> Position = [];
+    public List<SceneObject> Level = [];
+    public List<SceneObject> Panel = [];
+    public List<SceneObject> ParticleEffect = [];
+    public UiImage fillBar = null!;
+    public TextLabel reward = null!;
+    public TextLabel chance = null!;
+    public TextLabel levelNo = null!;
+    public static bool isReached;
+    public List<SceneObject> Camera = [];
+    public int camNum;
+    public SceneObject floor = null!;
+    public List<Material> floorMat = [];
+    public int temp;
+    public static bool isParkingLevels;
+    public bool checkCF;
+
+    protected override void OnStart()
+    {
+        Clock.TimeScale = 1;
+        Prefs.SetInt(GameKeys.EngineStart, 0);
+        isParkingLevels = false;
+        checkCF = true;
+        camNum = 0;
+        isReached = false;
+
+        temp = Random.Range(0, floorMat.Count);
+        ParkingFloor.Apply(floor, floorMat[temp]);
+
+        int level = Main_Menu_Controller.levelNo;
+        Level[level].SetActive(true);
+        levelNo.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
+        Player.Position = Position[level].Position;
+        Player.Rotation = Position[level].Rotation;
+
+        if (level == 0)
+        {
+            Panel[FirstLevelPanel].SetActive(true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (isReached)
+        {
+            fillImage.SetActive(true);
+            fillBar.FillAmount += Clock.SmoothDeltaTime * FillRate;
+        }
+
+        if ((double)fillBar.FillAmount >= FillThreshold && checkCF)
+        {
+            checkCF = false;
+            isReached = false;
+            Completed();
+        }
+    }
+
+    public void Failed()
+    {
+        Panel[FailedPanel].SetActive(true);
+        Clock.TimeScale = 0;
+    }
+
+    public void Pause()
+    {
+        Play_Sound();
+        Panel[PausePanel].SetActive(true);
+        Clock.TimeScale = 0;
+    }
+
+    public void Resume()
+    {
+        Play_Sound();
+        Panel[PausePanel].SetActive(false);
+        Clock.TimeScale = 1;
+    }
+
+    public void Completed()
+    {
+        int level = Main_Menu_Controller.levelNo;
+        ParticleEffect[level].SetActive(false);
+        Panel[CompletePanel].SetActive(true);
+        if (level >= 0 && level <= GameKeys.LastUnlockableParkingLevel)
+        {
+            Prefs.SetInt(GameKeys.ParkingUnlock(level), 1);
+        }
+
+        Clock.TimeScale = 0;
+    }
+
+    public void Next()
+    {
+        Play_Sound();
+        Panel[NextLevelPanel].SetActive(true);
+        Clock.TimeScale = 1;
+        CallLater(nameof(DelayNext), NextLevelDelay);
+    }
+
+    private void DelayNext()
+    {
+        if (Main_Menu_Controller.levelNo <= GameKeys.LastUnlockableParkingLevel)
+        {
+            Main_Menu_Controller.levelNo++;
+            Scenes.Load(Scene.BuildIndex);
+        }
+        else
+        {
+            Scenes.Load(MenuBuildIndex);
+        }
+    }
+
+    public void Restart()
+    {
+        Play_Sound();
+        Scenes.Load(Scene.BuildIndex);
+    }
+
+    public void Home()
+    {
+        Play_Sound();
+        Scenes.Load(MenuBuildIndex);
+    }
+
+    public void Levels()
+    {
+        Play_Sound();
+        isParkingLevels = true;
+        Scenes.Load(MenuBuildIndex);
+    }
+
+    public void ChangeCamera()
+    {
+        Play_Sound();
+        camNum++;
+        if (camNum >= Camera.Count)
+        {
+            camNum = 0;
+        }
+
+        DisableAllCam();
+        Camera[camNum].SetActive(true);
+    }
+
+    public void controlchange()
+    {
+        Play_Sound();
+        if (Prefs.GetInt(GameKeys.Cont) != 0)
+        {
+            Prefs.SetInt(GameKeys.Cont, 0);
+        }
+        else
+        {
+            Prefs.SetInt(GameKeys.Cont, 1);
+        }
+    }
+
+    public void Steering() => Prefs.SetInt(GameKeys.Cont, 0);
+
+    public void Touch() => Prefs.SetInt(GameKeys.Cont, 1);
+
+    private void Play_Sound()
+    {
+        if (Prefs.GetInt(GameKeys.MyS) == 0)
+        {
+        }
+    }
+
+    private void DisableAllCam()
+    {
+        foreach (var view in Camera)
+        {
+            view.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using Tarmac.Engine;
+using Tarmac.Game.Menu;
+using Tarmac.Game.Parking;
+using Tarmac.Game.State;
+
+namespace Tarmac.Game.Tests.Parking;
+
+[Collection(ParkingStatics.Name)]
+public sealed class ParkingModeTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(14, false)]
+    public void Start_Level_ActivatesItPlacesCarAndShowsFirstPanelOnlyOnLevelZero(int level, bool firstPanel)
+    {
+        using var rig = ParkingRig.Start(level);
+        Assert.Equal(firstPanel, rig.PanelObject(ParkingMode.FirstLevelPanel).ActiveSelf);
+        for (int i = 0; i < 15; i++)
+        {
+            Assert.Equal(i == level, rig.Mode.Level[i].ActiveSelf);
+        }
+
+        Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Mode.levelNo.Text);
+        Assert.Equal(rig.Mode.Position[level].Position, rig.Mode.Player.Position);
+        Assert.Equal(rig.Mode.Position[level].Rotation, rig.Mode.Player.Rotation);
+        Assert.Equal("3", rig.Mode.chance.Text);
+        Assert.True(rig.Mode.checkCF);
+        Assert.Equal(0, rig.Runtime.Prefs.GetInt(GameKeys.EngineStart, -1));
+    }
+
+    [Fact]
+    public void Bar_AfterFinish_CompletesAfterAboutFourSecondsOfGameTimeAndHoldsWhilePaused()
+    {
+        using var rig = ParkingRig.Start(level: 3);
+        ParkingMode.isReached = true;
+        rig.Host.Advance(2f);
+        Assert.True(rig.Mode.fillImage.ActiveSelf);
+        float half = rig.Mode.fillBar.FillAmount;
+        Assert.InRange(half, 0.45f, 0.55f);
+
+        rig.Mode.Pause();
+        rig.Host.Advance(5f);
+        Assert.Equal(half, rig.Mode.fillBar.FillAmount);
+        Assert.False(rig.PanelObject(ParkingMode.CompletePanel).ActiveSelf);
+
+        rig.Mode.Resume();
+        Assert.False(rig.PanelObject(ParkingMode.PausePanel).ActiveSelf);
+        double resumedAt = rig.Runtime.Clock.GameTime;
+        Assert.True(rig.Host.RunUntil(() => rig.PanelObject(ParkingMode.CompletePanel).ActiveSelf, 5f));
+        double fillTime = 2.0 + (rig.Runtime.Clock.GameTime - resumedAt);
+        Assert.InRange(fillTime, 3.85, 4.05);
+        Assert.Equal(1, rig.Runtime.Prefs.GetInt("lv3"));
+        Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
+        Assert.False(ParkingMode.isReached);
+    }
+
+    [Fact]
+    public void Completed_OnlyOnce_EvenWhenTheCarReachesTheBayAgain()
+    {
+        using var rig = ParkingRig.Start(level: 2);
+        ParkingMode.isReached = true;
+        Assert.True(rig.Host.RunUntil(() => rig.PanelObject(ParkingMode.CompletePanel).ActiveSelf, 6f));
+        rig.Runtime.Prefs.SetInt("lv2", 7); // a second completion would write 1 again
+        rig.PanelObject(ParkingMode.CompletePanel).SetActive(false);
+        rig.Runtime.Clock.TimeScale = 1;
+        ParkingMode.isReached = true;
+        rig.Host.Advance(6f);
+
+        Assert.False(rig.Mode.checkCF);
+        Assert.Equal(7, rig.Runtime.Prefs.GetInt("lv2"));
+        Assert.False(rig.PanelObject(ParkingMode.CompletePanel).ActiveSelf);
+        Assert.True(rig.Mode.fillBar.FillAmount >= 0.99f);
+    }
+
+    [Theory]
+    [InlineData(0, "lv0")]
+    [InlineData(13, "lv13")]
+    [InlineData(14, null)]
+    public void Completed_Level_StoresItsUnlockExceptTheLast(int level, string? key)
+    {
+        using var rig = ParkingRig.Start(level);
+        rig.Mode.ParticleEffect[level].SetActive(true);
+        int keysBefore = rig.Runtime.Prefs.Count;
+        rig.Mode.Completed();
+
+        Assert.False(rig.Mode.ParticleEffect[level].ActiveSelf);
+        Assert.True(rig.PanelObject(ParkingMode.CompletePanel).ActiveSelf);
+        Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
+        if (key is null)
+        {
+            Assert.Equal(keysBefore, rig.Runtime.Prefs.Count);
+            Assert.DoesNotContain(rig.Runtime.Prefs.Keys, k => k.StartsWith("lv", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Equal(1, rig.Runtime.Prefs.GetInt(key));
+        }
+    }
+
+    [Theory]
+    [InlineData(13, ParkingRig.SceneName, 14)]
+    [InlineData(14, "mainmenu", 14)]
+    public void Next_AfterThreeSeconds_ReloadsWithNextLevelOrGoesToMenuOnTheLast(int level, string scene, int levelAfter)
+    {
+        using var rig = ParkingRig.Start(level);
+        rig.Mode.Completed();
+        var first = rig.Scene;
+        rig.Mode.Next();
+        Assert.True(rig.PanelObject(ParkingMode.NextLevelPanel).ActiveSelf);
+        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
+
+        rig.Host.Advance(2.9f);
+        Assert.Same(first, rig.Scene);
+        rig.Host.Advance(0.2f);
+
+        Assert.NotSame(first, rig.Scene);
+        Assert.Equal(scene, rig.Scene.Name);
+        Assert.Equal(levelAfter, Main_Menu_Controller.levelNo);
+    }
+
+    [Fact]
+    public void RestartHomeLevels_LoadTheRightScenes()
+    {
+        using (var rig = ParkingRig.Start(5))
+        {
+            var first = rig.Scene;
+            rig.Mode.Restart();
+            rig.Host.Step(2);
+            Assert.NotSame(first, rig.Scene);
+            Assert.Equal(ParkingRig.SceneName, rig.Scene.Name);
+            Assert.Equal(5, Main_Menu_Controller.levelNo);
+            Assert.True(rig.Mode.Level[5].ActiveSelf);
+        }
+
+        using (var rig = ParkingRig.Start(5))
+        {
+            rig.Mode.Home();
+            rig.Host.Step();
+            Assert.Equal("mainmenu", rig.Scene.Name);
+            Assert.False(ParkingMode.isParkingLevels);
+        }
+
+        using (var rig = ParkingRig.Start(5))
+        {
+            rig.Mode.Levels();
+            rig.Host.Step();
+            Assert.Equal("mainmenu", rig.Scene.Name);
+            Assert.True(ParkingMode.isParkingLevels);
+        }
+
+        using (var rig = ParkingRig.Start(5))
+        {
+            Assert.False(ParkingMode.isParkingLevels);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 1, 2, 0, 1 })]
+    [InlineData(1, new[] { 0, 0 })]
+    public void ChangeCamera_CyclesAndShowsOnlyTheCurrentView(int cameras, int[] expected)
+    {
+        using var rig = ParkingRig.Start(cameras: cameras);
+        foreach (int want in expected)
+        {
+            rig.Mode.ChangeCamera();
+            Assert.Equal(want, rig.Mode.camNum);
+            for (int i = 0; i < cameras; i++)
+            {
+                Assert.Equal(i == want, rig.Mode.Camera[i].ActiveSelf);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    public void Controlchange_TogglesTheStoredMode(int stored, int after)
+    {
+        using var rig = ParkingRig.Start(prefs: p => p.SetInt(GameKeys.Cont, stored));
+        rig.Mode.controlchange();
+        Assert.Equal(after, rig.Runtime.Prefs.GetInt(GameKeys.Cont));
+        rig.Mode.Steering();
+        Assert.Equal(0, rig.Runtime.Prefs.GetInt(GameKeys.Cont));
+        rig.Mode.Touch();
+        Assert.Equal(1, rig.Runtime.Prefs.GetInt(GameKeys.Cont));
+    }
+
+    [Fact]
+    public void Failed_LeavesBarAndFlagsAsTheyAre()
+    {
+        using var rig = ParkingRig.Start();
+        ParkingMode.isReached = true;
+        rig.Host.Advance(1f);
+        float fill = rig.Mode.fillBar.FillAmount;
+        rig.Mode.Failed();
+        rig.Host.Advance(3f);
+        Assert.True(ParkingMode.isReached);
+        Assert.True(rig.Mode.checkCF);
+        Assert.Equal(fill, rig.Mode.fillBar.FillAmount);
+        Assert.True(rig.PanelObject(ParkingMode.FailedPanel).ActiveSelf);
+        Assert.DoesNotContain(rig.Runtime.Prefs.Keys, k => k.StartsWith("lv", StringComparison.Ordinal));
+    }
+}
