@@ -133,6 +133,7 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Physics.Dispose();
         Log.Dispose();
     }
 

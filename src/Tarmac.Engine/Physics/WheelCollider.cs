@@ -1,0 +1,265 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Tarmac.Engine;
+
+/// <summary>
+/// A wheel on its vehicle's rigid body: a ray-cast spring-damper suspension hanging down from the
+/// object's position, and a tyre whose grip (longitudinal slip and lateral grip, limited together)
+/// pushes the body each physics step. In trigger volumes it counts as a ball of <see cref="Radius"/>.
+/// </summary>
+public sealed class WheelCollider : Collider
+{
+    private const float TwoPi = MathF.PI * 2f;
+
+    // ---- the wheel's running state ----
+    internal float Omega; // rad/s, positive rolling forward
+    internal float Compression; // metres from full extension
+    internal float PreviousCompression;
+    internal bool Grounded;
+    internal Vector3 HitPoint;
+    internal Vector3 HitNormal;
+    internal Collider? HitCollider;
+    internal float LastLoad;
+    internal float LastForwardSlip;
+    internal float LastSidewaysSlip;
+    internal bool SlidingForward;
+    internal bool SlidingSideways;
+    internal Vector3 CenterWorld;
+    internal Vector3 UpWorld = Vector3.UnitY;
+    internal Vector3 ForwardWorld = Vector3.UnitZ;
+    internal Vector3 SideWorld = Vector3.UnitX;
+    internal SphereShape? TriggerSphere;
+
+    private float radius = 0.35f;
+
+    /// <summary>Wheel radius in metres.</summary>
+    public float Radius
+    {
+        get => radius;
+        set { radius = Math.Max(0.01f, value); TriggerSphere = null; Changed(); }
+    }
+
+    /// <summary>Offset of the suspension's top in the object's axes.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Travel of the suspension in metres: the wheel hangs this far below its top when unloaded.</summary>
+    public float SuspensionDistance { get; set; } = 0.2f;
+
+    /// <summary>Spring rate, newtons per metre of compression.</summary>
+    public float Spring { get; set; } = 35000f;
+
+    /// <summary>Damper rate, newtons per metre per second.</summary>
+    public float Damper { get; set; } = 4500f;
+
+    /// <summary>Mass of the wheel, kilograms: how quickly torque spins it up.</summary>
+    public float Mass { get; set; } = 20f;
+
+    /// <summary>Drive torque on the axle, newton-metres; negative drives backwards.</summary>
+    public float MotorTorque { get; set; }
+
+    /// <summary>Brake torque, newton-metres (0 or more).</summary>
+    public float BrakeTorque { get; set; }
+
+    /// <summary>Steering angle in degrees about the body's up axis; positive turns right.</summary>
+    public float SteerAngle { get; set; }
+
+    /// <summary>Rolling resistance as a share of the wheel's load.</summary>
+    public float RollingResistance { get; set; } = 0.015f;
+
+    /// <summary>How far below the wheel's centre the tyre forces act; 0 = at the centre, which keeps the car from rolling over.</summary>
+    public float ForceAppPointDistance { get; set; }
+
+    public WheelFriction ForwardFriction { get; set; } = new();
+
+    public WheelFriction SidewaysFriction { get; set; } = new() { Grip = 1.1f, SlideGrip = 0.8f, Stiffness = 0.85f };
+
+    /// <summary>Rotation speed in revolutions per minute, from the wheel's spin (positive rolling forward).</summary>
+    public float Rpm => Omega * 60f / TwoPi;
+
+    /// <summary>Angle the wheel has turned through, degrees (for the visual wheel).</summary>
+    public float SpinAngle { get; internal set; }
+
+    public bool IsGrounded => Grounded;
+
+    /// <summary>Suspension compression from 0 (hanging free) to 1 (fully pressed in).</summary>
+    public float CompressionRatio => SuspensionDistance > 0 ? Math.Clamp(Compression / SuspensionDistance, 0, 1) : 0;
+
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        if (!Grounded || HitCollider is null)
+        {
+            hit = default;
+            return false;
+        }
+
+        hit = new WheelHit(HitPoint, HitNormal, HitCollider, ForwardWorld, SideWorld, LastLoad, LastForwardSlip, LastSidewaysSlip);
+        return true;
+    }
+
+    /// <summary>Where the visual wheel belongs: the centre on the suspension, turned by steering and spin.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var bodyRot = AttachedBody?.Owner?.Rotation ?? Owner.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        var top = Owner.TransformPoint(Center);
+        position = top - (up * (SuspensionDistance - Math.Clamp(Compression, 0, SuspensionDistance)));
+        rotation = Quaternion.Normalize(bodyRot
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle * MathUtil.Deg2Rad));
+    }
+
+    internal override bool IsSolidCapable => false;
+
+    internal override RigidBodyShape? BuildShape(Vector3 scale) => null;
+
+    internal override Vector3 ShapeCenter(Vector3 scale) => Center;
+
+    internal SphereShape Sphere => TriggerSphere ??= new SphereShape(radius);
+
+    /// <summary>Casts the suspension ray and records where the wheel stands.</summary>
+    internal void Probe(PhysicsWorld world)
+    {
+        var body = AttachedBody;
+        var bodyRot = body?.Owner.Rotation ?? Owner.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+        var forward = Vector3.Transform(Vector3.UnitZ, bodyRot * steer);
+        var top = Owner.TransformPoint(Center);
+        float travel = Math.Max(0, SuspensionDistance);
+        UpWorld = up;
+
+        if (world.CastSolid(top, -up, travel + radius, body, out var hit))
+        {
+            Grounded = true;
+            HitPoint = hit.Point;
+            HitNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
+            HitCollider = hit.Collider;
+            Compression = Math.Clamp(travel + radius - hit.Distance, 0, travel + radius);
+        }
+        else
+        {
+            Grounded = false;
+            HitCollider = null;
+            HitNormal = up;
+            Compression = 0;
+        }
+
+        var n = HitNormal;
+        var f = forward - (n * Vector3.Dot(forward, n));
+        ForwardWorld = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : forward;
+        SideWorld = Vector3.Normalize(Vector3.Cross(n, ForwardWorld));
+        CenterWorld = top - (up * (travel - Math.Min(Compression, travel)));
+    }
+
+    /// <summary>Spins the wheel and pushes the body: suspension, drive, brakes and grip.</summary>
+    internal void Apply(PhysicsWorld world, float dt, int groundedWheels)
+    {
+        var body = AttachedBody;
+        float inertia = Math.Max(0.05f, 0.5f * Math.Max(0.1f, Mass) * radius * radius);
+        bool dynamic = body is { Handle: not null, IsKinematic: false };
+
+        if (!Grounded || !dynamic)
+        {
+            if (Grounded && body is not null)
+            {
+                Omega = Vector3.Dot(body.PointVelocity(HitPoint), ForwardWorld) / radius;
+            }
+            else
+            {
+                Omega += dt * MotorTorque / inertia;
+                Omega = BrakeSpin(Omega, dt * BrakeTorque / inertia);
+                Omega *= 1f - Math.Min(1f, 0.5f * dt);
+            }
+
+            LastLoad = 0;
+            LastForwardSlip = LastSidewaysSlip = 0;
+            PreviousCompression = Compression;
+            Spin(dt);
+            return;
+        }
+
+        // Suspension: spring on the compression, damper on its rate; it only ever pushes.
+        float travel = Math.Max(0, SuspensionDistance);
+        float springPart = Spring * Math.Min(Compression, travel);
+        if (Compression > travel)
+        {
+            springPart += Spring * 10f * (Compression - travel); // bump stop
+        }
+
+        float load = Math.Max(0, springPart + (Damper * (Compression - PreviousCompression) / dt));
+        PreviousCompression = Compression;
+        LastLoad = load;
+
+        var point = CenterWorld - (UpWorld * ForceAppPointDistance);
+        var contactVelocity = body!.PointVelocity(HitPoint);
+        float vLong = Vector3.Dot(contactVelocity, ForwardWorld);
+        float vLat = Vector3.Dot(contactVelocity, SideWorld);
+        int share = Math.Max(1, groundedWheels);
+
+        // Drive and brakes act on the wheel's spin; the tyre then passes the spin on to the ground.
+        Omega += dt * MotorTorque / inertia;
+        Omega = BrakeSpin(Omega, dt * BrakeTorque / inertia);
+        Omega = BrakeSpin(Omega, dt * RollingResistance * load * radius / inertia);
+
+        float kLong = world.InverseMassAt(body, HitPoint, ForwardWorld);
+        float kLat = world.InverseMassAt(body, HitPoint, SideWorld);
+        float slip = (Omega * radius) - vLong;
+        float fxNeed = ForwardFriction.Stiffness * slip / (dt * ((radius * radius / inertia) + (share * kLong)));
+        float fyNeed = -SidewaysFriction.Stiffness * vLat / (dt * share * Math.Max(kLat, 1e-6f));
+
+        float muX = SlidingForward ? ForwardFriction.SlideGrip : ForwardFriction.Grip;
+        float muY = SlidingSideways ? SidewaysFriction.SlideGrip : SidewaysFriction.Grip;
+        float maxX = Math.Max(1e-3f, muX * load);
+        float maxY = Math.Max(1e-3f, muY * load);
+        float ex = fxNeed / maxX;
+        float ey = fyNeed / maxY;
+        float e = MathF.Sqrt((ex * ex) + (ey * ey));
+        float fx = fxNeed;
+        float fy = fyNeed;
+        if (e > 1f)
+        {
+            fx /= e;
+            fy /= e;
+        }
+
+        // Over the limit the tyre slides (and grips less) until the slip it asks for fits again.
+        SlidingForward = MathF.Abs(ex) > 1f || (e > 1f && MathF.Abs(ex) > 0.5f);
+        SlidingSideways = MathF.Abs(ey) > 1f || (e > 1f && MathF.Abs(ey) > 0.5f);
+
+        Omega -= dt * radius * fx / inertia;
+        LastForwardSlip = ((Omega * radius) - vLong) / Math.Max(1f, MathF.Abs(vLong));
+        LastSidewaysSlip = vLat / Math.Max(1f, MathF.Abs(vLong));
+
+        var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
+        world.PushBody(body, force * dt, point);
+        Spin(dt);
+    }
+
+    private void Spin(float dt)
+    {
+        SpinAngle = MathUtil.Wrap360(SpinAngle + (Omega * dt * MathUtil.Rad2Deg));
+    }
+
+    private static float BrakeSpin(float omega, float delta)
+    {
+        if (delta <= 0)
+        {
+            return omega;
+        }
+
+        return MathF.Abs(omega) <= delta ? 0 : omega - MathF.CopySign(delta, omega);
+    }
+
+    internal override void ResetRuntimeState()
+    {
+        base.ResetRuntimeState();
+        Omega = 0;
+        Compression = PreviousCompression = 0;
+        Grounded = false;
+        HitCollider = null;
+        TriggerSphere = null;
+        ForwardFriction = ForwardFriction.Copy();
+        SidewaysFriction = SidewaysFriction.Copy();
+    }
+}
