@@ -66,7 +66,7 @@ public sealed class CarCamera : Behaviour
         Follow(0f);
     }
 
-    protected internal override void OnLateFrame() => Follow(Clock.DeltaTime);
+    protected override void OnLateFrame() => Follow(Clock.DeltaTime);
 
     private void Follow(float dt)
     {
@@ -163,7 +163,7 @@ public sealed class CarCamera : Behaviour
         var pivot = root.CreateChild("Pivot");
         var arm = pivot.CreateChild("Arm");
         var eye = arm.CreateChild("Eye");
-        eye.Tag = Engine.Camera.MainCameraTag;
+        eye.Tag = Tarmac.Engine.Camera.MainCameraTag;
         eye.Add<Camera>();
         var chase = root.Add<CarCamera>();
         chase.Target = target;

@@ -55,7 +55,7 @@ public sealed class DrivingControls : Behaviour
     /// </summary>
     public static void SetMobileControlMode(int mode) => MobileControlMode = mode;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         int mode = MobileControlMode;
         TouchPanel?.SetActive(mode == TouchButtons);

@@ -26,7 +26,7 @@ public sealed class SteeringWheelControl : Behaviour
 
     public bool IsHeld => grabbing;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var element = Owner.Get<UiElement>();
         float dt = Clock.UnscaledDeltaTime;
@@ -57,7 +57,7 @@ public sealed class SteeringWheelControl : Behaviour
         PlaceKnob();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         grabbing = false;
         Angle = 0;

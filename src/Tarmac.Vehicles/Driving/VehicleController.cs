@@ -20,6 +20,7 @@ public sealed class VehicleController : Behaviour
     private float drivePedal;
     private int direction = 1;
     private float topSpeed = VehiclePresets.Hatchback.TopSpeedKmh;
+    private float traction = 1f;
     private float handbrakeInput;
 
     public VehicleSpec Spec
@@ -82,6 +83,12 @@ public sealed class VehicleController : Behaviour
 
     public float EngineRpm => powertrain.EngineRpm;
 
+    /// <summary>Service brake applied at the last step, 0 to 1 (1 while parked); a trailer brakes with it.</summary>
+    public float BrakeLevel { get; private set; }
+
+    /// <summary>Handbrake applied at the last step, 0 to 1.</summary>
+    public float HandbrakeLevel { get; private set; }
+
     /// <summary>Mean steering angle of the front wheels, degrees, positive right.</summary>
     public float SteerAngle { get; private set; }
 
@@ -100,7 +107,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>Forgets the wheels found so far, after wheels are added or removed.</summary>
     public void RefreshWheels() => wheels.Clear();
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         float dt = Clock.DeltaTime;
         var body = Body;
@@ -144,7 +151,12 @@ public sealed class VehicleController : Behaviour
         }
 
         drivePedal += (drive - drivePedal) * ChaseMath.DampFactor(spec.ThrottleResponse, dt);
-        powertrain.Update(DrivenWheelRpm(), drivePedal, dir, dt);
+        float wheelRpm = DrivenWheelRpm();
+        UpdateTraction(wheelRpm, forwardSpeed, dt);
+        // The gearbox reads the road speed, so a spinning wheel does not make it shift up.
+        float roadRpm = forwardSpeed * 60f / (2f * MathF.PI * spec.WheelRadius);
+        float boxRpm = MathF.Abs(wheelRpm) > MathF.Abs(roadRpm) + 40f ? roadRpm + (MathF.Sign(roadRpm) * 40f) : wheelRpm;
+        powertrain.Update(boxRpm, drivePedal * traction, dir, dt);
 
         ApplyWheels(drive, brake, handbrake, input.Steer, forwardSpeed, dt);
         ApplyAntiRoll(body);
@@ -168,6 +180,8 @@ public sealed class VehicleController : Behaviour
         float torquePerWheel = driven > 0 ? powertrain.WheelTorque / driven : 0;
         bool idle = drive < 0.01f && brake < 0.01f;
         bool parked = idle && MathF.Abs(forwardSpeed) < 0.3f;
+        BrakeLevel = parked ? 1f : brake;
+        HandbrakeLevel = handbrake;
 
         float lockNow = SteeringGeometry.LockAt(forwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
         float targetAngle = steer * lockNow;
@@ -245,6 +259,17 @@ public sealed class VehicleController : Behaviour
         }
     }
 
+    /// <summary>Traction control: eases the engine off while the driven wheels spin faster than the ground goes.</summary>
+    private void UpdateTraction(float wheelRpm, float forwardSpeed, float dt)
+    {
+        float wheelSpeed = MathF.Abs(wheelRpm) * 2f * MathF.PI * spec.WheelRadius / 60f;
+        float spin = wheelSpeed - MathF.Abs(forwardSpeed);
+        float allowed = 0.8f + (0.12f * MathF.Abs(forwardSpeed));
+        traction = spin > allowed
+            ? MathF.Max(0.2f, traction - (8f * dt))
+            : MathF.Min(1f, traction + (2f * dt));
+    }
+
     private float DrivenWheelRpm()
     {
         float sum = 0;
@@ -265,6 +290,7 @@ public sealed class VehicleController : Behaviour
     {
         AppliedInput = DriverInput.None;
         drivePedal = 0;
+        BrakeLevel = 1;
         foreach (var w in Wheels)
         {
             if (w.ResolvedCollider is { } c)

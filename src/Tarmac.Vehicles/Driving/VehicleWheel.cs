@@ -30,7 +30,7 @@ public sealed class VehicleWheel : Behaviour
 
     public WheelCollider? ResolvedCollider => Collider ??= Owner.Get<WheelCollider>();
 
-    protected internal override void OnFrame() => UpdateModel();
+    protected override void OnFrame() => UpdateModel();
 
     /// <summary>Moves the visual wheel to where the wheel collider holds it.</summary>
     public void UpdateModel()

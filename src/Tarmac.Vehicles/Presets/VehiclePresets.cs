@@ -25,11 +25,11 @@ public static class VehiclePresets
         Damper = 3000f,
         Powertrain = new PowertrainSpec
         {
-            MaxTorque = 185f,
+            MaxTorque = 270f,
             IdleRpm = 850f,
             PeakTorqueRpm = 3800f,
             RedlineRpm = 6800f,
-            ShiftUpRpm = 6000f,
+            ShiftUpRpm = 5600f,
             ShiftDownRpm = 2400f,
             GearRatios = [3.45f, 2.05f, 1.42f, 1.1f, 0.88f],
             ReverseRatio = 3.3f,
