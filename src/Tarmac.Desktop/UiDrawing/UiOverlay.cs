@@ -10,19 +10,26 @@ namespace Tarmac.Desktop.UiDrawing;
 /// Draws the user interface of the active and kept scenes over the 3D frame, in drawing order, then
 /// what the immediate-mode interface recorded. Create it after the window opens; dispose before it closes.
 /// </summary>
-public sealed class UiOverlay : IOverlayDrawer
+public sealed class UiOverlay : IDisposable
 {
     private static readonly EColor GuiBox = new(0.16f, 0.17f, 0.2f, 0.86f);
     private readonly UiFonts fonts;
     private readonly UiTextures textures = new();
+    private string? pendingNote;
 
-    public UiOverlay(GameLog? log = null) => fonts = new UiFonts(log is null ? null : log.Info);
+    public UiOverlay() => fonts = new UiFonts(note => pendingNote = note);
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontFile => fonts.FontFile;
 
     public void Draw(Runtime runtime, int width, int height)
     {
+        if (pendingNote is not null)
+        {
+            runtime.Log.Info(pendingNote);
+            pendingNote = null;
+        }
+
         var ui = runtime.GetSystem<UiSystem>();
         if (ui is null)
         {
