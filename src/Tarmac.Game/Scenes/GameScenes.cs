@@ -16,10 +16,11 @@ public static class GameScenes
     {
         scenes.Register(SceneDefinition.FromAction(Splash, SplashScene.Build));
         scenes.Register(MainMenuScene.Definition);
-        scenes.Register(PlaceholderScene.Definition(Parking, "Parking levels"));
+        scenes.Register(ParkingScene.Definition);
         scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
         scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
         scenes.Register(ShowroomScene.Definition);
+        scenes.Register(UiKitScene.Definition);
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>
