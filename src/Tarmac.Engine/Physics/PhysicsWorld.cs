@@ -667,14 +667,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>An impulse at a world point, at once.</summary>
-    internal void PushBody(RigidBody b, Vector3 impulse, Vector3 point)
+    /// <summary>An impulse at a world point, applied with the others just before the step (all wheels see the same state).</summary>
+    internal static void PushBody(RigidBody b, Vector3 impulse, Vector3 point)
     {
         if (b.Handle is { } h && !b.IsKinematic && impulse != Vector3.Zero)
         {
-            var j = ToJitter(impulse);
-            var p = ToJitter(point);
-            h.ApplyImpulse(j, p);
+            b.PendingImpulse += impulse;
+            b.PendingAngularImpulse += Vector3.Cross(point - ToNumerics(h.Position), impulse);
         }
     }
 
