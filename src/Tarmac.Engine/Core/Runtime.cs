@@ -35,6 +35,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
         AddSystem(new UiSystem(this));
+        AddSystem(new AnimationSystem());
+        AddSystem(new AudioSystem());
     }
 
     public GameClock Clock { get; }

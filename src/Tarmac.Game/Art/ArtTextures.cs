@@ -1,0 +1,100 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Game.Art;
+
+/// <summary>Ground textures made from seeded noise; all tile seamlessly (pixel 0 follows pixel N−1).</summary>
+public static class ArtTextures
+{
+    public const int Size = 128;
+
+    public static Texture Asphalt() => Make("Asphalt", 11, (u, v, s) =>
+    {
+        float n = Noise.Fbm(u, v, 8, 4, s);
+        float grit = Noise.Hash((int)(u * Size), (int)(v * Size), s + 5);
+        var c = Color.Lerp(new Color(0.22f, 0.23f, 0.25f), new Color(0.33f, 0.34f, 0.36f), n);
+        if (grit > 0.93f)
+        {
+            c = c * 1.25f;
+        }
+        else if (grit < 0.05f)
+        {
+            c = c * 0.8f;
+        }
+
+        return c;
+    });
+
+    public static Texture Grass() => Make("Grass", 21, (u, v, s) =>
+    {
+        float n = Noise.Fbm(u, v, 4, 4, s);
+        float blades = Noise.Hash((int)(u * Size), (int)(v * Size), s + 9);
+        var c = Color.Lerp(new Color(0.30f, 0.52f, 0.20f), new Color(0.45f, 0.66f, 0.28f), n);
+        return Color.Lerp(c, new Color(0.55f, 0.72f, 0.32f), blades > 0.9f ? 0.5f : 0f);
+    });
+
+    public static Texture Dirt() => Make("Dirt", 31, (u, v, s) =>
+    {
+        float n = Noise.Fbm(u, v, 4, 5, s);
+        float pebbles = Noise.Fbm(u, v, 32, 1, s + 3);
+        var c = Color.Lerp(new Color(0.42f, 0.30f, 0.19f), new Color(0.58f, 0.45f, 0.30f), n);
+        return pebbles > 0.78f ? Color.Lerp(c, new Color(0.66f, 0.60f, 0.52f), 0.6f) : c;
+    });
+
+    public static Texture Rock() => Make("Rock", 41, (u, v, s) =>
+    {
+        float n = Noise.Fbm(u, v, 4, 5, s, 0.6f);
+        float cracks = MathF.Abs(Noise.Fbm(u, v, 6, 3, s + 7) - 0.5f);
+        var c = Color.Lerp(new Color(0.42f, 0.41f, 0.40f), new Color(0.62f, 0.60f, 0.57f), n);
+        return cracks < 0.02f ? c * 0.7f : c;
+    });
+
+    public static Texture Sand() => Make("Sand", 51, (u, v, s) =>
+    {
+        // Soft ripples across the texture plus fine grain.
+        float ripple = 0.5f + (0.5f * MathF.Sin((v * MathF.Tau * 8) + (Noise.Fbm(u, v, 2, 2, s) * 6)));
+        float grain = Noise.Fbm(u, v, 32, 2, s + 1);
+        var c = Color.Lerp(new Color(0.84f, 0.74f, 0.52f), new Color(0.93f, 0.85f, 0.64f), (ripple * 0.5f) + (grain * 0.5f));
+        return c;
+    });
+
+    public static Texture Snow() => Make("Snow", 61, (u, v, s) =>
+    {
+        float n = Noise.Fbm(u, v, 4, 4, s);
+        float sparkle = Noise.Hash((int)(u * Size), (int)(v * Size), s + 2);
+        var c = Color.Lerp(new Color(0.84f, 0.88f, 0.95f), new Color(0.97f, 0.98f, 1f), n);
+        return sparkle > 0.97f ? Color.White : c;
+    });
+
+    /// <summary>Dark tyre streaks on a clear background, for drawing over the road.</summary>
+    public static Texture SkidMarks() => Make("SkidMarks", 71, (u, v, s) =>
+    {
+        // Two tyre tracks running along v; rubber is patchy along the track.
+        float a = 0;
+        foreach (float centre in (float[])[0.25f, 0.75f])
+        {
+            float d = MathF.Abs(u - centre);
+            if (d < 0.11f)
+            {
+                float edge = 1 - MathF.Pow(d / 0.11f, 4);
+                float streak = 0.55f + (0.45f * Noise.Fbm(u, v, 16, 3, s));
+                a = MathF.Max(a, edge * streak);
+            }
+        }
+
+        return new Color(0.05f, 0.05f, 0.05f, a * 0.85f);
+    });
+
+    private static Texture Make(string name, int seed, Func<float, float, int, Color> shade)
+    {
+        var t = new Texture(name, Size, Size) { Repeat = true };
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                t.SetPixel(x, y, shade(x / (float)Size, y / (float)Size, seed));
+            }
+        }
+
+        return t;
+    }
+}
