@@ -231,6 +231,8 @@ public sealed class WheelCollider : Collider
         LastForwardSlip = ((Omega * radius) - vLong) / Math.Max(1f, MathF.Abs(vLong));
         LastSidewaysSlip = vLat / Math.Max(1f, MathF.Abs(vLong));
 
+        // Kept until every wheel of the step has worked from the same body state: pushing at once
+        // would let the first wheel's push change what the next one sees, and the car would pull.
         var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
         PhysicsWorld.PushBody(body, force * dt, point);
         Spin(dt);
