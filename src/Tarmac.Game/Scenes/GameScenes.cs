@@ -16,7 +16,7 @@ public static class GameScenes
     {
         scenes.Register(SceneDefinition.FromAction(Splash, SplashScene.Build));
         scenes.Register(MainMenuScene.Definition);
-        scenes.Register(PlaceholderScene.Definition(Parking, "Parking levels"));
+        scenes.Register(ParkingScene.Definition);
         scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
         scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
     }
