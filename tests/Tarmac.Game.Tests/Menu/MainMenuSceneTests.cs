@@ -94,6 +94,23 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Script_FromTheSplash_PlaysParkingLevelOneTwoSecondsAfterTheClick()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Menu", "Scripts", "parking-level-1.json"));
+        host.Runtime.InputSource = new ScriptPlayer(InputScript.Parse(json), host.Runtime);
+        Main_Menu_Controller.levelNo = 5;
+        host.Start(GameScenes.Splash);
+
+        host.Advance(3.1f);
+        Assert.Equal(GameScenes.MainMenu, Active);
+        host.Advance(0.15f);
+
+        Assert.Equal(GameScenes.Parking, Active);
+        Assert.Equal(0, Main_Menu_Controller.levelNo);
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
+    [Fact]
     public void Menu_LockedLevelButton_CannotBeClicked()
     {
         host.Start(GameScenes.MainMenu);
@@ -121,6 +138,24 @@ public sealed class MainMenuSceneTests : IDisposable
             .Select(b => b.Owner.Name)
             .ToArray();
         Assert.Equal(["Parking1", "Parking2", "Parking3"], open);
+    }
+
+    [Fact]
+    public void Menu_ReturnFromAWonParkingLevel_OpensTheParkingPanelAtOnceWithTheNextLevelOpen()
+    {
+        host.Start(GameScenes.Parking);
+        host.Step();
+        host.Runtime.Prefs.SetInt("lv0", 1);
+        ParkingMode.isParkingLevels = true;
+
+        host.Runtime.Scenes.Load(1);
+        host.Step(2);
+
+        Assert.Equal(GameScenes.MainMenu, Active);
+        var visible = host.Scene.FindFirst<Main_Menu_Controller>()!.Panels.Where(p => p!.ActiveSelf).Select(p => p!.Name);
+        Assert.Equal(["ParkingLevelPanel"], visible);
+        Assert.True(Ui.Click("Level 2", out string? error), error);
+        Assert.False(ParkingMode.isParkingLevels);
     }
 
     [Fact]
