@@ -16,9 +16,8 @@ namespace Tarmac.Bench.Render;
 /// </summary>
 internal static class RenderBench
 {
-    public static int Run(string[] args)
+    public static int Run(bool shot, string[] args)
     {
-        bool shot = args.Length > 0 && args[0] == "render-shot";
         int objects = Int(args, "--objects", 500);
         int frames = Int(args, "--frames", shot ? 90 : 600);
         int width = Int(args, "--width", 1280);

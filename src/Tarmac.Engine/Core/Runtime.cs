@@ -35,6 +35,8 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
         AddSystem(new UiSystem(this));
+        AddSystem(new AnimationSystem());
+        AddSystem(new AudioSystem(Settings));
     }
 
     public GameClock Clock { get; }
@@ -71,6 +73,9 @@ public sealed class Runtime : IDisposable
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
     public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+
+    /// <summary>The engine systems in the order they run at each stage.</summary>
+    public IReadOnlyList<IRuntimeSystem> Systems => systems;
 
     public T? GetSystem<T>() where T : class, IRuntimeSystem
     {

@@ -100,6 +100,20 @@ public sealed partial class SceneObject
                     f.SetValue(c, mapped);
                 }
             }
+            else if (value is Array array)
+            {
+                // Arrays too: the copy gets its own, pointing at its own objects.
+                var fresh = (Array)array.Clone();
+                for (int i = 0; i < fresh.Length; i++)
+                {
+                    if (fresh.GetValue(i) is { } item && map.TryGetValue(item, out var m))
+                    {
+                        fresh.SetValue(m, i);
+                    }
+                }
+
+                f.SetValue(c, fresh);
+            }
             else if (value is IList list && value.GetType().IsGenericType)
             {
                 // Lists of objects or components are copied so the copy can change its own.
@@ -114,6 +128,8 @@ public sealed partial class SceneObject
         }
     }
 
+    private static bool IsReference(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
+
     private static FieldInfo[] FindReferenceFields(Type type)
     {
         var result = new List<FieldInfo>();
@@ -123,9 +139,8 @@ public sealed partial class SceneObject
             {
                 var ft = f.FieldType;
                 bool isRef = typeof(SceneObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft);
-                bool isList = ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) &&
-                              (typeof(SceneObject).IsAssignableFrom(ft.GenericTypeArguments[0]) ||
-                               typeof(Component).IsAssignableFrom(ft.GenericTypeArguments[0]));
+                bool isList = (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsReference(ft.GenericTypeArguments[0])) ||
+                              (ft.IsSZArray && IsReference(ft.GetElementType()!));
                 if ((isRef || isList) && !f.IsInitOnly && f.Name != "<Owner>k__BackingField")
                 {
                     result.Add(f);

@@ -38,6 +38,7 @@ public sealed class InputState
         Array.Copy(mouse, mouseWas, mouse.Length);
         Array.Copy(pad, padWas, pad.Length);
         MouseWheel = 0;
+        MouseDelta = Vector2.Zero;
         lastMouse = MousePosition;
     }
 
@@ -122,6 +123,14 @@ public sealed class InputState
             for (int i = 0; i < mouse.Length; i++)
             {
                 if (mouse[i] && !mouseWas[i])
+                {
+                    return true;
+                }
+            }
+
+            for (int i = 0; i < pad.Length; i++)
+            {
+                if (pad[i] && !padWas[i])
                 {
                     return true;
                 }

@@ -1,20 +1,23 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Tarmac.Engine;
 
 /// <summary>
 /// The persistent key-value store of integers, floats and texts. Each key holds one value of one
 /// kind; a read of another kind returns the read's default. Changes are written out atomically by
-/// <see cref="Flush"/>, which the runtime calls at the end of every frame that changed a key.
+/// <see cref="Flush"/>, which the runtime calls at the end of every frame that changed a key and
+/// at exit. A damaged file is set aside under a timestamped name and the store starts empty.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+    private const int FormatVersion = 1;
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly GameLog? log;
+    private readonly ArrayBufferWriterPool buffer = new();
+    private bool writeFailing;
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public PreferenceStore()
@@ -27,6 +30,7 @@ public sealed class PreferenceStore
         this.log = log;
     }
 
+    /// <summary>A key changed since the last write.</summary>
     public bool IsDirty { get; private set; }
 
     public string? FilePath => path;
@@ -35,11 +39,14 @@ public sealed class PreferenceStore
 
     public IEnumerable<string> Keys => values.Keys;
 
+    /// <summary>Times the file was written.</summary>
+    public int Writes { get; private set; }
+
     /// <summary>Opens the store file in <paramref name="dataDirectory"/>; a damaged file is set aside and the store starts empty.</summary>
     public static PreferenceStore Open(string dataDirectory, GameLog? log = null, IWallClock? wallClock = null)
     {
         Directory.CreateDirectory(dataDirectory);
-        var store = new PreferenceStore(System.IO.Path.Combine(dataDirectory, FileName), log);
+        var store = new PreferenceStore(Path.Combine(dataDirectory, FileName), log);
         store.LoadFromDisk(wallClock ?? SystemWallClock.Instance);
         return store;
     }
@@ -59,8 +66,8 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, 0, value, null));
 
-    public void SetString(string key, string value) =>
-        Set(key, new PrefValue(PrefKind.Text, 0, 0, value ?? throw new ArgumentNullException(nameof(value))));
+    /// <summary>Stores a text; null is stored as the empty text.</summary>
+    public void SetString(string key, string? value) => Set(key, new PrefValue(PrefKind.Text, 0, 0, value ?? ""));
 
     /// <summary>Every key with its value as an int, float or string, for reports.</summary>
     public SortedDictionary<string, object> Snapshot()
@@ -79,17 +86,42 @@ public sealed class PreferenceStore
         return result;
     }
 
-    /// <summary>Writes the store out when a key changed since the last write.</summary>
+    /// <summary>
+    /// Writes the store out when a key changed since the last write. A failed write is logged
+    /// once and retried at the next flush; the values stay in memory.
+    /// </summary>
     public void Flush()
     {
-        if (!IsDirty || path is null)
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        if (path is null)
         {
             IsDirty = false;
             return;
         }
 
-        WriteAtomically(path, Serialize());
-        IsDirty = false;
+        try
+        {
+            DurableFile.Replace(path, Serialize());
+            IsDirty = false;
+            Writes++;
+            if (writeFailing)
+            {
+                writeFailing = false;
+                log?.Info($"preference store '{path}' written again");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                log?.Error($"preference store '{path}' could not be written ({ex.Message}); will retry");
+            }
+        }
     }
 
     private void Set(string key, PrefValue value)
@@ -104,36 +136,54 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    private string Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var texts = new JsonObject();
-        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var output = buffer.Rent();
+        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
         {
-            switch (v.Kind)
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            WriteSection(w, keys, "ints", PrefKind.Int);
+            WriteSection(w, keys, "floats", PrefKind.Float);
+            WriteSection(w, keys, "texts", PrefKind.Text);
+            w.WriteEndObject();
+        }
+
+        return output.WrittenSpan;
+    }
+
+    private void WriteSection(Utf8JsonWriter w, List<string> keys, string name, PrefKind kind)
+    {
+        w.WriteStartObject(name);
+        foreach (var k in keys)
+        {
+            var v = values[k];
+            if (v.Kind != kind)
             {
-                case PrefKind.Int: ints[k] = v.Int; break;
-                case PrefKind.Float: floats[k] = v.Float; break;
-                default: texts[k] = v.Text; break;
+                continue;
+            }
+
+            switch (kind)
+            {
+                case PrefKind.Int:
+                    w.WriteNumber(k, v.Int);
+                    break;
+                case PrefKind.Float when float.IsFinite(v.Float):
+                    w.WriteNumber(k, v.Float);
+                    break;
+                case PrefKind.Float:
+                    // JSON has no NaN or infinity: keep them as their names.
+                    w.WriteString(k, v.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString(k, v.Text);
+                    break;
             }
         }
 
-        var root = new JsonObject { ["version"] = 1, ["ints"] = ints, ["floats"] = floats, ["texts"] = texts };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-    }
-
-    private static void WriteAtomically(string target, string text)
-    {
-        string tmp = target + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-
-        File.Move(tmp, target, overwrite: true);
+        w.WriteEndObject();
     }
 
     private void LoadFromDisk(IWallClock wallClock)
@@ -145,48 +195,92 @@ public sealed class PreferenceStore
 
         try
         {
-            var text = File.ReadAllText(path);
-            Parse(text);
+            Parse(File.ReadAllBytes(path));
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            string aside = $"{path}.damaged-{wallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-            try
+            SetAside(ex.Message.ReplaceLineEndings(" "), wallClock);
+        }
+    }
+
+    private void SetAside(string reason, IWallClock wallClock)
+    {
+        string stamp = wallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path!, aside);
+            log?.Warn($"preference store '{path}' could not be read ({reason}); kept as '{aside}', starting from defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warn($"preference store '{path}' could not be read ({reason}) nor set aside ({ex.Message}); starting from defaults");
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("not a JSON object");
+        }
+
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number ||
+            !version.TryGetInt32(out int v) || v != FormatVersion)
+        {
+            throw new InvalidDataException("unknown format version");
+        }
+
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Name == "version")
             {
-                File.Move(path, aside, overwrite: true);
-                log?.Warn($"preference store '{path}' could not be read ({ex.Message}); kept as '{aside}', starting from defaults");
+                continue;
             }
-            catch (IOException moveError)
+
+            var kind = section.Name switch
             {
-                log?.Warn($"preference store '{path}' could not be read ({ex.Message}) nor set aside ({moveError.Message}); starting from defaults");
+                "ints" => PrefKind.Int,
+                "floats" => PrefKind.Float,
+                "texts" => PrefKind.Text,
+                _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
+            };
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"'{section.Name}' is not an object");
+            }
+
+            foreach (var p in section.Value.EnumerateObject())
+            {
+                values[p.Name] = Read(kind, p);
             }
         }
     }
 
-    private void Parse(string text)
+    private static PrefValue Read(PrefKind kind, JsonProperty p)
     {
-        var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("not a JSON object");
-        ReadSection(root, "ints", n => new PrefValue(PrefKind.Int, n.GetValue<int>(), 0, null));
-        ReadSection(root, "floats", n => new PrefValue(PrefKind.Float, 0, n.GetValue<float>(), null));
-        ReadSection(root, "texts", n => new PrefValue(PrefKind.Text, 0, 0, n.GetValue<string>()));
-    }
-
-    private void ReadSection(JsonObject root, string name, Func<JsonNode, PrefValue> read)
-    {
-        if (root[name] is null)
+        var e = p.Value;
+        switch (kind)
         {
-            return;
-        }
-
-        if (root[name] is not JsonObject section)
-        {
-            throw new InvalidDataException($"'{name}' is not an object");
-        }
-
-        foreach (var (k, node) in section)
-        {
-            values[k] = read(node ?? throw new InvalidDataException($"'{k}' is null"));
+            case PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i):
+                return new PrefValue(PrefKind.Int, i, 0, null);
+            case PrefKind.Float when e.ValueKind == JsonValueKind.Number:
+                return new PrefValue(PrefKind.Float, 0, (float)e.GetDouble(), null);
+            case PrefKind.Float when e.ValueKind == JsonValueKind.String &&
+                                     float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                return new PrefValue(PrefKind.Float, 0, f, null);
+            case PrefKind.Text when e.ValueKind == JsonValueKind.String:
+                return new PrefValue(PrefKind.Text, 0, 0, e.GetString());
+            default:
+                throw new InvalidDataException($"'{p.Name}' has a bad {kind.ToString().ToLowerInvariant()} value {e.GetRawText()}");
         }
     }
 
@@ -198,4 +292,16 @@ public sealed class PreferenceStore
     }
 
     private readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text);
+
+    /// <summary>One reusable output buffer, so frequent writes do not grow garbage.</summary>
+    private sealed class ArrayBufferWriterPool
+    {
+        private readonly System.Buffers.ArrayBufferWriter<byte> writer = new(4096);
+
+        public System.Buffers.ArrayBufferWriter<byte> Rent()
+        {
+            writer.ResetWrittenCount();
+            return writer;
+        }
+    }
 }

@@ -24,7 +24,7 @@ public sealed class Scheduler
     public int PendingCalls { get; private set; }
 
     /// <summary>Sequences still running.</summary>
-    public int RunningSequences => sequences.Count;
+    public int RunningSequences { get; private set; }
 
     internal void Schedule(Behaviour target, string methodName, float seconds)
     {
@@ -111,6 +111,7 @@ public sealed class Scheduler
         }
 
         owner.RunningSequences++;
+        RunningSequences++;
         sequences.Add(handle);
         Advance(handle);
         return handle;
@@ -121,6 +122,7 @@ public sealed class Scheduler
         if (handle.IsRunning)
         {
             handle.Owner.RunningSequences--;
+            RunningSequences--;
             handle.Finish();
         }
     }

@@ -39,6 +39,8 @@ public sealed class ParkingMode : Behaviour
     public SceneObject floor = null!;
     public List<Material> floorMat = [];
     public int temp;
+    public List<AudioSource> Music = [];
+    public AudioSource sound = null!;
     public static bool isParkingLevels;
     public bool checkCF;
 
@@ -50,6 +52,11 @@ public sealed class ParkingMode : Behaviour
         checkCF = true;
         camNum = 0;
         isReached = false;
+
+        foreach (var track in Music)
+        {
+            track.Stop();
+        }
 
         temp = Random.Range(0, floorMat.Count);
         ParkingFloor.Apply(floor, floorMat[temp]);
@@ -63,6 +70,15 @@ public sealed class ParkingMode : Behaviour
         if (level == 0)
         {
             Panel[FirstLevelPanel].SetActive(true);
+        }
+
+        if (Prefs.GetInt(GameKeys.MyM) != 0)
+        {
+            Music[temp].Stop();
+        }
+        else
+        {
+            Music[temp].Play();
         }
     }
 
@@ -187,8 +203,9 @@ public sealed class ParkingMode : Behaviour
 
     private void Play_Sound()
     {
-        if (Prefs.GetInt(GameKeys.MyS) == 0)
+        if (Prefs.GetInt(GameKeys.MyS) == 0 && sound.IsLive())
         {
+            sound.Play();
         }
     }
 

@@ -14,11 +14,13 @@ public static class GameScenes
 
     public static void Register(SceneDirector scenes)
     {
-        scenes.Register(SceneDefinition.FromAction(Splash, static _ => { }));
-        scenes.Register(SceneDefinition.FromAction(MainMenu, static _ => { }));
-        scenes.Register(SceneDefinition.FromAction(Parking, static _ => { }));
-        scenes.Register(SceneDefinition.FromAction(Missions, static _ => { }));
-        scenes.Register(SceneDefinition.FromAction(Trailer, static _ => { }));
+        scenes.Register(SceneDefinition.FromAction(Splash, SplashScene.Build));
+        scenes.Register(MainMenuScene.Definition);
+        scenes.Register(ParkingScene.Definition);
+        scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
+        scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
+        scenes.Register(ShowroomScene.Definition);
+        scenes.Register(UiKitScene.Definition);
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>

@@ -203,3 +203,68 @@ public sealed class ParkingModeTests
         Assert.DoesNotContain(rig.Runtime.Prefs.Keys, k => k.StartsWith("lv", StringComparison.Ordinal));
     }
 }
+
+[Collection(ParkingStatics.Name)]
+public sealed class ParkingModeSoundTests
+{
+    [Fact]
+    public void Start_FloorAndMusic_ShareOneRandomIndexThatVariesWithTheSeed()
+    {
+        var drawn = new HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using var rig = ParkingRig.Start(seed: seed);
+            int temp = rig.Mode.temp;
+            drawn.Add(temp);
+            Assert.Same(rig.Mode.floorMat[temp], rig.Mode.floor.Get<Renderer>()!.SharedMaterial);
+            for (int i = 0; i < rig.Mode.Music.Count; i++)
+            {
+                Assert.Equal(i == temp, rig.Mode.Music[i].IsPlaying);
+            }
+        }
+
+        Assert.True(drawn.Count >= 2, "the floor index never changed across twelve seeds");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-3)]
+    public void Start_LevelMusicOff_NoTrackPlays(int stored)
+    {
+        using var rig = ParkingRig.Start(prefs: p => p.SetInt(GameKeys.MyM, stored));
+        Assert.All(rig.Mode.Music, t => Assert.False(t.IsPlaying));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ClickSound_PlaysOnlyWhenMySReadsZero(int? stored, bool plays)
+    {
+        using var rig = ParkingRig.Start(prefs: p =>
+        {
+            if (stored is { } v)
+            {
+                p.SetInt(GameKeys.MyS, v);
+            }
+        });
+        Assert.False(rig.Mode.sound.IsPlaying);
+        rig.Mode.Pause();
+        Assert.Equal(plays, rig.Mode.sound.IsPlaying);
+    }
+
+    [Fact]
+    public void Restart_DrawsTheFloorAgain()
+    {
+        using var rig = ParkingRig.Start(seed: 3);
+        var seen = new HashSet<int> { rig.Mode.temp };
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Mode.Restart();
+            rig.Host.Step(2);
+            seen.Add(rig.Mode.temp);
+        }
+
+        Assert.True(seen.Count >= 2);
+    }
+}

@@ -105,6 +105,18 @@ internal sealed class ParkingRig : IDisposable
         mode.floorMat.Add(new Material("Asphalt", Color.Grey));
         mode.floorMat.Add(new Material("Concrete", Color.White));
         mode.floorMat.Add(new Material("Tiles", Color.Red));
+        var music = s.Create("Music");
+        for (int i = 0; i < 3; i++)
+        {
+            var track = s.Create("Track" + i, music).Add<AudioSource>();
+            track.Clip = ParkingSounds.Music[i];
+            track.Loop = true;
+            track.PlayOnEnable = true; // as placed: every track would play until the controller stops them
+            mode.Music.Add(track);
+        }
+
+        mode.sound = controller.Add<AudioSource>();
+        mode.sound.Clip = ParkingSounds.Click;
 
         var car = s.Create("Car");
         car.Add<TouchCollider>();

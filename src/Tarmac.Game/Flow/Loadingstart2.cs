@@ -1,0 +1,28 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Game.Flow;
+
+/// <summary>
+/// Loading screen for the scene named in <see cref="SceneName"/> that first shows itself as placed for
+/// 3 seconds of game time (long enough to read a hint) before the load begins.
+/// </summary>
+public sealed class Loadingstart2 : LoadingScreen
+{
+    public UiImage? loadingImg;
+
+    public string SceneName = "";
+
+    public TextLabel? precentage_lbl;
+
+    private float progress;
+
+    protected override UiImage? Bar => loadingImg;
+
+    protected override TextLabel? Label => precentage_lbl;
+
+    protected override string TargetScene => SceneName;
+
+    protected override float Shown { get => progress; set => progress = value; }
+
+    protected override Wait FirstWait => Wait.ForSeconds(3f);
+}

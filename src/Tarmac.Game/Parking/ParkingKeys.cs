@@ -1,0 +1,46 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Game.Parking;
+
+/// <summary>The keyboard's way to the level's buttons: Escape pauses and resumes, C changes the camera.</summary>
+public sealed class ParkingKeys : Behaviour
+{
+    public ParkingMode Game = null!;
+
+    protected override void OnFrame()
+    {
+        if (!Game.IsLive())
+        {
+            return;
+        }
+
+        if (Input.WasKeyPressed(Key.Escape))
+        {
+            TogglePause();
+        }
+
+        if (Input.WasKeyPressed(Key.C) && IsPlaying())
+        {
+            Game.ChangeCamera();
+        }
+    }
+
+    private void TogglePause()
+    {
+        if (Game.Panel[ParkingMode.PausePanel].ActiveSelf)
+        {
+            Game.Resume();
+        }
+        else if (IsPlaying())
+        {
+            Game.Pause();
+        }
+    }
+
+    /// <summary>Not behind an end panel: failed, complete and next-level own the screen until the scene changes.</summary>
+    private bool IsPlaying() =>
+        !Game.Panel[ParkingMode.FailedPanel].ActiveSelf &&
+        !Game.Panel[ParkingMode.CompletePanel].ActiveSelf &&
+        !Game.Panel[ParkingMode.NextLevelPanel].ActiveSelf &&
+        !Game.Panel[ParkingMode.PausePanel].ActiveSelf;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Game.Art;
+using Tarmac.Game.Effects;
+using Tarmac.Game.Parking;
+
+namespace Tarmac.Game.Scenes;
+
+public static partial class ParkingScene
+{
+    public const int StartingChances = 3;
+
+    private static SceneObject BuildPlayerCar(Scene s, ParkingMode mode, IReadOnlyList<ParkingLevel> levels)
+    {
+        _ = levels;
+        var car = s.Create("PlayerCar");
+        car.Tag = "Player";
+        var model = s.Create("Model", car);
+        ParkingProps.Place(s, model, VehicleModels.Hatchback(Palette.CarRed));
+
+        var rules = car.Add<PlayerController>();
+        rules.Game = mode;
+        rules.chance = StartingChances;
+        rules.sprite = HitMarkerTemplate();
+        rules.frontSensor = Sensor(s, car, "FrontSensor", front: true);
+        rules.backSensor = Sensor(s, car, "BackSensor", front: false);
+        return car;
+    }
+
+    /// <summary>A red marker that floats over a hurdle that was hit and fades out.</summary>
+    private static SceneObject HitMarkerTemplate()
+    {
+        var marker = SceneObject.CreateTemplate("HitMarker");
+        var sprite = marker.Add<SpriteRenderer>();
+        sprite.Color = new Color(1f, 0.15f, 0.1f);
+        sprite.Size = new Vector2(0.7f, 0.7f);
+        sprite.Sprite = HitMarkerTexture.Value;
+        marker.Add<sprite_fading>().lifeSpan = 8f;
+        return marker;
+    }
+
+    private static readonly Lazy<Texture> HitMarkerTexture = new(() =>
+    {
+        const int n = 32;
+        var t = new Texture("Hit marker", n, n);
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                float u = ((x + 0.5f) / n * 2) - 1, v = ((y + 0.5f) / n * 2) - 1;
+                float r = MathF.Sqrt((u * u) + (v * v));
+                bool ring = r is > 0.72f and < 0.95f;
+                bool cross = MathF.Abs(MathF.Abs(u) - MathF.Abs(v)) < 0.16f && r < 0.62f;
+                t.SetPixel(x, y, ring || cross ? Color.White : Color.Clear);
+            }
+        }
+
+        return t;
+    });
+
+    private static SceneObject Sensor(Scene s, SceneObject car, string name, bool front)
+    {
+        var o = s.Create(name, car);
+        o.LocalPosition = new Vector3(0, 0.45f, front ? 2.02f : -2.02f);
+        o.LocalRotation = front ? Quaternion.Identity : Heading(180);
+        var sensor = o.Add<ParkingSensor>();
+        sensor.Car = car;
+        var audio = o.Add<AudioSource>();
+        audio.Volume = 0.6f;
+        sensor.Beeper = audio;
+        ParkingSensor.BuildArcs(s, o, sensor);
+        return o;
+    }
+
+    private static void BuildSounds(Scene s, ParkingMode mode)
+    {
+        var music = s.Create("Music");
+        for (int i = 0; i < ParkingSounds.Music.Count; i++)
+        {
+            var track = s.Create("Track" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), music).Add<AudioSource>();
+            track.Clip = ParkingSounds.Music[i];
+            track.Loop = true;
+            track.Channel = AudioChannel.Music;
+            track.Volume = 0.5f;
+            mode.Music.Add(track);
+        }
+
+        var click = s.Create("ClickSound");
+        mode.sound = click.Add<AudioSource>();
+        mode.sound.Clip = ParkingSounds.Click;
+    }
+
+    /// <summary>Three views the player can cycle through: chase, top-down and a low view from behind the bumper.</summary>
+    private static void BuildCameras(Scene s, ParkingMode mode, SceneObject car)
+    {
+        var rig = s.Create("Cameras");
+        foreach (var name in (string[])["ChaseView", "TopView", "BumperView"])
+        {
+            var view = s.Create(name, rig);
+            var cam = view.Add<Camera>();
+            cam.FieldOfView = 60;
+            view.Tag = Camera.MainCameraTag;
+            mode.Camera.Add(view);
+            view.SetActive(mode.Camera.Count == 1);
+        }
+
+        _ = car;
+    }
+}

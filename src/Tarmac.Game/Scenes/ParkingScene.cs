@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Game.Parking;
+
+namespace Tarmac.Game.Scenes;
+
+/// <summary>
+/// The parking scene as the level designer lays it out: one car park holding all fifteen levels
+/// (each level's bay, hurdles and traffic under its own inactive root), the player's car, three
+/// camera views, the level controller with every field filled, and the level's interface.
+/// </summary>
+public static partial class ParkingScene
+{
+    public static SceneDefinition Definition { get; } = new(GameScenes.Parking, Build);
+
+    private static IEnumerable<float> Build(Scene s)
+    {
+        var levels = ParkingLevelLoader.LoadAll();
+        yield return 0.1f;
+
+        BuildEnvironment(s);
+        var floor = BuildArena(s);
+        yield return 0.35f;
+
+        var controller = s.Create("LevelController");
+        var mode = controller.Add<ParkingMode>();
+        mode.floor = floor;
+        mode.floorMat.AddRange(FloorMaterials());
+
+        var levelsRoot = s.Create("Levels");
+        var startsRoot = s.Create("StartPoints");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var (root, effect) = BuildLevel(s, levelsRoot, i, levels[i]);
+            mode.Level.Add(root);
+            mode.ParticleEffect.Add(effect);
+            var start = s.Create(StartName(i), startsRoot);
+            start.Position = levels[i].Start.Position();
+            start.Rotation = Heading(levels[i].Start.Heading);
+            mode.Position.Add(start);
+        }
+
+        yield return 0.7f;
+
+        var car = BuildPlayerCar(s, mode, levels);
+        mode.Player = car;
+        BuildCameras(s, mode, car);
+        BuildSounds(s, mode);
+        ParkingHud.Build(s, mode);
+        controller.Add<ParkingKeys>().Game = mode;
+        yield return 1f;
+    }
+
+    internal static string LevelName(int index) => "Level" + (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static string StartName(int index) => "Start" + (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static Quaternion Heading(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+}

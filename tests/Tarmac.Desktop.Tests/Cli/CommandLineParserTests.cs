@@ -1,0 +1,88 @@
+using Tarmac.Desktop.Cli;
+
+namespace Tarmac.Desktop.Tests.Cli;
+
+public class CommandLineParserTests
+{
+    private static readonly Func<string, string?> NoEnvironment = name => name == "HOME" ? "/home/player" : null;
+
+    private static (RunOptions? Options, int Exit, string Out, string Err) Parse(string line, Func<string, string?>? env = null)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = CommandLineParser.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), output, error, out int exit, env ?? NoEnvironment);
+        return (options, exit, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void AllOptions_AreRead()
+    {
+        var (o, exit, _, err) = Parse("--headless --frames 600 --seconds 12.5 --dt 0.02 --seed 99 --data-dir /tmp/d --scene ParkingMode --level 3 " +
+                                      "--script s.json --autopilot --dump out.json --width 1600 --height 900 --fullscreen");
+        Assert.Equal(0, exit);
+        Assert.Empty(err);
+        Assert.Equal(
+            new RunOptions
+            {
+                Headless = true, Frames = 600, Seconds = 12.5, FrameTime = 0.02f, Seed = 99, DataDirectory = "/tmp/d", Scene = "ParkingMode", Level = 3,
+                ScriptPath = "s.json", Autopilot = true, DumpPath = "out.json", Width = 1600, Height = 900, Fullscreen = true,
+            },
+            o);
+    }
+
+    [Fact]
+    public void NoOptions_MeanAWindowAtTheFirstScene()
+    {
+        var (o, exit, _, _) = Parse("");
+        Assert.Equal(0, exit);
+        Assert.Equal(new RunOptions { DataDirectory = "/home/player/.local/share/tarmac" }, o);
+    }
+
+    [Theory]
+    [InlineData("--frames -5", "-5")]
+    [InlineData("--frames many", "many")]
+    [InlineData("--seconds -1", "-1")]
+    [InlineData("--dt 0", "--dt 0")]
+    [InlineData("--dt 2", "--dt 2")]
+    [InlineData("--seed x", "x")]
+    [InlineData("--level 2", "--level 2")]
+    [InlineData("--scene ParkingMode --level -1", "-1")]
+    [InlineData("--width 10", "10")]
+    [InlineData("--height 99999", "99999")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "a.png")]
+    public void BadValue_GivesOneLineNamingIt_AndExitCodeTwo(string line, string named)
+    {
+        var (o, exit, _, err) = Parse(line);
+        Assert.Null(o);
+        Assert.Equal(2, exit);
+        Assert.Contains(named, err, StringComparison.Ordinal);
+        Assert.StartsWith("tarmac: ", err, StringComparison.Ordinal);
+        Assert.Single(err.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void Help_ListsTheOptions_AndExitsZero()
+    {
+        var (o, exit, output, _) = Parse("--help");
+        Assert.Null(o);
+        Assert.Equal(0, exit);
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--dt", "--seed", "--data-dir", "--scene", "--level", "--script", "--autopilot", "--dump", "--screenshot", "--width", "--height", "--fullscreen" })
+        {
+            Assert.Contains(name, output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/home/p", "/given")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/tarmac")]
+    [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/tarmac")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/tarmac")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/tarmac")]
+    public void DataFolder_IsCommandLineThenXdgThenHome(string? given, string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+        Assert.Equal(expected, DataFolder.Resolve(given, Env));
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tarmac.Desktop.Tests.Cli;
+
+/// <summary>The program itself, started as a separate process the way a player or CI starts it.</summary>
+public sealed class ProgramProcessTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarmac-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramProcessTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var info = new ProcessStartInfo(!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath) ? hostPath : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarmac.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the program did not finish");
+        return (p.ExitCode, stdout.Result, stderr);
+    }
+
+    [Fact]
+    public void HeadlessSixHundredFrames_ExitsZero_AndWritesTheDump()
+    {
+        string dump = Path.Combine(dir, "out.json");
+        var (exit, output, err) = Run("--headless", "--frames", "600", "--dump", dump, "--data-dir", Path.Combine(dir, "data"));
+        Assert.True(exit == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(600, doc.RootElement.GetProperty("frames").GetInt32());
+        var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.NotEmpty(log);
+        Assert.Contains(log[0], output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames", "-5")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--script", "/no/such/script.json")]
+    public void BadValue_ExitsTwo_WithOneLineNamingIt(string option, string value)
+    {
+        var (exit, _, err) = Run("--headless", "--seconds", "0.1", option, value, "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(2, exit);
+        Assert.Contains(value, err, StringComparison.Ordinal);
+        Assert.Single(err.TrimEnd().Split('\n'));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Tarmac.Desktop.Cli;
+using Tarmac.Engine;
+using Tarmac.Game.Menu;
+
+namespace Tarmac.Desktop.Tests.Cli;
+
+public sealed class SessionTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarmac-session-" + Guid.NewGuid().ToString("N"));
+
+    public SessionTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private RunOptions Headless(int frames = 10) => new() { Headless = true, Frames = frames, DataDirectory = Path.Combine(dir, "data") };
+
+    [Fact]
+    public void HeadlessRun_StopsAtTheFrameCount_AndWritesTheDump()
+    {
+        string dump = Path.Combine(dir, "out.json");
+        Assert.Equal(0, HeadlessRunner.Run(Headless(600) with { DumpPath = dump }));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = doc.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, root.GetProperty("unscaledTime").GetDouble(), 3);
+        foreach (var field in new[] { "scene", "buildIndex", "gameTime", "timeScale", "prefs", "ui", "log", "errors" })
+        {
+            Assert.True(root.TryGetProperty(field, out _), field);
+        }
+
+        Assert.True(File.Exists(Path.Combine(dir, "data", "tarmac.log")));
+    }
+
+    [Fact]
+    public void Seconds_StopAfterThatMuchUnscaledTime_AtTheFrameTime()
+    {
+        using var session = new GameSession(Headless() with { Frames = null, Seconds = 2, FrameTime = 0.05f });
+        int frames = 0;
+        while (!session.IsDone)
+        {
+            session.Frame(session.Options.FrameTime);
+            frames++;
+        }
+
+        Assert.Equal(40, frames);
+    }
+
+    [Fact]
+    public void SceneLevelAndAutopilot_ReachTheRuntimeAndTheMenuStatics()
+    {
+        Main_Menu_Controller.levelNo = 0;
+        using var session = new GameSession(Headless() with { Scene = "ParkingMode", Level = 3, Autopilot = true });
+        Assert.Equal("ParkingMode", session.Runtime.Scene.Name);
+        Assert.Equal(3, Main_Menu_Controller.levelNo);
+        Assert.Equal(new LaunchOptions { Level = 3, Autopilot = true }, session.Runtime.Launch);
+        Main_Menu_Controller.levelNo = 0;
+    }
+
+    [Fact]
+    public void NoScene_StartsAtBuildIndexZero_WithTheFixedHeadlessSeed()
+    {
+        using var a = new GameSession(Headless());
+        using var b = new GameSession(Headless());
+        Assert.Equal(0, a.Runtime.Scene.BuildIndex);
+        Assert.Equal(RunOptions.DefaultHeadlessSeed, a.Seed);
+        Assert.Equal(a.Runtime.Random.Range(0, 1_000_000), b.Runtime.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
+    public void UnknownScene_UnreadableScriptOrBadSettings_AreUsageErrorsNamingTheValue()
+    {
+        var scene = Assert.Throws<UsageException>(() => new GameSession(Headless() with { Scene = "Nowhere" }));
+        Assert.Contains("Nowhere", scene.Message, StringComparison.Ordinal);
+
+        string missing = Path.Combine(dir, "missing.json");
+        var script = Assert.Throws<UsageException>(() => new GameSession(Headless() with { ScriptPath = missing }));
+        Assert.Contains(missing, script.Message, StringComparison.Ordinal);
+
+        string bad = Path.Combine(dir, "bad.json");
+        File.WriteAllText(bad, """[{"at": 1, "tap": "NoSuchKey"}]""");
+        var badScript = Assert.Throws<UsageException>(() => new GameSession(Headless() with { ScriptPath = bad }));
+        Assert.Contains("NoSuchKey", badScript.Message, StringComparison.Ordinal);
+
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "settings.json"), """{ "window": { "width": -3 } }""");
+        var settings = Assert.Throws<UsageException>(() => new GameSession(Headless()));
+        Assert.Contains("window.width", settings.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WindowSize_ComesFromDataFolderSettings_ThenTheCommandLine()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "settings.json"), """{ "window": { "width": 1600, "height": 900 } }""");
+        using (var fromFile = new GameSession(Headless()))
+        {
+            Assert.Equal((1600, 900, false), (fromFile.WindowWidth, fromFile.WindowHeight, fromFile.Fullscreen));
+        }
+
+        using var fromLine = new GameSession(Headless() with { Width = 1024, Fullscreen = true });
+        Assert.Equal((1024, 900, true), (fromLine.WindowWidth, fromLine.WindowHeight, fromLine.Fullscreen));
+    }
+
+    [Fact]
+    public void Script_PlaysAsTheSessionsInput()
+    {
+        string script = Path.Combine(dir, "keys.json");
+        File.WriteAllText(script, """[{"at": 0, "key": "Up", "hold": 1}]""");
+        using var session = new GameSession(Headless() with { ScriptPath = script });
+        session.Frame(1 / 60f);
+        Assert.True(session.Runtime.Input.IsKeyDown(Key.Up));
+        Assert.NotNull(session.Script);
+    }
+}

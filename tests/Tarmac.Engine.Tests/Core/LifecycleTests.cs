@@ -1,0 +1,207 @@
+namespace Tarmac.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Thrower : Behaviour
+    {
+        public int Attempts;
+
+        protected internal override void OnFrame()
+        {
+            Attempts++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public Probe? Spawned;
+        public long SpawnFrame;
+
+        protected internal override void OnFrame()
+        {
+            if (Spawned is null)
+            {
+                Spawned = Scene.Create("Spawned").Add<Probe>();
+                SpawnFrame = Clock.FrameCount;
+            }
+        }
+    }
+
+    [Fact]
+    public void SceneStart_CreationStepsOfAllObjects_RunBeforeAnyStart()
+    {
+        var journal = new List<string>();
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            foreach (var name in new[] { "A", "B", "C" })
+            {
+                var o = scene.Create(name);
+                o.CreateChild(name + "1").Add<Probe>().Journal = journal;
+                o.Add<Probe>().Journal = journal;
+            }
+        });
+
+        Assert.DoesNotContain(journal, e => e.EndsWith(":start", StringComparison.Ordinal));
+        host.Step();
+
+        int lastCreate = journal.FindLastIndex(e => e.EndsWith(":create", StringComparison.Ordinal));
+        int firstStart = journal.FindIndex(e => e.EndsWith(":start", StringComparison.Ordinal));
+        Assert.Equal(6, journal.Count(e => e.EndsWith(":create", StringComparison.Ordinal)));
+        Assert.Equal(6, journal.Count(e => e.EndsWith(":start", StringComparison.Ordinal)));
+        Assert.True(lastCreate < firstStart, string.Join(", ", journal));
+        // Each behaviour: create, enable, start, frame, in that order.
+        var a = journal.Where(e => e.StartsWith("A:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["A:create", "A:enable", "A:start", "A:frame"], a);
+    }
+
+    [Fact]
+    public void ObjectCreatedDuringFrame_GetsCreationAtOnce_StartsAndStepsNextFrame()
+    {
+        Spawner? spawner = null;
+        using var host = HeadlessHost.WithScene(scene => spawner = scene.Create("Spawner").Add<Spawner>());
+        host.Step();
+        Assert.Equal(1, spawner!.SpawnFrame);
+        var journal = spawner.Spawned!.Journal;
+        Assert.Equal(["Spawned:create", "Spawned:enable"], journal);
+
+        host.Step();
+        Assert.Equal(["Spawned:create", "Spawned:enable", "Spawned:start", "Spawned:frame"], journal);
+    }
+
+    [Fact]
+    public void DisabledObject_GetsNoSteps_AndResumesWithoutSecondStart()
+    {
+        Probe? probe = null;
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            var parent = scene.Create("Parent");
+            probe = parent.CreateChild("Child").Add<Probe>();
+        });
+        host.Step(3);
+        Assert.Equal(3, probe!.Frames);
+        Assert.Equal(3, probe.LateFrames);
+        int physics = probe.PhysicsSteps;
+        Assert.True(physics > 0);
+
+        host.Scene.Find("Parent")!.SetActive(false);
+        Assert.False(probe.IsActiveAndEnabled);
+        host.Step(30);
+        Assert.Equal(3, probe.Frames);
+        Assert.Equal(3, probe.LateFrames);
+        Assert.Equal(physics, probe.PhysicsSteps);
+
+        host.Scene.Find("Parent")!.SetActive(true);
+        host.Step();
+        Assert.Equal(4, probe.Frames);
+        Assert.Equal(1, probe.Journal.Count(e => e == "Child:start"));
+        Assert.Equal(["Child:create", "Child:enable", "Child:start"], probe.Journal.Where(e => !e.EndsWith(":frame", StringComparison.Ordinal)).Take(3));
+        Assert.Equal(2, probe.Journal.Count(e => e == "Child:enable"));
+        Assert.Equal(1, probe.Journal.Count(e => e == "Child:disable"));
+    }
+
+    [Fact]
+    public void DisabledBehaviour_GetsNoFrameSteps_AndItsStartWaitsUntilEnabled()
+    {
+        Probe? probe = null;
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            probe = scene.Create("P").Add<Probe>();
+            probe.Enabled = false;
+        });
+        host.Step(5);
+        Assert.Equal(["P:create"], probe!.Journal);
+        Assert.Equal(0, probe.Frames);
+
+        probe.Enabled = true;
+        host.Step();
+        Assert.Equal(["P:create", "P:enable", "P:start", "P:frame"], probe.Journal);
+    }
+
+    [Fact]
+    public void InactiveObject_HasNoCreationStep_UntilFirstActivated()
+    {
+        Probe? probe = null;
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            var o = scene.Create("Sleeper");
+            probe = o.Add<Probe>();
+            o.SetActive(false);
+        });
+        host.Step(3);
+        Assert.Empty(probe!.Journal);
+
+        probe.Owner.SetActive(true);
+        Assert.Equal(["Sleeper:create", "Sleeper:enable"], probe.Journal);
+        host.Step();
+        Assert.Equal(["Sleeper:create", "Sleeper:enable", "Sleeper:start", "Sleeper:frame"], probe.Journal);
+    }
+
+    [Fact]
+    public void ThrowingStep_IsLoggedWithObjectPath_AndTheFrameGoesOn()
+    {
+        Thrower? thrower = null;
+        Probe? after = null;
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            thrower = scene.Create("Car").CreateChild("Body").Add<Thrower>();
+            after = scene.Create("After").Add<Probe>();
+        });
+        host.Step(3);
+
+        Assert.Equal(3, thrower!.Attempts);
+        Assert.Equal(3, after!.Frames);
+        Assert.Equal(3, after.LateFrames);
+        Assert.Equal(3, host.Runtime.Log.Errors.Count);
+        Assert.All(host.Runtime.Log.Errors, e =>
+        {
+            Assert.Contains("'Car/Body'", e, StringComparison.Ordinal);
+            Assert.Contains("boom", e, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
+    public void DestroyedObject_IsLiveUntilEndOfFrame_ThenGoneWithItsChildren()
+    {
+        var seen = new List<bool>();
+        Probe? victim = null;
+        Probe? child = null;
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            victim = scene.Create("Victim").Add<Probe>();
+            child = victim.Owner.CreateChild("Kid").Add<Probe>();
+            var killer = scene.Create("Killer").Add<Probe>();
+            killer.OnFrameAction = _ =>
+            {
+                if (killer.Frames == 2)
+                {
+                    victim.Owner.Destroy();
+                    seen.Add(victim.Owner.IsLive());
+                    seen.Add(victim.IsLive());
+                    seen.Add(killer.Owner.Scene!.Find("Victim") is not null);
+                }
+            };
+        });
+        host.Step(2);
+        Assert.Equal([true, true, true], seen);
+        Assert.False(victim!.Owner.IsLive());
+        Assert.False(victim.IsLive());
+        Assert.False(child!.IsLive());
+        Assert.Null(host.Scene.Find("Victim"));
+        Assert.Contains("Victim:destroy", victim.Journal);
+        Assert.Contains("Kid:destroy", child!.Journal);
+        Assert.Equal("Victim:disable", victim.Journal[^2]);
+
+        host.Step(3);
+        Assert.Equal(2, victim.Frames);
+    }
+
+    [Fact]
+    public void NullOrDestroyedReference_ReadsAsNotLive()
+    {
+        SceneObject? none = null;
+        Behaviour? noBehaviour = null;
+        Assert.False(none.IsLive());
+        Assert.False(noBehaviour.IsLive());
+    }
+}

@@ -1,0 +1,196 @@
+using Tarmac.Engine;
+using Tarmac.Game.Menu;
+using Tarmac.Game.Parking;
+using Tarmac.Game.Scenes;
+using Tarmac.Game.Tests.Parking;
+
+namespace Tarmac.Game.Tests.Menu;
+
+/// <summary>The game's own scenes from the splash on, driven by clicks as a player would.</summary>
+[Collection(ParkingStatics.Name)]
+public sealed class MainMenuSceneTests : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public MainMenuSceneTests()
+    {
+        Main_Menu_Controller.Instance = null;
+        Main_Menu_Controller.controller = 0;
+        Main_Menu_Controller.levelNo = 0;
+        ParkingMode.isParkingLevels = false;
+        host = new HeadlessHost(new RuntimeOptions
+        {
+            Settings = GameSettings.Parse("""{ "links": { "store": "https://example.org/store" } }""", "test"),
+        });
+        GameScenes.Register(host.Runtime.Scenes);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private string Active => host.Runtime.Scenes.Active.Name;
+
+    private UiSystem Ui => host.Runtime.GetSystem<UiSystem>()!;
+
+    [Fact]
+    public void Splash_FreshStore_ReachesTheMenuWithinTwoSecondsInItsFirstRunState()
+    {
+        host.Start(GameScenes.Splash);
+        host.Advance(2f);
+
+        Assert.Equal(GameScenes.MainMenu, Active);
+        var prefs = host.Runtime.Prefs;
+        Assert.Equal(1, prefs.GetInt("Once"));
+        Assert.Equal("True", prefs.GetString("Front"));
+        Assert.Equal("True", prefs.GetString("Back"));
+        Assert.Equal(2, prefs.GetInt("Missions"));
+        Assert.Equal(0, prefs.GetInt("Modescene", -1));
+
+        var menu = host.Scene.FindFirst<Main_Menu_Controller>()!;
+        Assert.Equal(8, menu.Panels.Count);
+        Assert.Equal(6, menu.Missions.Count);
+        Assert.Equal(15, menu.Levels.Count);
+        Assert.Equal(14, menu.ParkingLevels.Count);
+        Assert.Equal(["Mission1"], menu.Levels.Where(b => b!.Interactable).Select(b => b!.Owner.Name));
+        var parkingButtons = host.Scene.FindPath("Canvas/ParkingLevelPanel")!.GetAllInChildren<Button>()
+            .Where(b => b.Owner.Name.StartsWith("Parking", StringComparison.Ordinal)).ToList();
+        Assert.Equal(15, parkingButtons.Count);
+        Assert.Equal(["Parking1"], parkingButtons.Where(b => b.Interactable).Select(b => b.Owner.Name));
+        Assert.NotEmpty(menu.Cash);
+        Assert.All(menu.Cash, c => Assert.Equal("0", c!.Text));
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
+    [Fact]
+    public void Menu_EveryButtonIsBoundToAnOperationButTheTrailerLevelsToCome()
+    {
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+
+        var buttons = host.Scene.FindAll<Button>();
+        var trailer = buttons.Where(b => b.Owner.Path.Contains("/TrailerLevels/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, trailer.Count);
+        Assert.All(trailer, b => Assert.False(b.Interactable));
+        Assert.Empty(buttons.Except(trailer).Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
+    }
+
+    [Fact]
+    public void Menu_ClickedToParkingLevelOne_OpensTheParkingSceneTwoSecondsLaterWithLevelZero()
+    {
+        Main_Menu_Controller.levelNo = 9;
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+
+        Click("Play");
+        host.Step();
+        Click("Parking");
+        host.Step();
+        Click("Level 1");
+        Assert.True(host.Scene.FindPath("Canvas/LoadingPanel")!.ActiveSelf);
+
+        host.Advance(1.9f);
+        Assert.Equal(GameScenes.MainMenu, Active);
+        Assert.True(host.RunUntil(() => Active == GameScenes.Parking, 0.2f));
+        Assert.Equal(0, Main_Menu_Controller.levelNo);
+    }
+
+    [Fact]
+    public void Script_FromTheSplash_PlaysParkingLevelOneTwoSecondsAfterTheClick()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Menu", "Scripts", "parking-level-1.json"));
+        host.Runtime.InputSource = new ScriptPlayer(InputScript.Parse(json), host.Runtime);
+        Main_Menu_Controller.levelNo = 5;
+        host.Start(GameScenes.Splash);
+
+        host.Advance(3.1f);
+        Assert.Equal(GameScenes.MainMenu, Active);
+        host.Advance(0.15f);
+
+        Assert.Equal(GameScenes.Parking, Active);
+        Assert.Equal(0, Main_Menu_Controller.levelNo);
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
+    [Fact]
+    public void Menu_LockedLevelButton_CannotBeClicked()
+    {
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+        Click("Play");
+        host.Step();
+        Click("Parking");
+        host.Step();
+
+        Assert.False(Ui.Click("Level 2", out string? error));
+        Assert.Contains("not interactable", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Menu_TwoParkingLevelsWon_OpensLevelsTwoAndThree()
+    {
+        host.Runtime.Prefs.SetInt("lv0", 1);
+        host.Runtime.Prefs.SetInt("lv1", 1);
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+
+        var open = host.Scene.FindPath("Canvas/ParkingLevelPanel")!.GetAllInChildren<Button>()
+            .Where(b => b.Owner.Name.StartsWith("Parking", StringComparison.Ordinal))
+            .Where(b => b.Interactable && !b.Owner.GetChild(1).ActiveSelf)
+            .Select(b => b.Owner.Name)
+            .ToArray();
+        Assert.Equal(["Parking1", "Parking2", "Parking3"], open);
+    }
+
+    [Fact]
+    public void Menu_ReturnFromAWonParkingLevel_OpensTheParkingPanelAtOnceWithTheNextLevelOpen()
+    {
+        host.Start(GameScenes.Parking);
+        host.Step();
+        host.Runtime.Prefs.SetInt("lv0", 1);
+        ParkingMode.isParkingLevels = true;
+
+        host.Runtime.Scenes.Load(1);
+        host.Step(2);
+
+        Assert.Equal(GameScenes.MainMenu, Active);
+        var visible = host.Scene.FindFirst<Main_Menu_Controller>()!.Panels.Where(p => p!.ActiveSelf).Select(p => p!.Name);
+        Assert.Equal(["ParkingLevelPanel"], visible);
+        Assert.True(Ui.Click("Level 2", out string? error), error);
+        Assert.False(ParkingMode.isParkingLevels);
+    }
+
+    [Fact]
+    public void Placeholder_BackToMenu_LoadsTheMenuThroughItsLoadingScreen()
+    {
+        host.Start(GameScenes.Missions);
+        host.Step();
+
+        Click("Back to menu");
+        host.Step();
+        var percent = host.Scene.FindPath("Canvas/Loading/Percent")!.Get<TextLabel>()!;
+        Assert.True(host.RunUntil(() => Active == GameScenes.MainMenu, 2f));
+        Assert.Equal("100 %", percent.Text);
+    }
+
+    [Fact]
+    public void Menu_SettingsSwitches_ReachTheStoreAndTheVolumes()
+    {
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+        Click("Settings");
+        host.Step();
+
+        Click("FrontSensor");
+        Click("Off");
+        var slider = host.Scene.Find("MusicVolume")!.Get<Slider>()!;
+        slider.Value = 0.25f;
+
+        Assert.Equal("False", host.Runtime.Prefs.GetString("Front"));
+        Assert.Equal(1, host.Runtime.Prefs.GetInt("music"));
+        Assert.Equal(0.25f, host.Runtime.GetSystem<AudioSystem>()!.Volumes.Music);
+    }
+
+    private void Click(string target)
+    {
+        Assert.True(Ui.Click(target, out string? error), error);
+    }
+}
