@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using Tarmac.Desktop.AudioOutput;
 using Tarmac.Desktop.Cli;
 using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.UiDrawing;
 using Tarmac.Engine;
 using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -37,7 +39,10 @@ public static class WindowHost
             return 2;
         }
 
+        var audio = RaylibAudioDevice.Attach(runtime);
+        var ui = new UiOverlay();
         var overlays = CreateOverlays(runtime.Log);
+        overlays.Insert(0, new UiOverlayDrawer(ui));
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
         try
@@ -63,6 +68,8 @@ public static class WindowHost
                 (o as IDisposable)?.Dispose();
             }
 
+            ui.Dispose();
+            audio?.Dispose();
             guard.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -178,6 +185,11 @@ public static class WindowHost
         float k = 0.15f * amount;
         float t = (float)now * 60f;
         return new Vector3(MathF.Sin(t * 1.7f) * k, MathF.Sin((t * 2.3f) + 1f) * k, MathF.Sin((t * 1.3f) + 2f) * k * 0.5f);
+    }
+
+    private sealed class UiOverlayDrawer(UiOverlay ui) : IOverlayDrawer
+    {
+        public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
     private static List<IOverlayDrawer> CreateOverlays(GameLog log)
