@@ -74,6 +74,9 @@ public sealed class Runtime : IDisposable
 
     public void AddSystem(IRuntimeSystem system) => systems.Add(system);
 
+    /// <summary>The engine systems in the order they run at each stage.</summary>
+    public IReadOnlyList<IRuntimeSystem> Systems => systems;
+
     public T? GetSystem<T>() where T : class, IRuntimeSystem
     {
         foreach (var s in systems)
