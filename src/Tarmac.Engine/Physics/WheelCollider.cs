@@ -30,8 +30,6 @@ public sealed class WheelCollider : Collider
     internal Vector3 ForwardWorld = Vector3.UnitZ;
     internal Vector3 SideWorld = Vector3.UnitX;
     internal SphereShape? TriggerSphere;
-    internal Vector3 PendingImpulse;
-    internal Vector3 PendingPoint;
 
     private float radius = 0.35f;
 
@@ -194,7 +192,7 @@ public sealed class WheelCollider : Collider
         LastLoad = load;
 
         var point = CenterWorld - (UpWorld * ForceAppPointDistance);
-        var contactVelocity = body!.PointVelocity(HitPoint);
+        var contactVelocity = body!.PointVelocity(point);
         float vLong = Vector3.Dot(contactVelocity, ForwardWorld);
         float vLat = Vector3.Dot(contactVelocity, SideWorld);
         int share = Math.Max(1, groundedWheels);
@@ -203,8 +201,8 @@ public sealed class WheelCollider : Collider
         Omega += dt * MotorTorque / inertia;
         Omega = BrakeSpin(Omega, dt * RollingResistance * load * radius / inertia);
 
-        float kLong = world.InverseMassAt(body, HitPoint, ForwardWorld);
-        float kLat = world.InverseMassAt(body, HitPoint, SideWorld);
+        float kLong = world.InverseMassAt(body, point, ForwardWorld);
+        float kLat = world.InverseMassAt(body, point, SideWorld);
         float brakeSpin = dt * BrakeTorque / inertia;
         float slip = (Omega * radius) - vLong;
         float fxNeed = ForwardFriction.Stiffness * slip / (dt * ((radius * radius / inertia) + (share * kLong)));
@@ -256,8 +254,7 @@ public sealed class WheelCollider : Collider
         // Kept until every wheel of the step has worked from the same body state: pushing at once
         // would let the first wheel's push change what the next one sees, and the car would pull.
         var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
-        PendingImpulse = force * dt;
-        PendingPoint = point;
+        PhysicsWorld.PushBody(body, force * dt, point);
         Spin(dt);
     }
 

@@ -19,6 +19,8 @@ public static class GameScenes
         scenes.Register(ParkingScene.Definition);
         scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
         scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
+        scenes.Register(ShowroomScene.Definition);
+        scenes.Register(UiKitScene.Definition);
         scenes.Register(TestTrackScene.Definition);
     }
 
