@@ -38,7 +38,7 @@ public sealed class Scheduler
         call.Target = target;
         call.Name = methodName;
         call.Cancelled = false;
-        call.Due = clock.GameTime + Math.Max(0, seconds);
+        call.Due = clock.GameTime + NonNegative(seconds);
         call.Frame = clock.FrameCount;
         (target.PendingCalls ??= []).Add(call);
         queue.Enqueue(call, (call.Due, order++));
@@ -217,7 +217,7 @@ public sealed class Scheduler
         var wait = s.Routine.Current;
         s.WaitFrame = wait.IsFrame;
         s.StartFrame = clock.FrameCount;
-        s.ResumeAt = clock.GameTime + Math.Max(0, wait.Seconds);
+        s.ResumeAt = clock.GameTime + NonNegative(wait.Seconds);
     }
 
     /// <summary>Drops every call and sequence of behaviours that are gone (scene change, destroy).</summary>
@@ -226,6 +226,9 @@ public sealed class Scheduler
         CancelAll(b);
         StopSequences(b, null);
     }
+
+    // A negative or NaN delay means "as soon as possible"; NaN would otherwise never come due.
+    private static double NonNegative(float seconds) => seconds > 0 ? seconds : 0;
 
     private void Recycle(DelayedCall call)
     {

@@ -144,6 +144,26 @@ public class SchedulerTests
         Assert.Equal(0, host.Runtime.Scheduler.PendingCalls);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void NegativeOrNaNDelay_MeansAtOnce(float delay)
+    {
+        var (host, t) = Make();
+        using var _ = host;
+        t.CallLater(nameof(Timer.Ring), delay);
+        t.StartSequence(WaitThen(delay, t), "odd");
+        host.Step();
+        Assert.Single(t.Fired);
+        Assert.Equal(["after"], t.Trail);
+
+        static IEnumerator<Wait> WaitThen(float seconds, Timer t)
+        {
+            yield return Wait.ForSeconds(seconds);
+            t.Trail.Add("after");
+        }
+    }
+
     [Fact]
     public void CallThatSchedulesItselfWithNoDelay_RunsOncePerFrame()
     {
