@@ -12,7 +12,9 @@ public sealed class Scheduler
     private readonly PriorityQueue<DelayedCall, (double Due, long Order)> queue = new();
     private readonly Stack<DelayedCall> pool = new();
     private readonly List<SequenceHandle> sequences = [];
+    private readonly List<(DelayedCall Call, (double Due, long Order) Key)> compactBuffer = [];
     private long order;
+    private int cancelledInQueue;
 
     internal Scheduler(GameClock clock, GameLog log)
     {
@@ -60,6 +62,7 @@ public sealed class Scheduler
                 list[i].Cancelled = true;
                 list.RemoveAt(i);
                 PendingCalls--;
+                cancelledInQueue++;
             }
         }
     }
@@ -78,6 +81,7 @@ public sealed class Scheduler
         }
 
         PendingCalls -= list.Count;
+        cancelledInQueue += list.Count;
         list.Clear();
     }
 
@@ -143,9 +147,13 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Entries in the time queue, cancelled ones included (they leave when due or when the queue is compacted).</summary>
+    internal int QueuedEntries => queue.Count;
+
     /// <summary>Runs due calls, then resumes sequences whose wait is over.</summary>
     internal void Tick()
     {
+        CompactIfMostlyCancelled();
         double now = clock.GameTime + Epsilon;
         long frame = clock.FrameCount;
         long tickStart = order;
@@ -161,6 +169,7 @@ public sealed class Scheduler
             queue.Dequeue();
             if (call.Cancelled)
             {
+                cancelledInQueue--;
                 Recycle(call);
                 continue;
             }
@@ -225,6 +234,37 @@ public sealed class Scheduler
     {
         CancelAll(b);
         StopSequences(b, null);
+    }
+
+    // Cancelled calls stay queued until due; when they are most of a large queue (many long
+    // delays cancelled), rebuild it so memory and queue work stay in proportion to live calls.
+    private void CompactIfMostlyCancelled()
+    {
+        if (cancelledInQueue < 1024 || cancelledInQueue * 2 < queue.Count)
+        {
+            return;
+        }
+
+        compactBuffer.Clear();
+        while (queue.TryDequeue(out var call, out var key))
+        {
+            if (call.Cancelled)
+            {
+                Recycle(call);
+            }
+            else
+            {
+                compactBuffer.Add((call, key));
+            }
+        }
+
+        foreach (var (call, key) in compactBuffer)
+        {
+            queue.Enqueue(call, key);
+        }
+
+        compactBuffer.Clear();
+        cancelledInQueue = 0;
     }
 
     // A negative or NaN delay means "as soon as possible"; NaN would otherwise never come due.

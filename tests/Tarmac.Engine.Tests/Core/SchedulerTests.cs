@@ -307,3 +307,42 @@ public class SchedulerTests
         Assert.Contains("Nope", ex.Message, StringComparison.Ordinal);
     }
 }
+
+public class SchedulerQueueTests
+{
+    private sealed class Canceller : Behaviour
+    {
+        public int Rings;
+        public int Tocks;
+
+        public void Ring() => Rings++;
+
+        public void Tock() => Tocks++;
+
+        protected internal override void OnFrame()
+        {
+            // A long delay asked for and taken back, many times a frame.
+            for (int i = 0; i < 100; i++)
+            {
+                CallLater(nameof(Tock), 60f);
+                CancelCall(nameof(Tock));
+            }
+
+            if (!IsCallPending(nameof(Ring)))
+            {
+                CallLater(nameof(Ring), 0.1f);
+            }
+        }
+    }
+
+    [Fact]
+    public void ManyCancelledLongDelays_DoNotPileUp_AndLiveCallsStillFire()
+    {
+        Canceller? c = null;
+        using var host = HeadlessHost.WithScene(s => c = s.Create("C").Add<Canceller>());
+        host.Advance(5);
+        Assert.InRange(host.Runtime.Scheduler.QueuedEntries, 1, 2100);
+        Assert.InRange(c!.Rings, 40, 50);
+        Assert.Equal(0, c.Tocks);
+    }
+}
