@@ -140,7 +140,7 @@ public static class ShowroomScene
         Place(scene, parent, "Rock", new Vector3(-33, 0, 40), 30);
         Place(scene, parent, "Rock", new Vector3(-30, 0, 44), 100);
         Place(scene, parent, "Bush", new Vector3(4, 0, 46), 0);
-        Place(scene, parent, "Bush", new Vector3(-30, 0, 10), 90);
+        Place(scene, parent, "Bush", new Vector3(-22, 0, 12), 90);
 
         string[] trees = ["TreePine", "TreeOak", "TreeBirch", "TreePalm"];
         for (int i = 0; i < 14; i++)
@@ -152,9 +152,9 @@ public static class ShowroomScene
 
         // One of each tree near the front so each reads clearly.
         Place(scene, parent, "TreePine", new Vector3(-27, 0, 14), 0);
-        Place(scene, parent, "TreeOak", new Vector3(-33, 0, 24), 0);
-        Place(scene, parent, "TreeBirch", new Vector3(27, 0, 6), 0);
-        Place(scene, parent, "TreePalm", new Vector3(-26, 0, 3), 0);
+        Place(scene, parent, "TreeOak", new Vector3(-31, 0, 24), 0);
+        Place(scene, parent, "TreeBirch", new Vector3(24, 0, 8), 0);
+        Place(scene, parent, "TreePalm", new Vector3(-24, 0, 6), 0);
 
         // A snowy range behind everything, and a bare hill in front of it.
         float[] xs = [-170, -80, 10, 100, 190];
