@@ -21,6 +21,7 @@ public static class GameScenes
         scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
         scenes.Register(ShowroomScene.Definition);
         scenes.Register(UiKitScene.Definition);
+        scenes.Register(TestTrackScene.Definition);
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>
