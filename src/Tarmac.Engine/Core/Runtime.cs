@@ -110,6 +110,11 @@ public sealed class Runtime : IDisposable
                 Lifecycle.RunPhysicsSteps();
                 Physics.Step(step);
             }
+            catch (Exception ex)
+            {
+                // A fault in the world step must not stop the game's frames.
+                Log.Exception("physics step", ex);
+            }
             finally
             {
                 Clock.InPhysicsStep = false;
