@@ -77,7 +77,7 @@ internal sealed class DeviceInput : IInputSource
         Key.RightAlt => Rl.KeyboardKey.RightAlt,
         >= Key.Alpha0 and <= Key.Alpha9 => Rl.KeyboardKey.Zero + (key - Key.Alpha0),
         >= Key.F1 and <= Key.F12 => Rl.KeyboardKey.F1 + (key - Key.F1),
-        >= Key.W and <= Key.Z => Enum.Parse<Rl.KeyboardKey>(key.ToString()),
+        _ when key.ToString() is { Length: 1 } letter => Enum.Parse<Rl.KeyboardKey>(letter),
         _ => Rl.KeyboardKey.Null,
     };
 
