@@ -1,11 +1,20 @@
+using Tarmac.Bench.Parking;
+
 namespace Tarmac.Bench;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench/Tarmac.Bench -- <benchmark>");
-        _ = args;
-        return 0;
+        string which = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Length > 1 ? args[1..] : [];
+        switch (which)
+        {
+            case "parking": return ParkingFrameBench.Run(rest);
+            default:
+                Console.WriteLine("usage: dotnet run -c Release --project bench/Tarmac.Bench -- <benchmark> [args]");
+                Console.WriteLine("  parking [level ...]   headless frame cost of parking levels driven by the autopilot");
+                return which.Length == 0 ? 0 : 2;
+        }
     }
 }
