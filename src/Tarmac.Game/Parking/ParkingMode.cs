@@ -61,7 +61,7 @@ public sealed class ParkingMode : Behaviour
         temp = Random.Range(0, floorMat.Count);
         ParkingFloor.Apply(floor, floorMat[temp]);
 
-        int level = Main_Menu_Controller.levelNo;
+        int level = CheckedLevel();
         Level[level].SetActive(true);
         levelNo.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         Player.Position = Position[level].Position;
@@ -80,6 +80,26 @@ public sealed class ParkingMode : Behaviour
         {
             Music[temp].Play();
         }
+    }
+
+    /// <summary>
+    /// The chosen level. A number the scene has no level for (it can only come from outside the
+    /// menu, such as the command line) would leave the scene without a level; it is brought into
+    /// range, with a warning, so the rest of the level reads the same number.
+    /// </summary>
+    private int CheckedLevel()
+    {
+        int level = Main_Menu_Controller.levelNo;
+        int last = Math.Min(Level.Count, Math.Min(Position.Count, ParticleEffect.Count)) - 1;
+        if (level < 0 || level > last)
+        {
+            int used = Math.Clamp(level, 0, Math.Max(last, 0));
+            Log.Warn($"parking level {level.ToString(CultureInfo.InvariantCulture)} does not exist; playing level {used.ToString(CultureInfo.InvariantCulture)}");
+            Main_Menu_Controller.levelNo = used;
+            level = used;
+        }
+
+        return level;
     }
 
     protected override void OnFrame()
