@@ -12,6 +12,16 @@ public sealed class AudioSystem : IRuntimeSystem
     private readonly List<AudioListener> listeners = [];
     private IAudioDevice device = new RecordingAudioDevice();
 
+    public AudioSystem(GameSettings? settings = null)
+    {
+        if (settings is not null)
+        {
+            Volumes.Master = settings.GetFloat("audio.master", 1f);
+            Volumes.Music = settings.GetFloat("audio.music", 1f);
+            Volumes.Effects = settings.GetFloat("audio.effects", 1f);
+        }
+    }
+
     /// <summary>Where sound goes; a recording device until the program attaches a real one.</summary>
     public IAudioDevice Device
     {

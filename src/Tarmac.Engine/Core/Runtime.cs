@@ -36,7 +36,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         AddSystem(new UiSystem(this));
         AddSystem(new AnimationSystem());
-        AddSystem(new AudioSystem());
+        AddSystem(new AudioSystem(Settings));
     }
 
     public GameClock Clock { get; }

@@ -699,6 +699,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
             w.Apply(this, dt, grounded);
         }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (w.AttachedBody is { } body && w.PendingImpulse != Vector3.Zero)
+            {
+                PushBody(body, w.PendingImpulse, w.PendingPoint);
+            }
+
+            w.PendingImpulse = Vector3.Zero;
+        }
     }
 
     private void SyncObjects()

@@ -30,6 +30,8 @@ public sealed class WheelCollider : Collider
     internal Vector3 ForwardWorld = Vector3.UnitZ;
     internal Vector3 SideWorld = Vector3.UnitX;
     internal SphereShape? TriggerSphere;
+    internal Vector3 PendingImpulse;
+    internal Vector3 PendingPoint;
 
     private float radius = 0.35f;
 
@@ -231,8 +233,11 @@ public sealed class WheelCollider : Collider
         LastForwardSlip = ((Omega * radius) - vLong) / Math.Max(1f, MathF.Abs(vLong));
         LastSidewaysSlip = vLat / Math.Max(1f, MathF.Abs(vLong));
 
+        // Kept until every wheel of the step has worked from the same body state: pushing at once
+        // would let the first wheel's push change what the next one sees, and the car would pull.
         var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
-        world.PushBody(body, force * dt, point);
+        PendingImpulse = force * dt;
+        PendingPoint = point;
         Spin(dt);
     }
 

@@ -5,11 +5,19 @@ public abstract class UiControl : UiElement
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Shows this look whatever the pointer does (previews in the UI kit); null follows the pointer.</summary>
+    public ControlLook? PreviewLook { get; set; }
+
     /// <summary>The look the control shows now; follows the pointer and <see cref="Interactable"/>.</summary>
     public ControlLook Look
     {
         get
         {
+            if (PreviewLook is { } preview)
+            {
+                return preview;
+            }
+
             if (!Interactable)
             {
                 return ControlLook.Disabled;

@@ -63,7 +63,8 @@ public sealed class Main_Menu_Controller : Behaviour
     private const int ModePanel = 7;
     private const int ExitPanel = 0;
 
-    private int shownEarning = int.MinValue;
+    private int shownEarning;
+    private string? earningText;
 
     protected override void OnStart()
     {
@@ -125,19 +126,18 @@ public sealed class Main_Menu_Controller : Behaviour
     protected override void OnFrame()
     {
         int earning = Prefs.GetInt(GameKeys.TotalEarning);
-        if (earning == shownEarning)
+        if (earning != shownEarning || earningText is null)
         {
-            return;
+            // The text is made again only when the stored value changes.
+            shownEarning = earning;
+            earningText = earning.ToString(CultureInfo.InvariantCulture);
         }
 
-        // The text only changes with the stored value, so the label is not rebuilt every frame.
-        shownEarning = earning;
-        string text = earning.ToString(CultureInfo.InvariantCulture);
         foreach (var label in Cash)
         {
             if (label is not null)
             {
-                label.Text = text;
+                label.Text = earningText;
             }
         }
     }

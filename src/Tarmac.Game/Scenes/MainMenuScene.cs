@@ -38,6 +38,7 @@ public static partial class MainMenuScene
         var music = menu.musicc.Add<AudioSource>();
         music.Clip = MenuSounds.Music;
         music.Loop = true;
+        music.Channel = AudioChannel.Music;
         music.PlayOnEnable = true;
 
         var canvas = MenuUi.Canvas(scene, "Canvas");

@@ -124,6 +124,24 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Menu_ReturnFromAWonParkingLevel_OpensTheParkingPanelAtOnceWithTheNextLevelOpen()
+    {
+        host.Start(GameScenes.Parking);
+        host.Step();
+        host.Runtime.Prefs.SetInt("lv0", 1);
+        ParkingMode.isParkingLevels = true;
+
+        host.Runtime.Scenes.Load(1);
+        host.Step(2);
+
+        Assert.Equal(GameScenes.MainMenu, Active);
+        var visible = host.Scene.FindFirst<Main_Menu_Controller>()!.Panels.Where(p => p!.ActiveSelf).Select(p => p!.Name);
+        Assert.Equal(["ParkingLevelPanel"], visible);
+        Assert.True(Ui.Click("Level 2", out string? error), error);
+        Assert.False(ParkingMode.isParkingLevels);
+    }
+
+    [Fact]
     public void Placeholder_BackToMenu_LoadsTheMenuThroughItsLoadingScreen()
     {
         host.Start(GameScenes.Missions);

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>
+/// Chase camera: keeps the camera it drives behind and above the followed object, smoothing its
+/// position and heading, looking a little ahead along the motion and never dipping into the ground
+/// or through walls. With no followed object it stays where it is.
+/// </summary>
+public sealed class CarCamera : Behaviour
+{
+    private Vector3 smoothedTarget;
+    private float smoothedHeading;
+    private Vector3 lastTarget;
+    private Vector3 velocity;
+    private bool initialised;
+
+    /// <summary>The object followed: a vehicle's root. Null leaves the camera where it is.</summary>
+    public SceneObject? Target { get; set; }
+
+    /// <summary>
+    /// Which camera this rig moves. When none is set it drives the first camera among its own
+    /// children (the inner camera of the rig).
+    /// </summary>
+    public Camera? Camera { get; set; }
+
+    public float Distance { get; set; } = 6f;
+
+    public float Height { get; set; } = 2.4f;
+
+    public float LookHeight { get; set; } = 1f;
+
+    /// <summary>Seconds of motion looked ahead, up to <see cref="MaxLookAhead"/> metres.</summary>
+    public float LookAheadSeconds { get; set; } = 0.3f;
+
+    public float MaxLookAhead { get; set; } = 4f;
+
+    public float PositionSmoothing { get; set; } = 0.08f;
+
+    public float HeadingSmoothing { get; set; } = 0.3f;
+
+    /// <summary>Nearest the eye comes to the ground or a wall, metres.</summary>
+    public float Clearance { get; set; } = 0.35f;
+
+    /// <summary>A jump of the target farther than this in one frame (placed at a start point) snaps the camera.</summary>
+    public float SnapDistance { get; set; } = 25f;
+
+    /// <summary>The camera actually moved this frame: <see cref="Camera"/> or the inner one.</summary>
+    public Camera? DrivenCamera => Camera is { } c && c.Owner.IsLive() ? c : Owner.GetInChildren<Camera>();
+
+    /// <summary>Follows <paramref name="target"/> from where the camera is now.</summary>
+    public void SetTarget(SceneObject? target)
+    {
+        Target = target;
+        initialised = false;
+    }
+
+    /// <summary>Stops following; the camera stays where it is.</summary>
+    public void RemoveTarget() => Target = null;
+
+    /// <summary>Puts the camera straight at its chase pose, with no smoothing.</summary>
+    public void Snap()
+    {
+        initialised = false;
+        Follow(0f);
+    }
+
+    protected override void OnLateFrame() => Follow(Clock.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        var cam = DrivenCamera;
+        if (Target is null || !Target.IsLive() || cam is null)
+        {
+            return;
+        }
+
+        var targetPos = Target.Position;
+        float heading = SteeringGeometry.Heading(FlatForward(Target));
+        if (!initialised || Vector3.Distance(targetPos, lastTarget) > SnapDistance)
+        {
+            smoothedTarget = targetPos;
+            smoothedHeading = heading;
+            velocity = Vector3.Zero;
+            lastTarget = targetPos;
+            initialised = true;
+            dt = 0;
+        }
+
+        if (dt > 0)
+        {
+            var measured = (targetPos - lastTarget) / dt;
+            velocity = ChaseMath.Damp(velocity, measured, 0.15f, dt);
+        }
+
+        lastTarget = targetPos;
+        bool snapNow = dt <= 0;
+        smoothedTarget = snapNow ? targetPos : ChaseMath.Damp(smoothedTarget, targetPos, PositionSmoothing, dt);
+        smoothedHeading = snapNow ? heading : ChaseMath.DampAngle(smoothedHeading, heading, HeadingSmoothing, dt);
+
+        var view = cam.Owner.Get<ChaseView>();
+        float distance = view?.Distance ?? Distance;
+        float height = view?.Height ?? Height;
+        float lookHeight = view?.LookHeight ?? LookHeight;
+
+        var look = ChaseMath.LookPoint(smoothedTarget, velocity, LookAheadSeconds, MaxLookAhead, lookHeight);
+        var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading, distance, height);
+        eye = KeepClear(smoothedTarget + new Vector3(0, lookHeight, 0), eye);
+
+        Owner.Position = smoothedTarget;
+        Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedHeading * MathUtil.Deg2Rad);
+        var dir = look - eye;
+        cam.Owner.SetPositionAndRotation(eye, dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : cam.Owner.Rotation);
+    }
+
+    /// <summary>Pulls the eye in front of whatever stands between it and the target, and lifts it off the ground.</summary>
+    private Vector3 KeepClear(Vector3 from, Vector3 eye)
+    {
+        var physics = Runtime?.Physics;
+        if (physics is null)
+        {
+            return eye;
+        }
+
+        var body = Target?.GetInParent<RigidBody>();
+        var ray = eye - from;
+        float len = ray.Length();
+        if (len > 1e-3f && physics.Raycast(from, ray / len, len + Clearance, out var hit, body))
+        {
+            eye = from + (ray / len * MathF.Max(0.5f, hit.Distance - Clearance));
+        }
+
+        if (physics.Raycast(eye + new Vector3(0, 2f, 0), -Vector3.UnitY, 2f + Clearance, out var ground, body))
+        {
+            eye.Y = MathF.Max(eye.Y, ground.Point.Y + Clearance);
+        }
+
+        return eye;
+    }
+
+    private static Vector3 FlatForward(SceneObject o)
+    {
+        var f = o.Forward;
+        f.Y = 0;
+        if (f.LengthSquared() < 1e-6f)
+        {
+            // Pointing straight up or down: fall back on the up axis, which then lies along the heading.
+            f = -o.Up;
+            f.Y = 0;
+        }
+
+        return f.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(f);
+    }
+
+    /// <summary>
+    /// Builds a chase rig: <paramref name="name"/> (this behaviour) / Pivot / Arm / Eye (the inner
+    /// camera, tagged as the main camera).
+    /// </summary>
+    public static CarCamera CreateRig(Scene scene, string name = "CarCameraObject", SceneObject? target = null)
+    {
+        var root = scene.Create(name);
+        var pivot = root.CreateChild("Pivot");
+        var arm = pivot.CreateChild("Arm");
+        var eye = arm.CreateChild("Eye");
+        eye.Tag = Tarmac.Engine.Camera.MainCameraTag;
+        eye.Add<Camera>();
+        var chase = root.Add<CarCamera>();
+        chase.Target = target;
+        return chase;
+    }
+}

@@ -1,0 +1,16 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>
+/// Placed beside a <see cref="Camera"/> that a <see cref="CarCamera"/> may drive: that view's own
+/// distance, height and look height (a close chase, a high view), so switching cameras changes the shot.
+/// </summary>
+public sealed class ChaseView : Component
+{
+    public float Distance { get; set; } = 6f;
+
+    public float Height { get; set; } = 2.4f;
+
+    public float LookHeight { get; set; } = 1f;
+}

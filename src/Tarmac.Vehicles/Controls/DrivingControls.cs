@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>
+/// The driver's controls of one vehicle: keyboard and gamepad always, plus the on-screen set of
+/// the mobile control mode in force: touch buttons (left, right, gas, brake) in mode 0, a steering
+/// wheel with gas and brake pedals in mode 2. Each frame it stores the result on the vehicle.
+/// </summary>
+public sealed class DrivingControls : Behaviour
+{
+    public const int TouchButtons = 0;
+    public const int SteeringWheel = 2;
+
+    /// <summary>The mobile control mode last applied in this run; the steering wheel until a level says otherwise.</summary>
+    public static int MobileControlMode { get; private set; } = SteeringWheel;
+
+    public VehicleController? Vehicle { get; set; }
+
+    /// <summary>The panel of touch buttons shown in mode 0.</summary>
+    public SceneObject? TouchPanel { get; set; }
+
+    /// <summary>The panel of the steering wheel and pedals shown in mode 2.</summary>
+    public SceneObject? WheelPanel { get; set; }
+
+    public UiElement? LeftButton { get; set; }
+
+    public UiElement? RightButton { get; set; }
+
+    public UiElement? GasButton { get; set; }
+
+    public UiElement? BrakeButton { get; set; }
+
+    public SteeringWheelControl? Wheel { get; set; }
+
+    public UiElement? GasPedal { get; set; }
+
+    public UiElement? BrakePedal { get; set; }
+
+    /// <summary>Shown in both modes.</summary>
+    public UiElement? HandbrakeButton { get; set; }
+
+    /// <summary>Seconds a touch button takes to swing the wheels to full lock, like a thumb easing in.</summary>
+    public float TouchSteerTime { get; set; } = 0.25f;
+
+    /// <summary>What the controls asked for this frame.</summary>
+    public DriverInput Current { get; private set; }
+
+    private float touchSteer;
+
+    /// <summary>
+    /// Chooses the on-screen controls: 0 touch buttons, 2 steering wheel. Any other value shows none
+    /// (the tilt mode of phones has no meaning here); keyboard and gamepad work in every mode.
+    /// </summary>
+    public static void SetMobileControlMode(int mode) => MobileControlMode = mode;
+
+    protected override void OnFrame()
+    {
+        int mode = MobileControlMode;
+        TouchPanel?.SetActive(mode == TouchButtons);
+        WheelPanel?.SetActive(mode == SteeringWheel);
+
+        var screen = ReadScreen(mode, Clock.UnscaledDeltaTime);
+        Current = DeviceInput.Read(Input).Combine(screen);
+        Vehicle?.SetDriverInput(Current);
+    }
+
+    private DriverInput ReadScreen(int mode, float dt)
+    {
+        float hand = Held(HandbrakeButton);
+        if (mode == TouchButtons)
+        {
+            float want = Held(RightButton) - Held(LeftButton);
+            float rate = TouchSteerTime > 0 ? dt / TouchSteerTime : 1f;
+            touchSteer = want == 0 ? 0 : MathUtil.MoveTowards(touchSteer, want, rate);
+            return new DriverInput(touchSteer, Held(GasButton), Held(BrakeButton), hand);
+        }
+
+        touchSteer = 0;
+        if (mode == SteeringWheel)
+        {
+            float steer = Wheel is { IsActiveAndEnabled: true } w ? w.Steer : 0f;
+            return new DriverInput(steer, Held(GasPedal), Held(BrakePedal), hand);
+        }
+
+        return new DriverInput(0, 0, 0, hand);
+    }
+
+    private static float Held(UiElement? e) => e is { IsPointerDown: true, IsActiveAndEnabled: true } ? 1f : 0f;
+
+    /// <summary>
+    /// Lays out both on-screen sets under <paramref name="canvas"/> (a user-interface root) and
+    /// returns the controls, bound to <paramref name="vehicle"/>.
+    /// </summary>
+    public static DrivingControls Create(Scene scene, SceneObject canvas, VehicleController? vehicle)
+    {
+        var root = scene.Create("DrivingControls", canvas);
+        Stretch(root);
+        var controls = root.Add<DrivingControls>();
+        controls.Vehicle = vehicle;
+
+        var touch = scene.Create("TouchButtons", root);
+        Stretch(touch);
+        controls.TouchPanel = touch;
+        controls.LeftButton = PadButton(scene, touch, "Left", "LEFT", new Vector2(0, 1), new Vector2(110, -110));
+        controls.RightButton = PadButton(scene, touch, "Right", "RIGHT", new Vector2(0, 1), new Vector2(260, -110));
+        controls.BrakeButton = PadButton(scene, touch, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-260, -110));
+        controls.GasButton = PadButton(scene, touch, "Gas", "GAS", new Vector2(1, 1), new Vector2(-110, -110));
+
+        var wheelPanel = scene.Create("SteeringWheel", root);
+        Stretch(wheelPanel);
+        controls.WheelPanel = wheelPanel;
+        var wheel = scene.Create("Wheel", wheelPanel);
+        Place(wheel, new Vector2(0, 1), new Vector2(170, -170), new Vector2(260, 260));
+        var wheelImage = wheel.Add<UiImage>();
+        wheelImage.Color = new Color(0.12f, 0.12f, 0.14f, 0.85f);
+        wheelImage.CornerRadius = 130;
+        var knob = scene.Create("Knob", wheel);
+        Place(knob, new Vector2(0.5f), new Vector2(0, -110), new Vector2(40, 40));
+        var knobImage = knob.Add<UiImage>();
+        knobImage.Color = new Color(0.95f, 0.75f, 0.2f);
+        knobImage.CornerRadius = 20;
+        knobImage.BlocksInput = false;
+        var hub = scene.Create("Hub", wheel);
+        Place(hub, new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
+        var hubImage = hub.Add<UiImage>();
+        hubImage.Color = new Color(0.3f, 0.3f, 0.34f, 0.9f);
+        hubImage.CornerRadius = 45;
+        hubImage.BlocksInput = false;
+        controls.Wheel = wheel.Add<SteeringWheelControl>();
+        controls.BrakePedal = PadButton(scene, wheelPanel, "BrakePedal", "BRAKE", new Vector2(1, 1), new Vector2(-260, -110), new Vector2(120, 160));
+        controls.GasPedal = PadButton(scene, wheelPanel, "GasPedal", "GAS", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(110, 190));
+
+        controls.HandbrakeButton = PadButton(scene, root, "Handbrake", "P", new Vector2(1, 1), new Vector2(-185, -290), new Vector2(90, 70));
+        return controls;
+    }
+
+    private static Button PadButton(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2? size = null)
+    {
+        var o = scene.Create(name, parent);
+        Place(o, anchor, offset, size ?? new Vector2(130, 130));
+        var b = o.Add<Button>();
+        b.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f);
+        var label = scene.Create("Text", o);
+        var lr = label.Add<UiRect>();
+        lr.AnchorMin = Vector2.Zero;
+        lr.AnchorMax = Vector2.One;
+        lr.Size = Vector2.Zero;
+        var t = label.Add<TextLabel>();
+        t.Text = text;
+        t.BlocksInput = false;
+        return b;
+    }
+
+    private static void Place(SceneObject o, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var r = o.Add<UiRect>();
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.Pivot = new Vector2(0.5f);
+        r.Offset = offset;
+        r.Size = size;
+    }
+
+    private static void Stretch(SceneObject o)
+    {
+        var r = o.Add<UiRect>();
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.Size = Vector2.Zero;
+    }
+}

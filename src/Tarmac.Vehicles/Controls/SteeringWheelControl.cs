@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>
+/// An on-screen steering wheel turned by dragging the pointer round its centre; let go, it turns
+/// back to straight ahead. A knob child (the first child) rides on the rim to show the turn.
+/// </summary>
+public sealed class SteeringWheelControl : Behaviour
+{
+    private bool grabbing;
+    private float lastPointerAngle;
+
+    /// <summary>Degrees either way from straight ahead to full lock.</summary>
+    public float MaxAngle { get; set; } = 240f;
+
+    /// <summary>Degrees per second the wheel turns back when released.</summary>
+    public float ReturnSpeed { get; set; } = 420f;
+
+    /// <summary>Turn of the wheel in degrees, clockwise positive.</summary>
+    public float Angle { get; private set; }
+
+    /// <summary>−1 full left to 1 full right.</summary>
+    public float Steer => MaxAngle > 0 ? Math.Clamp(Angle / MaxAngle, -1f, 1f) : 0f;
+
+    public bool IsHeld => grabbing;
+
+    protected override void OnFrame()
+    {
+        var element = Owner.Get<UiElement>();
+        float dt = Clock.UnscaledDeltaTime;
+        if (element is { IsPointerDown: true } && element.ScreenRect is { IsEmpty: false } rect)
+        {
+            var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
+            var d = element.PointerPosition - centre;
+            // Too near the hub the angle jumps about: hold the wheel there instead.
+            if (d.Length() > MathF.Min(rect.Width, rect.Height) * 0.08f)
+            {
+                // Clockwise from straight up; screen y grows downwards.
+                float a = MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
+                if (grabbing)
+                {
+                    Angle = Math.Clamp(Angle + ChaseMath.WrapAngle(a - lastPointerAngle), -MaxAngle, MaxAngle);
+                }
+
+                grabbing = true;
+                lastPointerAngle = a;
+            }
+        }
+        else
+        {
+            grabbing = false;
+            Angle = MathUtil.MoveTowards(Angle, 0f, ReturnSpeed * dt);
+        }
+
+        PlaceKnob();
+    }
+
+    protected override void OnDisable()
+    {
+        grabbing = false;
+        Angle = 0;
+    }
+
+    private void PlaceKnob()
+    {
+        if (Owner.ChildCount == 0 || Owner.Get<UiRect>() is not { } own || Owner.GetChild(0).Get<UiRect>() is not { } knob)
+        {
+            return;
+        }
+
+        float r = (MathF.Min(own.Size.X, own.Size.Y) / 2f) - (MathF.Max(knob.Size.X, knob.Size.Y) / 2f);
+        float rad = Angle * MathUtil.Deg2Rad;
+        knob.AnchorMin = new Vector2(0.5f);
+        knob.AnchorMax = new Vector2(0.5f);
+        knob.Pivot = new Vector2(0.5f);
+        knob.Offset = new Vector2(MathF.Sin(rad) * r, -MathF.Cos(rad) * r);
+    }
+}

@@ -1,0 +1,29 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>A trailer on a hitch: its brakes follow the tractor's, and it holds still when the tractor is parked.</summary>
+public sealed class Trailer : Behaviour
+{
+    public TrailerSpec Spec { get; set; } = VehiclePresets.BoxTrailer;
+
+    public VehicleController? Tractor { get; set; }
+
+    public HitchJoint? Hitch => Owner.Get<HitchJoint>();
+
+    public RigidBody? Body => Owner.Get<RigidBody>();
+
+    protected override void OnPhysicsStep()
+    {
+        var tractor = Tractor;
+        float level = tractor is null ? 1f : MathF.Max(tractor.BrakeLevel, tractor.HandbrakeLevel);
+        foreach (var w in Owner.GetAllInChildren<VehicleWheel>())
+        {
+            if (w.ResolvedCollider is { } c)
+            {
+                c.MotorTorque = 0;
+                c.BrakeTorque = level * Spec.BrakeTorque;
+            }
+        }
+    }
+}

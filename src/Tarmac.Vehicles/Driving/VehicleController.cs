@@ -1,0 +1,312 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>
+/// A ray-cast vehicle: drives the wheel colliders under its rigid body with an engine and an
+/// automatic gearbox, brakes, a handbrake, speed-dependent steering with Ackermann angles, anti-roll
+/// bars and air drag. The driver's input is stored each frame and applied at each physics step.
+/// </summary>
+public sealed class VehicleController : Behaviour
+{
+    /// <summary>While this preference reads anything but 0 the engine sound is held.</summary>
+    public const string EngineStartKey = "EngineStart";
+
+    private readonly List<VehicleWheel> wheels = [];
+    private VehicleSpec spec = VehiclePresets.Hatchback;
+    private Powertrain powertrain = new(VehiclePresets.Hatchback.Powertrain);
+    private DriverInput stored;
+    private float drivePedal;
+    private int direction = 1;
+    private float topSpeed = VehiclePresets.Hatchback.TopSpeedKmh;
+    private float traction = 1f;
+    private float handbrakeInput;
+
+    public VehicleSpec Spec
+    {
+        get => spec;
+        set
+        {
+            spec = value ?? throw new ArgumentNullException(nameof(value));
+            powertrain = new Powertrain(spec.Powertrain);
+            TopSpeed = spec.TopSpeedKmh;
+            NormalTopSpeed = spec.TopSpeedKmh;
+        }
+    }
+
+    /// <summary>Top speed in km/h; the engine eases off short of it and a faster car is slowed to it.</summary>
+    public float TopSpeed
+    {
+        get => topSpeed;
+        set => topSpeed = float.IsNaN(value) ? 0 : MathF.Max(0, value);
+    }
+
+    /// <summary>The top speed to go back to after a slow zone, km/h.</summary>
+    public float NormalTopSpeed { get; set; } = VehiclePresets.Hatchback.TopSpeedKmh;
+
+    /// <summary>Handbrake held by the game (0 to 1), on top of whatever the driver pulls.</summary>
+    public float HandbrakeInput
+    {
+        get => handbrakeInput;
+        set => handbrakeInput = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Drives in place of the stored input when set (the autopilot).</summary>
+    public IVehicleDriver? Driver { get; set; }
+
+    public RigidBody? Body => Owner.Get<RigidBody>();
+
+    public IReadOnlyList<VehicleWheel> Wheels
+    {
+        get
+        {
+            if (wheels.Count == 0)
+            {
+                Owner.GetAllInChildren(wheels);
+            }
+
+            return wheels;
+        }
+    }
+
+    /// <summary>The input applied at the last physics step.</summary>
+    public DriverInput AppliedInput { get; private set; }
+
+    /// <summary>Speed of the body in km/h.</summary>
+    public float Speed => (Body?.Velocity.Length() ?? 0) * 3.6f;
+
+    /// <summary>Speed along the vehicle's forward axis, m/s; negative when rolling backwards.</summary>
+    public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Owner.Forward) : 0;
+
+    public int Gear => powertrain.Gear;
+
+    public float EngineRpm => powertrain.EngineRpm;
+
+    /// <summary>Service brake applied at the last step, 0 to 1 (1 while parked); a trailer brakes with it.</summary>
+    public float BrakeLevel { get; private set; }
+
+    /// <summary>Handbrake applied at the last step, 0 to 1.</summary>
+    public float HandbrakeLevel { get; private set; }
+
+    /// <summary>Mean steering angle of the front wheels, degrees, positive right.</summary>
+    public float SteerAngle { get; private set; }
+
+    /// <summary>The steering lock allowed at the current speed, degrees.</summary>
+    public float CurrentSteerLock => SteeringGeometry.LockAt(ForwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
+
+    /// <summary>Pitch of the looping engine clip; follows engine speed while the engine sound runs.</summary>
+    public float EnginePitch { get; private set; } = VehiclePresets.Hatchback.IdlePitch;
+
+    /// <summary>False while the game holds the engine sound (the preference reads non-zero).</summary>
+    public bool EngineSoundRunning { get; private set; }
+
+    /// <summary>Stores the driver's wish; the next physics steps apply it.</summary>
+    public void SetDriverInput(DriverInput input) => stored = input.Clamped();
+
+    /// <summary>Forgets the wheels found so far, after wheels are added or removed.</summary>
+    public void RefreshWheels() => wheels.Clear();
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Clock.DeltaTime;
+        var body = Body;
+        if (body is null || dt <= 0)
+        {
+            return;
+        }
+
+        UpdateEngineSound();
+        if (body.IsKinematic)
+        {
+            HoldStill();
+            return;
+        }
+
+        var input = (Driver?.Drive(this, dt) ?? stored).Clamped();
+        AppliedInput = input;
+        var forward = Owner.Forward;
+        var velocity = body.Velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+
+        var (dir, drive, brake) = PedalLogic.Resolve(input.Throttle, input.Brake, forwardSpeed, direction);
+        if (dir != direction)
+        {
+            drivePedal = 0;
+            direction = dir;
+        }
+
+        float handbrake = MathF.Max(input.Handbrake, HandbrakeInput);
+        drive *= 1f - handbrake;
+
+        // Ease off short of the limit; if faster (a lowered limit, a slope) brake down to it.
+        float limit = (dir > 0 ? TopSpeed : MathF.Min(TopSpeed, spec.ReverseTopSpeedKmh)) / 3.6f;
+        float along = dir * forwardSpeed;
+        float band = MathF.Max(0.5f, limit * 0.03f);
+        drive *= Math.Clamp((limit - along) / band, 0f, 1f);
+        float over = along - limit;
+        if (over > 0.2f)
+        {
+            brake = MathF.Max(brake, Math.Clamp(over / 4f, 0.05f, 0.6f));
+        }
+
+        drivePedal += (drive - drivePedal) * ChaseMath.DampFactor(spec.ThrottleResponse, dt);
+        float wheelRpm = DrivenWheelRpm();
+        UpdateTraction(wheelRpm, forwardSpeed, dt);
+        // The gearbox reads the road speed, so a spinning wheel does not make it shift up.
+        float roadRpm = forwardSpeed * 60f / (2f * MathF.PI * spec.WheelRadius);
+        float boxRpm = MathF.Abs(wheelRpm) > MathF.Abs(roadRpm) + 40f ? roadRpm + (MathF.Sign(roadRpm) * 40f) : wheelRpm;
+        powertrain.Update(boxRpm, drivePedal * traction, dir, dt);
+
+        ApplyWheels(drive, brake, handbrake, input.Steer, forwardSpeed, dt);
+        ApplyAntiRoll(body);
+
+        float speed = velocity.Length();
+        if (speed > 0.01f)
+        {
+            body.AddForce(-velocity * (speed * spec.AirDrag));
+        }
+    }
+
+    private void ApplyWheels(float drive, float brake, float handbrake, float steer, float forwardSpeed, float dt)
+    {
+        var list = Wheels;
+        int driven = 0;
+        foreach (var w in list)
+        {
+            driven += w.Driven ? 1 : 0;
+        }
+
+        float torquePerWheel = driven > 0 ? powertrain.WheelTorque / driven : 0;
+        bool idle = drive < 0.01f && brake < 0.01f;
+        bool parked = idle && MathF.Abs(forwardSpeed) < 0.3f;
+        BrakeLevel = parked ? 1f : brake;
+        HandbrakeLevel = handbrake;
+
+        float lockNow = SteeringGeometry.LockAt(forwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
+        float targetAngle = steer * lockNow;
+        // Back to centre a little faster than away from it, as a self-aligning wheel does.
+        float rate = spec.SteerRate * (MathF.Abs(targetAngle) < MathF.Abs(SteerAngle) ? 1.5f : 1f);
+        SteerAngle = MathUtil.MoveTowards(SteerAngle, targetAngle, rate * dt);
+        var (left, right) = SteeringGeometry.Ackermann(SteerAngle, spec.Wheelbase, spec.Track);
+
+        foreach (var w in list)
+        {
+            var c = w.ResolvedCollider;
+            if (c is null)
+            {
+                continue;
+            }
+
+            float serviceBrake = w.IsFront ? spec.FrontBrakeTorque : spec.RearBrakeTorque;
+            float brakeTorque = brake * serviceBrake;
+            if (w.TakesHandbrake)
+            {
+                brakeTorque += handbrake * spec.HandbrakeTorque;
+                c.SidewaysFriction.Grip = MathUtil.Lerp(spec.SideGrip, spec.HandbrakeSideGrip, handbrake);
+                c.SidewaysFriction.SlideGrip = MathUtil.Lerp(spec.SlideGrip, spec.HandbrakeSideGrip * 0.8f, handbrake);
+            }
+
+            if (parked)
+            {
+                brakeTorque = MathF.Max(brakeTorque, serviceBrake);
+            }
+            else if (idle && w.Driven)
+            {
+                // Engine braking while coasting.
+                brakeTorque += serviceBrake * 0.04f;
+            }
+
+            c.BrakeTorque = brakeTorque;
+            c.MotorTorque = w.Driven ? torquePerWheel : 0;
+            if (w.Steers)
+            {
+                c.SteerAngle = w.Side < 0 ? left : right;
+            }
+        }
+    }
+
+    private void ApplyAntiRoll(RigidBody body)
+    {
+        var list = Wheels;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (a.Side >= 0)
+            {
+                continue;
+            }
+
+            for (int j = 0; j < list.Count; j++)
+            {
+                var b = list[j];
+                if (b.Side <= 0 || b.Axle != a.Axle || a.ResolvedCollider is not { } ca || b.ResolvedCollider is not { } cb)
+                {
+                    continue;
+                }
+
+                if (!ca.IsGrounded && !cb.IsGrounded)
+                {
+                    continue;
+                }
+
+                float k = a.IsFront ? spec.AntiRollFront : spec.AntiRollRear;
+                float diff = (ca.CompressionRatio * ca.SuspensionDistance) - (cb.CompressionRatio * cb.SuspensionDistance);
+                var up = Owner.Up * (diff * k);
+                body.AddForceAtPosition(up, ca.Owner.Position);
+                body.AddForceAtPosition(-up, cb.Owner.Position);
+            }
+        }
+    }
+
+    /// <summary>Traction control: eases the engine off while the driven wheels spin faster than the ground goes.</summary>
+    private void UpdateTraction(float wheelRpm, float forwardSpeed, float dt)
+    {
+        float wheelSpeed = MathF.Abs(wheelRpm) * 2f * MathF.PI * spec.WheelRadius / 60f;
+        float spin = wheelSpeed - MathF.Abs(forwardSpeed);
+        float allowed = 0.8f + (0.12f * MathF.Abs(forwardSpeed));
+        traction = spin > allowed
+            ? MathF.Max(0.2f, traction - (8f * dt))
+            : MathF.Min(1f, traction + (2f * dt));
+    }
+
+    private float DrivenWheelRpm()
+    {
+        float sum = 0;
+        int n = 0;
+        foreach (var w in Wheels)
+        {
+            if (w.Driven && w.ResolvedCollider is { } c)
+            {
+                sum += c.Rpm;
+                n++;
+            }
+        }
+
+        return n > 0 ? sum / n : 0;
+    }
+
+    private void HoldStill()
+    {
+        AppliedInput = DriverInput.None;
+        drivePedal = 0;
+        BrakeLevel = 1;
+        foreach (var w in Wheels)
+        {
+            if (w.ResolvedCollider is { } c)
+            {
+                c.MotorTorque = 0;
+                c.BrakeTorque = spec.FrontBrakeTorque;
+            }
+        }
+    }
+
+    private void UpdateEngineSound()
+    {
+        EngineSoundRunning = Prefs.GetInt(EngineStartKey) == 0;
+        if (EngineSoundRunning)
+        {
+            EnginePitch = MathUtil.Lerp(spec.IdlePitch, spec.RedlinePitch, powertrain.Load01);
+        }
+    }
+}

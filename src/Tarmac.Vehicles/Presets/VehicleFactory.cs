@@ -1,0 +1,192 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Vehicles;
+
+/// <summary>
+/// Builds a drivable vehicle from its data: a root with the rigid body and the controller, body
+/// boxes, and one wheel object per wheel (wheel collider, wheel component, visual wheel model whose
+/// first child holds the tyre mesh). Also trailers on a hitch.
+/// </summary>
+public static class VehicleFactory
+{
+    public static readonly Color DefaultPaint = new(0.85f, 0.2f, 0.15f);
+    public static readonly Color TyreColour = new(0.08f, 0.08f, 0.09f);
+
+    /// <summary>The root sits on the ground under the vehicle's centre; the wheels touch the ground at rest.</summary>
+    public static VehicleController Create(Scene scene, VehicleSpec spec, Vector3 position, Quaternion rotation, string name = "Player", VehicleLook? look = null, SceneObject? parent = null)
+    {
+        var root = scene.Create(name, parent);
+        root.SetPositionAndRotation(position, rotation);
+
+        var body = root.Add<RigidBody>();
+        body.Mass = spec.Mass;
+        body.CenterOfMass = spec.CentreOfMass;
+        body.Drag = spec.Drag;
+        body.AngularDrag = spec.AngularDrag;
+        body.Friction = 0.4f;
+
+        AddBodyBoxes(scene, root, spec.BodyBoxes, look, DefaultPaint);
+
+        var controller = root.Add<VehicleController>();
+        controller.Spec = spec;
+
+        // Static load on each axle decides how far its springs settle.
+        var axles = new List<(float Z, bool Front, string Suffix)> { (spec.FrontAxle, true, "") };
+        float z = spec.RearAxle;
+        axles.Add((z, false, ""));
+        for (int i = 0; i < spec.ExtraRearAxleSpacing.Length; i++)
+        {
+            z -= spec.ExtraRearAxleSpacing[i];
+            axles.Add((z, false, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        float rearMid = spec.RearAxle - (spec.ExtraRearAxleSpacing.Sum() / 2f);
+        float frontShare = Math.Clamp((spec.CentreOfMass.Z - rearMid) / (spec.FrontAxle - rearMid), 0.1f, 0.9f);
+        int rearAxles = axles.Count - 1;
+        float weight = spec.Mass * 9.81f;
+
+        for (int a = 0; a < axles.Count; a++)
+        {
+            var (az, front, suffix) = axles[a];
+            float cornerLoad = weight * (front ? frontShare : (1f - frontShare) / rearAxles) / 2f;
+            float settle = MathF.Min(cornerLoad / spec.Spring, spec.SuspensionTravel * 0.9f);
+            float top = spec.WheelRadius + spec.SuspensionTravel - settle;
+            foreach (int side in (int[])[-1, 1])
+            {
+                string tag = "W" + (front ? "F" : "R") + (side < 0 ? "L" : "R") + suffix;
+                var wheel = AddWheel(scene, root, tag, new Vector3(side * spec.Track / 2f, top, az), spec.WheelRadius, spec.WheelWidth, look);
+                var c = wheel.ResolvedCollider!;
+                c.SuspensionDistance = spec.SuspensionTravel;
+                c.Spring = spec.Spring;
+                c.Damper = spec.Damper;
+                c.Mass = spec.WheelMass;
+                c.RollingResistance = spec.RollingResistance;
+                c.ForwardFriction = new WheelFriction { Grip = spec.ForwardGrip, SlideGrip = spec.SlideGrip, Stiffness = 1f };
+                c.SidewaysFriction = new WheelFriction { Grip = spec.SideGrip, SlideGrip = spec.SlideGrip, Stiffness = 0.85f };
+                wheel.IsFront = front;
+                wheel.Steers = front;
+                wheel.Driven = front ? spec.FrontWheelDrive : spec.RearWheelDrive;
+                wheel.TakesHandbrake = !front;
+                wheel.Side = side;
+                wheel.Axle = a;
+            }
+        }
+
+        controller.RefreshWheels();
+        return controller;
+    }
+
+    /// <summary>Hitches a trailer behind <paramref name="tractor"/>, lined up with it; its king pin sits on the tractor's hitch.</summary>
+    public static Trailer CreateTrailer(Scene scene, TrailerSpec spec, VehicleController tractor, string name = "Trailer", VehicleLook? look = null)
+    {
+        var hitchLocal = tractor.Spec.HitchPoint ?? new Vector3(0, spec.KingPin.Y, tractor.Spec.RearAxle - 0.5f);
+        var truck = tractor.Owner;
+        var hitch = truck.TransformPoint(hitchLocal);
+        var rotation = truck.Rotation;
+        var root = scene.Create(name);
+        root.SetPositionAndRotation(hitch - Vector3.Transform(spec.KingPin, rotation), rotation);
+
+        var body = root.Add<RigidBody>();
+        body.Mass = spec.Mass;
+        body.CenterOfMass = spec.CentreOfMass;
+        body.Drag = tractor.Spec.Drag;
+        body.AngularDrag = 0.3f;
+        body.Friction = 0.4f;
+        AddBodyBoxes(scene, root, spec.BodyBoxes, look, new Color(0.75f, 0.75f, 0.78f));
+
+        float weight = spec.Mass * 9.81f;
+        // The king pin carries part of the load; the rest shares out over the axles.
+        float axleMid = spec.Axles.Average();
+        float onAxles = Math.Clamp(-spec.CentreOfMass.Z / axleMid, 0.2f, 1f);
+        for (int a = 0; a < spec.Axles.Length; a++)
+        {
+            float cornerLoad = weight * onAxles / spec.Axles.Length / 2f;
+            float settle = MathF.Min(cornerLoad / spec.Spring, spec.SuspensionTravel * 0.9f);
+            float top = spec.WheelRadius + spec.SuspensionTravel - settle;
+            foreach (int side in (int[])[-1, 1])
+            {
+                var wheel = AddWheel(scene, root, "Wheel", new Vector3(side * spec.Track / 2f, top, -spec.Axles[a]), spec.WheelRadius, spec.WheelWidth, look);
+                wheel.Owner.Name = "Wheel" + (side < 0 ? "L" : "R") + (a + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var c = wheel.ResolvedCollider!;
+                c.SuspensionDistance = spec.SuspensionTravel;
+                c.Spring = spec.Spring;
+                c.Damper = spec.Damper;
+                c.Mass = 70f;
+                c.SidewaysFriction = new WheelFriction { Grip = spec.SideGrip, SlideGrip = spec.SideGrip * 0.75f, Stiffness = 0.85f };
+                c.ForwardFriction = new WheelFriction { Grip = 1f, SlideGrip = 0.75f, Stiffness = 1f };
+                wheel.Side = side;
+                wheel.Axle = a;
+                wheel.TakesHandbrake = true;
+            }
+        }
+
+        var joint = root.Add<HitchJoint>();
+        joint.ConnectedBody = tractor.Body;
+        joint.Anchor = spec.KingPin;
+        joint.SwingLimit = spec.SwingLimit;
+
+        var trailer = root.Add<Trailer>();
+        trailer.Spec = spec;
+        trailer.Tractor = tractor;
+        return trailer;
+    }
+
+    private static void AddBodyBoxes(Scene scene, SceneObject root, IReadOnlyList<(Vector3 Centre, Vector3 Size)> boxes, VehicleLook? look, Color paint)
+    {
+        bool showBoxes = look?.Body is null;
+        var material = look?.BodyMaterial ?? new Material("vehicle paint", paint);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (centre, size) = boxes[i];
+            var o = scene.Create("Collider" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root);
+            o.LocalPosition = centre;
+            o.Add<BoxCollider>().Size = size;
+            if (showBoxes)
+            {
+                var r = o.Add<MeshRenderer>();
+                r.Mesh = PrimitiveMeshes.Cube(size);
+                r.SharedMaterial = material;
+            }
+        }
+
+        if (!showBoxes)
+        {
+            var visual = scene.Create("Body", root);
+            var r = visual.Add<MeshRenderer>();
+            r.Mesh = look!.Body;
+            r.SharedMaterial = material;
+        }
+    }
+
+    private static VehicleWheel AddWheel(Scene scene, SceneObject root, string tag, Vector3 local, float radius, float width, VehicleLook? look)
+    {
+        var o = scene.Create(tag, root);
+        o.Tag = tag;
+        o.LocalPosition = local;
+        var collider = o.Add<WheelCollider>();
+        collider.Radius = radius;
+        var wheel = o.Add<VehicleWheel>();
+        wheel.Collider = collider;
+
+        var model = scene.Create("Model", o);
+        var tyre = scene.Create("Tyre", model);
+        var renderer = tyre.Add<MeshRenderer>();
+        if (look?.Wheel is { } mesh)
+        {
+            renderer.Mesh = mesh;
+        }
+        else
+        {
+            // The upright cylinder laid on its side, centred on the axle.
+            renderer.Mesh = PrimitiveMeshes.Cylinder(radius, width, 14);
+            tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            tyre.LocalPosition = new Vector3(width / 2f, 0, 0);
+        }
+
+        renderer.SharedMaterial = look?.WheelMaterial ?? new Material("tyre", TyreColour);
+        wheel.WheelModel = model;
+        model.LocalPosition = new Vector3(0, -(local.Y - radius), 0);
+        return wheel;
+    }
+}
