@@ -11,9 +11,11 @@ internal static class Program
         switch (which)
         {
             case "parking": return ParkingFrameBench.Run(rest);
+            case "parking-trace": return ParkingTrace.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench/Tarmac.Bench -- <benchmark> [args]");
                 Console.WriteLine("  parking [level ...]   headless frame cost of parking levels driven by the autopilot");
+                Console.WriteLine("  parking-trace N [s]   the autopilot's drive through parking level N, printed every s seconds");
                 return which.Length == 0 ? 0 : 2;
         }
     }
