@@ -35,6 +35,23 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        if (options.DumpPath is { } dumpPath)
+        {
+            // Find out now, not after the whole run, that the report has nowhere to go.
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(dumpPath));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new UsageException($"--dump {dumpPath}: its folder cannot be created ({ex.Message.ReplaceLineEndings(" ")})");
+            }
+        }
+
         Seed = options.Seed ?? (options.Headless ? RunOptions.DefaultHeadlessSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var log = new GameLog(console);
         try
@@ -46,15 +63,23 @@ public sealed class GameSession : IDisposable
             throw new UsageException($"--data-dir {options.DataDirectory}: cannot be created ({ex.Message.ReplaceLineEndings(" ")})");
         }
 
-        Runtime = new Runtime(new RuntimeOptions
+        try
         {
-            Seed = Seed,
-            DataDirectory = options.DataDirectory,
-            Log = log,
-            App = appServices?.Invoke(log),
-            Launch = new LaunchOptions { Level = options.Level, Autopilot = options.Autopilot },
-            Settings = Settings,
-        });
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                Seed = Seed,
+                DataDirectory = options.DataDirectory,
+                Log = log,
+                App = appServices?.Invoke(log),
+                Launch = new LaunchOptions { Level = options.Level, Autopilot = options.Autopilot },
+                Settings = Settings,
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Dispose();
+            throw new UsageException($"--data-dir {options.DataDirectory}: cannot be used ({ex.Message.ReplaceLineEndings(" ")})");
+        }
 
         GameScenes.Register(Runtime.Scenes);
         string first;
@@ -141,7 +166,14 @@ public sealed class GameSession : IDisposable
         Runtime.Shutdown();
         if (Options.DumpPath is { } dump)
         {
-            RunDump.WriteFile(Runtime, dump);
+            try
+            {
+                RunDump.WriteFile(Runtime, dump);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new UsageException($"--dump {dump}: cannot be written ({ex.Message.ReplaceLineEndings(" ")})");
+            }
         }
     }
 

@@ -12,9 +12,13 @@ namespace Tarmac.Bench.Parking;
 /// timed (physics, behaviours, interface layout and all), from the first frame after a short warm-up
 /// until the level completes or the time runs out.
 /// </summary>
-internal static class ParkingFrameBench
+internal sealed class ParkingFrameBench : IBenchmark
 {
-    public static int Run(string[] args)
+    public string Name => "parking";
+
+    public string Description => "headless frame cost of parking levels driven by the autopilot [level numbers 1-15]";
+
+    public int Run(string[] args)
     {
         var levels = args.Length > 0
             ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture) - 1).ToArray()

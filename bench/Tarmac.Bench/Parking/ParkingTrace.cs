@@ -7,9 +7,13 @@ using Tarmac.Game.Scenes;
 namespace Tarmac.Bench.Parking;
 
 /// <summary>A level designer's tool: drives one level with the autopilot and prints the car's path, its speed and every lost chance.</summary>
-internal static class ParkingTrace
+internal sealed class ParkingTrace : IBenchmark
 {
-    public static int Run(string[] args)
+    public string Name => "parking-trace";
+
+    public string Description => "the autopilot's drive through one parking level: parking-trace N [seconds between lines]";
+
+    public int Run(string[] args)
     {
         int level = int.Parse(args[0], CultureInfo.InvariantCulture) - 1;
         float every = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;

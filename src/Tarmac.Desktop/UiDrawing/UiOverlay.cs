@@ -257,6 +257,12 @@ public sealed class UiOverlay : IDisposable
         }
 
         float size = MathF.Max(6, l.FontSize * scale);
+        if (l.Wrap)
+        {
+            DrawWrapped(l, r, size);
+            return;
+        }
+
         var m = fonts.Measure(l.Text, size);
         if (l.ShrinkToFit && m.X > r.Width && m.X > 0)
         {
@@ -272,6 +278,38 @@ public sealed class UiOverlay : IDisposable
         };
         float y = r.Y + ((r.Height - m.Y) / 2);
         fonts.Draw(l.Text, new Vector2(x, y), size, ToRaylib(l.Color));
+    }
+
+    private void DrawWrapped(TextLabel l, PixelRect r, float size)
+    {
+        List<string> lines;
+        while (true)
+        {
+            float sz = size;
+            lines = TextWrap.Lines(l.Text, r.Width, t => fonts.Measure(t, sz).X);
+            if (!l.ShrinkToFit || size <= 8 || lines.Count * size * 1.2f <= r.Height)
+            {
+                break;
+            }
+
+            size *= 0.9f;
+        }
+
+        float lineHeight = size * 1.2f;
+        float y = r.Y + ((r.Height - (lines.Count * lineHeight)) / 2);
+        var color = ToRaylib(l.Color);
+        foreach (var line in lines)
+        {
+            float w = fonts.Measure(line, size).X;
+            float x = l.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - w,
+                _ => r.X + ((r.Width - w) / 2),
+            };
+            fonts.Draw(line, new Vector2(x, y + ((lineHeight - size) / 2)), size, color);
+            y += lineHeight;
+        }
     }
 
     private void DrawGui(ImmediateGui gui, Vector2 mouse)

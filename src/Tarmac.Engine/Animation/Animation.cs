@@ -3,7 +3,7 @@ namespace Tarmac.Engine;
 /// <summary>Plain playback of clips on an object: play, stop, is playing; events call the object's behaviours.</summary>
 public sealed class Animation : Component
 {
-    private readonly ClipPlayhead head = new();
+    private ClipPlayhead head = new();
     private List<AnimationClip> clips = [];
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
@@ -73,7 +73,12 @@ public sealed class Animation : Component
 
     protected internal override void OnRemoved() => Runtime?.GetSystem<AnimationSystem>()?.Remove(this);
 
-    protected internal override void OnCloned() => clips = [.. clips];
+    protected internal override void OnCloned()
+    {
+        head = new ClipPlayhead();
+        clips = [.. clips];
+        IsPlaying = false;
+    }
 
     private bool Start(AnimationClip? clip)
     {

@@ -8,7 +8,7 @@ namespace Tarmac.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly ClipPlayhead head = new();
+    private ClipPlayhead head = new();
     private Dictionary<string, bool> values = new(StringComparer.Ordinal);
     private float speed = 1f;
 
@@ -94,7 +94,12 @@ public sealed class Animator : Component
 
     protected internal override void OnRemoved() => Runtime?.GetSystem<AnimationSystem>()?.Remove(this);
 
-    protected internal override void OnCloned() => values = new Dictionary<string, bool>(values, StringComparer.Ordinal);
+    protected internal override void OnCloned()
+    {
+        // A copy plays on its own: fresh playhead, its own parameter values.
+        head = new ClipPlayhead();
+        values = new Dictionary<string, bool>(values, StringComparer.Ordinal);
+    }
 
     internal override void ResetRuntimeState()
     {

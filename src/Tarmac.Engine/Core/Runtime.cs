@@ -74,6 +74,9 @@ public sealed class Runtime : IDisposable
 
     public void AddSystem(IRuntimeSystem system) => systems.Add(system);
 
+    /// <summary>The engine systems in the order they run at each stage.</summary>
+    public IReadOnlyList<IRuntimeSystem> Systems => systems;
+
     public T? GetSystem<T>() where T : class, IRuntimeSystem
     {
         foreach (var s in systems)
@@ -106,6 +109,11 @@ public sealed class Runtime : IDisposable
             {
                 Lifecycle.RunPhysicsSteps();
                 Physics.Step(step);
+            }
+            catch (Exception ex)
+            {
+                // A fault in the world step must not stop the game's frames.
+                Log.Exception("physics step", ex);
             }
             finally
             {

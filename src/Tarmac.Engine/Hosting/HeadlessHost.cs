@@ -52,6 +52,26 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps as many frames as <paramref name="seconds"/> of unscaled time take.</summary>
     public void Advance(float seconds) => Step(FramesFor(seconds));
 
+    /// <summary>
+    /// Steps until <paramref name="seconds"/> of game time have passed (the time scale applies);
+    /// false when <paramref name="maxFrames"/> frames were not enough (time scale 0, for one).
+    /// </summary>
+    public bool AdvanceGameTime(double seconds, int maxFrames = 1_000_000)
+    {
+        double until = Clock.GameTime + seconds - 1e-9;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (Clock.GameTime >= until)
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return Clock.GameTime >= until;
+    }
+
     public int FramesFor(float seconds) => (int)Math.Ceiling((seconds / FrameTime) - 1e-6);
 
     /// <summary>Steps until the condition holds; false when it did not within the limit.</summary>

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
     private Vector3 gravity = new(0, -9.81f, 0);
+    private float stepLength = 0.02f;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -82,6 +83,15 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         StepCount++;
+        if (dt != stepLength && dt > 0)
+        {
+            stepLength = dt;
+            foreach (var b in bodies)
+            {
+                BodyDampingChanged(b);
+            }
+        }
+
         if (world is null && dirtyColliders.Count == 0 && dirtyBodies.Count == 0)
         {
             DeliverPending();
@@ -188,7 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             h.MotionType = MotionType.Dynamic;
             h.AffectedByGravity = b.UseGravity;
-            h.SetActivationState(true);
+            b.WakeRequested = true;
         }
     }
 
@@ -565,6 +575,7 @@ public sealed partial class PhysicsWorld : IDisposable
             h.Velocity = fresh ? ToJitter(b.StoredVelocity) : velocity;
             h.AngularVelocity = fresh ? ToJitter(b.StoredAngularVelocity) : angular;
             h.SetActivationState(true);
+            b.WakeChecked = true;
         }
     }
 
@@ -608,12 +619,8 @@ public sealed partial class PhysicsWorld : IDisposable
         list.Insert(i, item);
     }
 
-    /// <summary>Per-second drag as Jitter2's per-step damping: v ← v / (1 + drag·dt).</summary>
-    internal static float StepDamping(float perSecond)
-    {
-        float dt = 0.02f;
-        return Math.Clamp(perSecond * dt / (1f + (perSecond * dt)), 0f, 1f);
-    }
+    /// <summary>Per-second drag as Jitter2's per-step damping, so that dv/dt = −drag·v whatever the step.</summary>
+    internal float StepDamping(float perSecond) => Math.Clamp(1f - MathF.Exp(-perSecond * stepLength), 0f, 1f);
 
     // ---- the step ----
 
@@ -628,6 +635,17 @@ public sealed partial class PhysicsWorld : IDisposable
                 continue;
             }
 
+            if (b.WakeRequested)
+            {
+                // A velocity set on a sleeping body: wake it just before the step, or Jitter2 may keep it asleep.
+                b.WakeChecked = true;
+                var v = h.Velocity;
+                var w = h.AngularVelocity;
+                h.SetActivationState(true);
+                h.Velocity = v;
+                h.AngularVelocity = w;
+            }
+
             var linear = b.PendingImpulse + (b.PendingForce * dt);
             var angular = b.PendingAngularImpulse + (b.PendingTorque * dt);
             b.ClearPending();
@@ -635,6 +653,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 var j = ToJitter(linear);
                 h.ApplyImpulse(j);
+                b.WakeChecked = true;
             }
 
             if (angular != Vector3.Zero)
@@ -643,18 +662,18 @@ public sealed partial class PhysicsWorld : IDisposable
                 var dw = JVector.Transform(ToJitter(angular), data.InverseInertiaWorld);
                 h.AngularVelocity += dw;
                 h.SetActivationState(true);
+                b.WakeChecked = true;
             }
         }
     }
 
-    /// <summary>An impulse at a world point, at once.</summary>
-    internal void PushBody(RigidBody b, Vector3 impulse, Vector3 point)
+    /// <summary>An impulse at a world point, applied with the others just before the step (all wheels see the same state).</summary>
+    internal static void PushBody(RigidBody b, Vector3 impulse, Vector3 point)
     {
         if (b.Handle is { } h && !b.IsKinematic && impulse != Vector3.Zero)
         {
-            var j = ToJitter(impulse);
-            var p = ToJitter(point);
-            h.ApplyImpulse(j, p);
+            b.PendingImpulse += impulse;
+            b.PendingAngularImpulse += Vector3.Cross(point - ToNumerics(h.Position), impulse);
         }
     }
 
@@ -699,17 +718,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
             w.Apply(this, dt, grounded);
         }
-
-        for (int i = 0; i < wheels.Count; i++)
-        {
-            var w = wheels[i];
-            if (w.AttachedBody is { } body && w.PendingImpulse != Vector3.Zero)
-            {
-                PushBody(body, w.PendingImpulse, w.PendingPoint);
-            }
-
-            w.PendingImpulse = Vector3.Zero;
-        }
     }
 
     private void SyncObjects()
@@ -720,6 +728,13 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int i = 0; i < bodies.Count; i++)
             {
                 var b = bodies[i];
+                if (b.WakeChecked)
+                {
+                    // Jitter2 can put a body to sleep in the same step that it was woken; ask again.
+                    b.WakeChecked = false;
+                    b.WakeRequested = b.Handle is { IsActive: false };
+                }
+
                 if (b.Handle is not { } h || !h.IsActive)
                 {
                     continue;

@@ -33,6 +33,8 @@ public sealed class RigidBody : Component
     internal bool Registered;
     internal int Id;
     internal bool FreshHandle;
+    internal bool WakeRequested;
+    internal bool WakeChecked;
 
     /// <summary>Kilograms; above zero.</summary>
     public float Mass
@@ -151,6 +153,7 @@ public sealed class RigidBody : Component
             if (Handle is not null)
             {
                 Handle.Velocity = PhysicsWorld.ToJitter(value);
+                WakeRequested = true;
             }
         }
     }
@@ -170,6 +173,7 @@ public sealed class RigidBody : Component
             if (Handle is not null)
             {
                 Handle.AngularVelocity = PhysicsWorld.ToJitter(value);
+                WakeRequested = true;
             }
         }
     }
@@ -201,7 +205,7 @@ public sealed class RigidBody : Component
     /// <summary>The body sleeps after resting about a second; a force, a velocity or a teleport wakes it.</summary>
     public bool IsSleeping => Handle is not null && !Handle.IsActive;
 
-    public void WakeUp() => Handle?.SetActivationState(true);
+    public void WakeUp() => WakeRequested = Handle is not null;
 
     /// <summary>Speed of a point fixed to the body (world space).</summary>
     public Vector3 PointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);

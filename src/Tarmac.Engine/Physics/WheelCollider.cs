@@ -30,8 +30,6 @@ public sealed class WheelCollider : Collider
     internal Vector3 ForwardWorld = Vector3.UnitZ;
     internal Vector3 SideWorld = Vector3.UnitX;
     internal SphereShape? TriggerSphere;
-    internal Vector3 PendingImpulse;
-    internal Vector3 PendingPoint;
 
     private float radius = 0.35f;
 
@@ -194,20 +192,37 @@ public sealed class WheelCollider : Collider
         LastLoad = load;
 
         var point = CenterWorld - (UpWorld * ForceAppPointDistance);
-        var contactVelocity = body!.PointVelocity(HitPoint);
+        var contactVelocity = body!.PointVelocity(point);
         float vLong = Vector3.Dot(contactVelocity, ForwardWorld);
         float vLat = Vector3.Dot(contactVelocity, SideWorld);
         int share = Math.Max(1, groundedWheels);
 
         // Drive and brakes act on the wheel's spin; the tyre then passes the spin on to the ground.
         Omega += dt * MotorTorque / inertia;
-        Omega = BrakeSpin(Omega, dt * BrakeTorque / inertia);
         Omega = BrakeSpin(Omega, dt * RollingResistance * load * radius / inertia);
 
-        float kLong = world.InverseMassAt(body, HitPoint, ForwardWorld);
-        float kLat = world.InverseMassAt(body, HitPoint, SideWorld);
+        float kLong = world.InverseMassAt(body, point, ForwardWorld);
+        float kLat = world.InverseMassAt(body, point, SideWorld);
+        float brakeSpin = dt * BrakeTorque / inertia;
         float slip = (Omega * radius) - vLong;
         float fxNeed = ForwardFriction.Stiffness * slip / (dt * ((radius * radius / inertia) + (share * kLong)));
+
+        // A brake strong enough to stop the wheel where the road would spin it holds it still: the
+        // tyre then has to slow the body itself (up to what the brake holds), instead of the light
+        // wheel simply spinning back up. Otherwise the brake only slows the wheel.
+        bool locked = brakeSpin > 0 && MathF.Abs(Omega - (dt * radius * fxNeed / inertia)) <= brakeSpin;
+        if (locked)
+        {
+            Omega = 0;
+            float hold = BrakeTorque / radius;
+            fxNeed = Math.Clamp(ForwardFriction.Stiffness * -vLong / (dt * share * Math.Max(kLong, 1e-6f)), -hold, hold);
+        }
+        else if (brakeSpin > 0)
+        {
+            Omega = BrakeSpin(Omega, brakeSpin);
+            slip = (Omega * radius) - vLong;
+            fxNeed = ForwardFriction.Stiffness * slip / (dt * ((radius * radius / inertia) + (share * kLong)));
+        }
         float fyNeed = -SidewaysFriction.Stiffness * vLat / (dt * share * Math.Max(kLat, 1e-6f));
 
         float muX = SlidingForward ? ForwardFriction.SlideGrip : ForwardFriction.Grip;
@@ -229,15 +244,17 @@ public sealed class WheelCollider : Collider
         SlidingForward = MathF.Abs(ex) > 1f || (e > 1f && MathF.Abs(ex) > 0.5f);
         SlidingSideways = MathF.Abs(ey) > 1f || (e > 1f && MathF.Abs(ey) > 0.5f);
 
-        Omega -= dt * radius * fx / inertia;
+        if (!locked)
+        {
+            Omega -= dt * radius * fx / inertia;
+        }
         LastForwardSlip = ((Omega * radius) - vLong) / Math.Max(1f, MathF.Abs(vLong));
         LastSidewaysSlip = vLat / Math.Max(1f, MathF.Abs(vLong));
 
         // Kept until every wheel of the step has worked from the same body state: pushing at once
         // would let the first wheel's push change what the next one sees, and the car would pull.
         var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
-        PendingImpulse = force * dt;
-        PendingPoint = point;
+        PhysicsWorld.PushBody(body, force * dt, point);
         Spin(dt);
     }
 

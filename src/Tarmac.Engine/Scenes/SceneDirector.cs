@@ -140,7 +140,11 @@ public sealed class SceneDirector
             }
 
             asyncLoads.Clear();
-            Activate(BuildFully(load.Definition, load.Index));
+            if (TryBuild(load.Definition, load.Index) is { } built)
+            {
+                Activate(built);
+            }
+
             return;
         }
 
@@ -181,7 +185,21 @@ public sealed class SceneDirector
         long startTicks = Stopwatch.GetTimestamp();
         do
         {
-            if (!op.Steps.MoveNext())
+            bool more;
+            try
+            {
+                more = op.Steps.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                // A scene that cannot be built is never activated; the current one plays on.
+                runtime.Log.Exception($"building scene '{op.SceneName}'", ex);
+                op.IsCancelled = true;
+                asyncLoads.Remove(op);
+                return;
+            }
+
+            if (!more)
             {
                 op.Built = true;
                 op.Progress = 0.9f;
@@ -201,6 +219,19 @@ public sealed class SceneDirector
         LoadingPriority.High => b * 2,
         _ => b,
     };
+
+    private Scene? TryBuild(SceneDefinition definition, int index)
+    {
+        try
+        {
+            return BuildFully(definition, index);
+        }
+        catch (Exception ex)
+        {
+            runtime.Log.Exception($"building scene '{definition.Name}'", ex);
+            return null;
+        }
+    }
 
     private Scene BuildFully(SceneDefinition definition, int index)
     {

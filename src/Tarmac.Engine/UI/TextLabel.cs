@@ -12,6 +12,9 @@ public sealed class TextLabel : UiElement
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
-    /// <summary>Shrinks the text to fit the rectangle's width rather than letting it run over.</summary>
+    /// <summary>Shrinks the text to fit the rectangle rather than letting it run over.</summary>
     public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Breaks lines between words to fit the rectangle's width (descriptions, instructions).</summary>
+    public bool Wrap { get; set; }
 }

@@ -29,6 +29,9 @@ public sealed class UiSystem : IRuntimeSystem
     /// <summary>The control that took the last mouse press and still holds it, if any.</summary>
     public UiElement? Pressed => pressed;
 
+    /// <summary>The pointer was over a control that catches it when input was last dispatched (cameras can leave the mouse alone then).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
     public void Run(Runtime runtime, FrameStage stage)
     {
         switch (stage)
@@ -305,6 +308,7 @@ public sealed class UiSystem : IRuntimeSystem
         hovered.Clear();
         bool guiHere = gui.HasControlAt(p);
         var target = guiHere ? null : HitTest(p);
+        IsPointerOverUi = guiHere || target is not null;
         if (target is not null)
         {
             GroupOf(target, hovered);

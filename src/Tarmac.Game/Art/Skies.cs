@@ -13,34 +13,8 @@ public sealed record Sky(
     Color Ambient,
     Vector3 SunDirection)
 {
-    /// <summary>
-    /// The sky material: its colour is the zenith, its emission the horizon, and its main texture a
-    /// vertical gradient from zenith (top row) through the horizon (middle) to the fog below it.
-    /// </summary>
-    public Material CreateMaterial()
-    {
-        const int h = 64;
-        var tex = new Texture("Sky " + Name, 1, h) { Repeat = false };
-        for (int y = 0; y < h; y++)
-        {
-            float t = y / (float)(h - 1); // 0 top, 1 bottom
-            Color c;
-            if (t < 0.5f)
-            {
-                // Ease towards the horizon so the band near it is wide and soft.
-                float k = MathF.Pow(t / 0.5f, 1.6f);
-                c = Color.Lerp(Zenith, Horizon, k);
-            }
-            else
-            {
-                c = Color.Lerp(Horizon, Fog, MathF.Min(1, (t - 0.5f) * 4));
-            }
-
-            tex.SetPixel(0, y, c);
-        }
-
-        return new Material("Sky " + Name, Zenith) { MainTexture = tex, Emission = Horizon, Unlit = true };
-    }
+    /// <summary>The sky material: its colour is the zenith and its horizon colour the horizon.</summary>
+    public Material CreateMaterial() => new("Sky " + Name, Zenith) { HorizonColor = Horizon, Unlit = true };
 
     /// <summary>Sets a scene's sky material, fog, ambient light, clear colour and sun from this sky.</summary>
     public void ApplyTo(SceneEnvironment env)

@@ -19,7 +19,9 @@ public static class GameScenes
         scenes.Register(ParkingScene.Definition);
         scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
         scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
+        scenes.Register(ShowroomScene.Definition);
         scenes.Register(UiKitScene.Definition);
+        scenes.Register(TestTrackScene.Definition);
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>

@@ -54,6 +54,9 @@ public static class UiKitScene
         BuildInputs(scene, canvas, demo);
         BuildAnimated(scene, canvas, demo);
         BuildPedal(scene, canvas, demo);
+
+        var note = Label(scene, canvas, "WrappedText", "A wrapped label: long descriptions break between words to fit their panel, and shrink when they would overflow it.", Vector2.Zero, new Vector2(868, 446), new Vector2(380, 80), 20, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        note.Wrap = true;
     }
 
     private static void BuildButtons(Scene scene, SceneObject canvas, UiKitDemo demo)

@@ -15,7 +15,7 @@ public sealed class SpeedController
     public float BrakeGain { get; init; } = 0.5f;
 
     /// <summary>How far over the target before the brake comes on, m/s.</summary>
-    public float BrakeMargin { get; init; } = 0.4f;
+    public float BrakeMargin { get; init; } = 0.15f;
 
     public void Reset() => integral = 0;
 

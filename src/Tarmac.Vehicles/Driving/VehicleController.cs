@@ -188,7 +188,7 @@ public sealed class VehicleController : Behaviour
         // Back to centre a little faster than away from it, as a self-aligning wheel does.
         float rate = spec.SteerRate * (MathF.Abs(targetAngle) < MathF.Abs(SteerAngle) ? 1.5f : 1f);
         SteerAngle = MathUtil.MoveTowards(SteerAngle, targetAngle, rate * dt);
-        var (left, right) = SteeringGeometry.Ackermann(SteerAngle, spec.Wheelbase, spec.Track);
+        var (left, right) = SteeringGeometry.Ackermann(SteerAngle, spec.EffectiveWheelbase, spec.Track);
 
         foreach (var w in list)
         {

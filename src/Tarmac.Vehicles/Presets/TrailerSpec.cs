@@ -7,24 +7,26 @@ public sealed record TrailerSpec
 {
     public string Name { get; init; } = "trailer";
 
-    public float Mass { get; init; } = 4500f;
+    public float Mass { get; init; } = 5000f;
 
-    public Vector3 CentreOfMass { get; init; } = new(0, 0.9f, -1f);
+    /// <summary>A loaded flatbed: the king pin carries a good share of the load.</summary>
+    public Vector3 CentreOfMass { get; init; } = new(0, 1.3f, -5.5f);
 
+    /// <summary>The deck, clear above the tractor's frame and fifth wheel.</summary>
     public IReadOnlyList<(Vector3 Centre, Vector3 Size)> BodyBoxes { get; init; } =
-        [(new Vector3(0, 2.3f, -3.6f), new Vector3(2.5f, 2.6f, 10f))];
+        [(new Vector3(0, 1.26f, -5f), new Vector3(2.5f, 0.28f, 12f))];
 
     /// <summary>King pin in the trailer's own axes; the trailer's origin sits on the ground below it.</summary>
-    public Vector3 KingPin { get; init; } = new(0, 1.25f, 0);
+    public Vector3 KingPin { get; init; } = new(0, 1.02f, 0);
 
     /// <summary>Rear axles, distance behind the king pin.</summary>
-    public float[] Axles { get; init; } = [6.8f, 8.1f];
+    public float[] Axles { get; init; } = [8.7f, 9.8f];
 
     public float Track { get; init; } = 2.0f;
 
-    public float WheelRadius { get; init; } = 0.48f;
+    public float WheelRadius { get; init; } = 0.5f;
 
-    public float WheelWidth { get; init; } = 0.3f;
+    public float WheelWidth { get; init; } = 0.38f;
 
     public float SuspensionTravel { get; init; } = 0.25f;
 

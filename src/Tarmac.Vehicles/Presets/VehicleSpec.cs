@@ -105,4 +105,10 @@ public sealed record VehicleSpec
     public Vector3? HitchPoint { get; init; }
 
     public float RearAxle => FrontAxle - Wheelbase;
+
+    /// <summary>From the front axle to the middle of the rear axles: what steering geometry works with.</summary>
+    public float EffectiveWheelbase => Wheelbase + (ExtraRearAxleSpacing.Sum() / 2f);
+
+    /// <summary>How far the vehicle's origin sits ahead of the middle of its rear axles.</summary>
+    public float OriginAheadOfRearAxles => -(RearAxle - (ExtraRearAxleSpacing.Sum() / 2f));
 }

@@ -90,6 +90,19 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void UnusableDataFolderOrDumpFolder_AreUsageErrorsBeforeTheRun()
+    {
+        // A file where a folder should be.
+        string blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var data = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DataDirectory = Path.Combine(blocker, "data") }));
+        Assert.Contains("--data-dir", data.Message, StringComparison.Ordinal);
+
+        var dump = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = Path.Combine(blocker, "sub", "out.json") }));
+        Assert.Contains("--dump", dump.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void WindowSize_ComesFromDataFolderSettings_ThenTheCommandLine()
     {
         Directory.CreateDirectory(Path.Combine(dir, "data"));

@@ -180,4 +180,26 @@ public class AnimatorTests
         host.Step();
         Assert.Equal("Idle", anim.CurrentState);
     }
+    [Fact]
+    public void CopiesOfATemplate_AnimateOnTheirOwn()
+    {
+        var template = SceneObject.CreateTemplate("Person");
+        var a = template.Add<Animator>();
+        a.Controller = AnimatorController.OneBool("Die", new AnimationClip("Fall").Rotation("", (0, Vector3.Zero), (1, new Vector3(90, 0, 0))));
+        SceneObject first = null!, second = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            first = s.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            second = s.Instantiate(template, Vector3.UnitX, Quaternion.Identity);
+        }, frameTime: 0.1f);
+        host.Step();
+
+        first.Get<Animator>()!.SetBool("Die", true);
+        host.Step(5);
+
+        Assert.Equal(45f, first.LocalEulerAngles.X, 1);
+        Assert.Equal(0f, second.LocalEulerAngles.X, 3);
+        Assert.False(second.Get<Animator>()!.GetBool("Die"));
+        Assert.False(a.GetBool("Die"));
+    }
 }

@@ -205,3 +205,97 @@ public class LifecycleTests
         Assert.False(noBehaviour.IsLive());
     }
 }
+
+public class LifecycleFaultTests
+{
+    private sealed class FailsAt : Behaviour
+    {
+        public string Step = "";
+        public int Frames;
+
+        protected internal override void OnCreate() => Fail("create");
+
+        protected internal override void OnEnable() => Fail("enable");
+
+        protected internal override void OnStart() => Fail("start");
+
+        protected internal override void OnPhysicsStep() => Fail("physics");
+
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            Fail("frame");
+        }
+
+        protected internal override void OnLateFrame() => Fail("late");
+
+        protected internal override void OnDisable() => Fail("disable");
+
+        protected internal override void OnDestroy() => Fail("destroy");
+
+        private void Fail(string step)
+        {
+            if (step == Step)
+            {
+                throw new InvalidOperationException("failed in " + step);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("create")]
+    [InlineData("enable")]
+    [InlineData("start")]
+    [InlineData("physics")]
+    [InlineData("late")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void FaultInAnyStep_IsLoggedWithPath_AndOthersKeepStepping(string step)
+    {
+        Probe? other = null;
+        FailsAt? failing = null;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            failing = s.Create("Rig").CreateChild("Faulty").Add<FailsAt>();
+            failing.Step = step;
+            other = s.Create("Other").Add<Probe>();
+        });
+        host.Step(3);
+        failing!.Owner.Destroy();
+        host.Step(2);
+
+        Assert.Equal(5, other!.Frames);
+        Assert.Equal(4, failing.Frames); // live through the frame of its destroy
+        Assert.NotEmpty(host.Runtime.Log.Errors);
+        Assert.All(host.Runtime.Log.Errors, e => Assert.Contains("'Rig/Faulty'", e, StringComparison.Ordinal));
+        Assert.Contains("failed in " + step, host.Runtime.Log.Errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SceneThatFailsToBuild_IsLogged_AndTheCurrentScenePlaysOn()
+    {
+        using var host = HeadlessHost.WithScene(s => s.Create("Keep").Add<Probe>());
+        host.Runtime.Scenes.Register(SceneDefinition.FromAction("Broken", _ => throw new InvalidOperationException("bad scene")));
+        host.Runtime.Scenes.Register(new SceneDefinition("BrokenLater", BreaksAfterAChunk));
+        host.Runtime.Scenes.Load("Broken");
+        host.Step();
+        var op = host.Runtime.Scenes.LoadAsync("BrokenLater")!;
+        op.AllowActivation = true;
+        host.Step(5);
+
+        Assert.Equal("Test", host.Scene.Name);
+        Assert.True(op.IsCancelled);
+        Assert.False(op.IsDone);
+        Assert.Equal(6, host.Scene.Find("Keep")!.Get<Probe>()!.Frames);
+        Assert.Equal(2, host.Runtime.Log.Errors.Count);
+        Assert.Contains("'Broken'", host.Runtime.Log.Errors[0], StringComparison.Ordinal);
+        Assert.Contains("'BrokenLater'", host.Runtime.Log.Errors[1], StringComparison.Ordinal);
+
+        static IEnumerable<float> BreaksAfterAChunk(Scene s)
+        {
+            s.Create("Half");
+            yield return 0.5f;
+            throw new InvalidOperationException("bad chunk");
+        }
+    }
+}

@@ -243,6 +243,42 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void SceneChange_DiscardsCallsAndSequencesOfTheOldScene()
+    {
+        var (host, t) = Make();
+        using var _ = host;
+        host.Runtime.Scenes.Register(SceneDefinition.FromAction("Next", _ => { }));
+        t.CallLater(nameof(Timer.Ring), 0.5f);
+        t.StartSequence(nameof(Timer.EveryFrame));
+        host.Runtime.Scenes.Load("Next");
+        host.Step();
+        int steps = t.Trail.Count;
+        host.Advance(1);
+
+        Assert.Equal("Next", host.Scene.Name);
+        Assert.Empty(t.Fired);
+        Assert.Equal(steps, t.Trail.Count);
+        Assert.Equal(0, host.Runtime.Scheduler.PendingCalls);
+        Assert.Equal(0, host.Runtime.Scheduler.RunningSequences);
+    }
+
+    [Fact]
+    public void AdvanceGameTime_FollowsTheTimeScale_AndGivesUpWhenTimeStands()
+    {
+        var (host, t) = Make();
+        using var _ = host;
+        host.Clock.TimeScale = 0.5f;
+        t.CallLater(nameof(Timer.Ring), 1f);
+        long frames = host.Clock.FrameCount;
+        Assert.True(host.AdvanceGameTime(1));
+        Assert.Single(t.Fired);
+        Assert.InRange(host.Clock.FrameCount - frames, 119, 121);
+
+        host.Clock.TimeScale = 0;
+        Assert.False(host.AdvanceGameTime(1, maxFrames: 100));
+    }
+
+    [Fact]
     public void UnknownMethodName_ThrowsNamingIt()
     {
         var (host, t) = Make();

@@ -206,4 +206,42 @@ public class UiInputTests
         Assert.Equal(["second"], f.Clicks);
         Assert.Contains(f.Host.Runtime.Log.Errors, l => l.Contains("boom", StringComparison.Ordinal) && l.Contains("Canvas/Top", StringComparison.Ordinal));
     }
+    [Fact]
+    public void CanvasSortOrder_AndKeptObjects_DrawAndHitOnTop()
+    {
+        using var f = new Fixture();
+        // A kept canvas (an ad banner, say) over the scene's, and a scene canvas raised above both.
+        var kept = f.Host.Scene.Create("Banner");
+        kept.Add<UiCanvas>();
+        UiBuild.Button(f.Host.Scene, kept, "Ad", "ad", new Vector2(450, 300), new Vector2(100, 100)).OnClick(() => f.Clicks.Add("ad"));
+        kept.KeepAcrossScenes();
+        f.Host.Step();
+        f.Mouse.ClickAt(f.Host, new Vector2(450, 300));
+
+        var modal = f.Host.Scene.Create("Loading");
+        modal.Add<UiCanvas>().SortOrder = 10;
+        UiBuild.Button(f.Host.Scene, modal, "Wait", "wait", new Vector2(450, 300), new Vector2(60, 60)).OnClick(() => f.Clicks.Add("wait"));
+        f.Host.Step();
+        f.Mouse.ClickAt(f.Host, new Vector2(450, 300));
+
+        Assert.Equal(["ad", "wait"], f.Clicks);
+        Assert.Equal("Loading/Wait/Text", f.Ui.Layout()[^1].Element.Owner.Path);
+    }
+
+    [Fact]
+    public void CopiedButton_KeepsItsBindings_InAListOfItsOwn()
+    {
+        using var f = new Fixture();
+        var template = SceneObject.CreateTemplate("LevelButton");
+        UiBuild.Place(template, Vector2.Zero, new Vector2(0.5f), new Vector2(900, 600), new Vector2(100, 60));
+        template.Add<Button>().OnClick(() => f.Clicks.Add("bound"));
+        var copy = f.Host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity, f.Canvas);
+        copy.Get<Button>()!.OnClick(() => f.Clicks.Add("extra"));
+        f.Host.Step();
+
+        f.Mouse.ClickAt(f.Host, new Vector2(900, 600));
+
+        Assert.Equal(["bound", "extra"], f.Clicks);
+        Assert.Single(template.Get<Button>()!.Handlers);
+    }
 }

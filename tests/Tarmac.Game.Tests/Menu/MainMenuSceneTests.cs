@@ -94,6 +94,23 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Script_FromTheSplash_PlaysParkingLevelOneTwoSecondsAfterTheClick()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Menu", "Scripts", "parking-level-1.json"));
+        host.Runtime.InputSource = new ScriptPlayer(InputScript.Parse(json), host.Runtime);
+        Main_Menu_Controller.levelNo = 5;
+        host.Start(GameScenes.Splash);
+
+        host.Advance(3.1f);
+        Assert.Equal(GameScenes.MainMenu, Active);
+        host.Advance(0.15f);
+
+        Assert.Equal(GameScenes.Parking, Active);
+        Assert.Equal(0, Main_Menu_Controller.levelNo);
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
+    [Fact]
     public void Menu_LockedLevelButton_CannotBeClicked()
     {
         host.Start(GameScenes.MainMenu);

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Game.Art;
+
+namespace Tarmac.Bench.Render;
+
+/// <summary>A showroom-like yard: ground, sky, sun, and rows of kit models, some static, some moving.</summary>
+internal static class BenchScene
+{
+    private static readonly string[] Models =
+    [
+        "Hatchback", "SUV", "Sedan", "Van", "TrafficCar0", "TrafficCar1", "TrafficCar2", "CargoTruck",
+        "Cone", "Barrier", "Bollard", "LampPost", "Crate", "HayBale", "TreePine", "TreeOak", "TreeBirch",
+        "Bush", "Rock", "House", "Person", "Forklift", "JerseyBarrier", "TreePalm",
+    ];
+
+    /// <summary>Builds the yard with <paramref name="objects"/> placed models (static props unless <paramref name="allDynamic"/>).</summary>
+    public static void Build(Scene scene, int objects, bool allDynamic = false, bool effects = true)
+    {
+        Skies.Day.ApplyTo(scene.Environment);
+        var sun = scene.Create("Sun");
+        sun.LookAt(Vector3.Normalize(Skies.Day.SunDirection));
+        var light = sun.Add<Light>();
+        light.Color = new Color(1f, 0.95f, 0.84f);
+        light.Intensity = 1.05f;
+
+        var ground = scene.Create("Ground");
+        var gr = ground.Add<MeshRenderer>();
+        gr.Mesh = PrimitiveMeshes.Plane(600, 600, 60);
+        gr.SharedMaterial = ArtMaterials.Grass;
+        gr.IsStatic = true;
+        gr.CastShadows = false;
+
+        int side = (int)MathF.Ceiling(MathF.Sqrt(objects));
+        float spacing = 9f;
+        for (int i = 0; i < objects; i++)
+        {
+            int gx = i % side, gz = i / side;
+            var name = Models[i % Models.Length];
+            var pos = new Vector3((gx - (side / 2f)) * spacing, 0, (gz - (side / 2f)) * spacing);
+            bool isVehicle = name is "Hatchback" or "SUV" or "Sedan" or "Van" or "CargoTruck" or "Forklift" || name.StartsWith("TrafficCar", StringComparison.Ordinal);
+            var o = Place(scene, ArtKit.Get(name), pos, Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0, 0), isStatic: !allDynamic && !isVehicle);
+            if (isVehicle && !allDynamic)
+            {
+                o.Add<Spinner>().Speed = 0.2f + (i % 5 * 0.1f);
+            }
+        }
+
+        var lot = Place(scene, ArtKit.Get("Lot"), new Vector3(0, 0, -20), Quaternion.Identity, isStatic: true);
+        lot.LocalScale = new Vector3(2, 1, 1);
+
+        if (effects)
+        {
+            var smoke = scene.Create("Smoke");
+            smoke.Position = new Vector3(4, 0.5f, -12);
+            smoke.LookAt(smoke.Position + Vector3.UnitY);
+            var ps = smoke.Add<ParticleSystem>();
+            ps.StartColor = new Color(0.9f, 0.9f, 0.92f, 0.6f);
+            ps.StartSize = 1.2f;
+            ps.EndSizeFactor = 3f;
+            ps.StartSpeed = 2f;
+            ps.EmissionRate = 30;
+            ps.StartLifetime = 3;
+
+            var sparks = scene.Create("Sparks");
+            sparks.Position = new Vector3(-6, 1, -12);
+            sparks.LookAt(sparks.Position + Vector3.UnitY);
+            var sp = sparks.Add<ParticleSystem>();
+            sp.StartColor = new Color(1f, 0.6f, 0.15f);
+            sp.StartSize = 0.3f;
+            sp.StartSpeed = 7f;
+            sp.ConeAngle = 35;
+            sp.GravityModifier = 1f;
+            sp.EmissionRate = 80;
+            sp.StartLifetime = 1.2f;
+            sp.Additive = true;
+
+            var marker = scene.Create("Marker");
+            marker.Position = new Vector3(0, 3.5f, -14);
+            var sprite = marker.Add<SpriteRenderer>();
+            sprite.Color = new Color(1f, 0.25f, 0.2f, 0.85f);
+            sprite.Size = new Vector2(1.2f, 1.2f);
+
+            var runner = scene.Create("Runner");
+            runner.Position = new Vector3(-8, 0.3f, -16);
+            runner.Add<Circler>();
+            var trail = runner.Add<TrailRenderer>();
+            trail.Time = 2.5f;
+            trail.StartWidth = 0.8f;
+            trail.FlatOnGround = true;
+            trail.StartColor = new Color(0.25f, 0.2f, 0.15f, 0.9f);
+            trail.EndColor = new Color(0.25f, 0.2f, 0.15f, 0f);
+        }
+
+        var cam = scene.Create("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Position = new Vector3(0, 9, -34);
+        cam.LookAt(new Vector3(0, 1, 0));
+        var c = cam.Add<Camera>();
+        c.FieldOfView = 55;
+        c.FarClip = 700;
+    }
+
+    /// <summary>Places a kit model as scene objects with mesh renderers.</summary>
+    public static SceneObject Place(Scene scene, ArtModel model, Vector3 position, Quaternion rotation, bool isStatic)
+    {
+        var root = scene.Create(model.Name);
+        root.Position = position;
+        root.Rotation = rotation;
+        AddNode(root, model, isStatic, isRoot: true);
+        return root;
+    }
+
+    private static void AddNode(SceneObject o, ArtModel node, bool isStatic, bool isRoot)
+    {
+        if (!isRoot)
+        {
+            o.LocalPosition = node.LocalPosition;
+            o.LocalRotation = node.LocalRotation;
+        }
+
+        if (node.Mesh is not null)
+        {
+            var r = o.Add<MeshRenderer>();
+            r.Mesh = node.Mesh;
+            r.SharedMaterial = node.Material;
+            r.IsStatic = isStatic;
+        }
+
+        foreach (var child in node.Children)
+        {
+            AddNode(o.CreateChild(child.Name), child, isStatic, isRoot: false);
+        }
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        public float Speed { get; set; }
+
+        protected internal override void OnFrame() => Object.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * Clock.DeltaTime);
+    }
+
+    private sealed class Circler : Behaviour
+    {
+        protected internal override void OnFrame()
+        {
+            float t = (float)Clock.GameTime;
+            Object.Position = new Vector3(-8 + (MathF.Cos(t) * 4), 0.3f, -16 + (MathF.Sin(t) * 4));
+        }
+    }
+}

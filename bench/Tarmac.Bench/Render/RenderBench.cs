@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Tarmac.Bench.Render;
+
+/// <summary>
+/// Frame time of the renderer on a showroom-like yard beside a bare raylib loop that draws the
+/// same meshes with the same shader (run under a display, e.g. Xvfb):
+/// <c>render [--objects N] [--frames N] [--width W] [--height H]</c>, and
+/// <c>render-shot --out FILE [--objects N] [--frames N] [--width W] [--height H]</c> to look at it.
+/// </summary>
+internal static class RenderBench
+{
+    public static int Run(bool shot, string[] args)
+    {
+        int objects = Int(args, "--objects", 500);
+        int frames = Int(args, "--frames", shot ? 90 : 600);
+        int width = Int(args, "--width", 1280);
+        int height = Int(args, "--height", 720);
+        string? output = Str(args, "--out");
+        bool dynamicOnly = args.Contains("--dynamic");
+
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(args.Contains("--no-msaa") ? 0 : Rl.ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Tarmac bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("render bench: no window (run under a display server, e.g. xvfb-run)");
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", s => BenchScene.Build(s, objects, allDynamic: dynamicOnly)));
+            runtime.Scenes.LoadImmediately("Yard");
+            using var renderer = new SceneRenderer(Int(args, "--shadow-map", 2048)) { ShadowsEnabled = !args.Contains("--no-shadows") };
+
+            if (shot)
+            {
+                var times = Frames(runtime, renderer, frames, output);
+                Console.WriteLine($"render-shot: {output} after {frames} frames; {renderer.Stats}; median {Percentile(times, 0.5):0.00} ms");
+                return 0;
+            }
+
+            Frames(runtime, renderer, 120, null);
+            var engine = Frames(runtime, renderer, frames, null);
+            string engineStats = renderer.Stats.ToString();
+            int batches = renderer.StaticBatchCount;
+
+            using var bare = new BareLoop(runtime);
+            bare.Frames(120);
+            var baseline = bare.Frames(frames);
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(dynamicOnly ? "all dynamic" : "props static")}, MSAA hint 4x"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  renderer : median {Percentile(engine, 0.5):0.00} ms, p99 {Percentile(engine, 0.99):0.00} ms  ({engineStats}; {batches} static batches)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare loop: median {Percentile(baseline, 0.5):0.00} ms, p99 {Percentile(baseline, 0.99):0.00} ms  ({bare.DrawCalls} draws + {bare.DrawCalls} shadow)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio    : {Percentile(engine, 0.5) / Percentile(baseline, 0.5):0.00}x median"));
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static List<double> Frames(Runtime runtime, SceneRenderer renderer, int frames, string? screenshot)
+    {
+        var times = new List<double>(frames);
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Render(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (screenshot is not null && i == frames - 1)
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, screenshot);
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.EndDrawing();
+            double now = sw.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+        }
+
+        return times;
+    }
+
+    internal static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        int i = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+
+    private static int Int(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+
+    private static string? Str(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Tarmac.Desktop.Rendering;
+
+/// <summary>What drawing the last frame took.</summary>
+internal sealed class FrameStats
+{
+    public int DrawCalls { get; set; }
+
+    public int ShadowDrawCalls { get; set; }
+
+    public int Triangles { get; set; }
+
+    public int Culled { get; set; }
+
+    public int Particles { get; set; }
+
+    public int Sprites { get; set; }
+
+    public int Trails { get; set; }
+
+    public void Reset()
+    {
+        DrawCalls = ShadowDrawCalls = Triangles = Culled = Particles = Sprites = Trails = 0;
+    }
+
+    public override string ToString() =>
+        $"{DrawCalls} draws (+{ShadowDrawCalls} shadow), {Triangles} triangles, {Culled} culled, {Particles} particles, {Sprites} sprites, {Trails} trails";
+}

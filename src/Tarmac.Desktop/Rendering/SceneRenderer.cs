@@ -1,0 +1,676 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Tarmac.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's render data: for every active camera in depth order the sky, a sun shadow
+/// map, static batches and the other mesh renderers (frustum-culled), then particles, trails and
+/// sprites. Needs an open window.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+    private const float ShadowHalfExtent = 45f;
+    private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
+
+    private readonly LitShader lit;
+    private readonly Rl.Shader depthShader;
+    private readonly Rl.Shader skyShader;
+    private readonly Rl.Shader effectShader;
+    private readonly Rl.Material litMaterial;
+    private readonly Rl.Material depthMaterial;
+    private readonly ShadowMap shadow;
+    private readonly GpuCache cache = new();
+    private readonly StaticBatches batches = new();
+    private readonly Rl.Texture2D dot;
+    private readonly Rl.Texture2D white;
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
+    private readonly List<(float Distance, SpriteRenderer Sprite)> sprites = [];
+    private readonly Dictionary<int, int> skyLocs = [];
+    private readonly Dictionary<int, int> effectLocs = [];
+    private Runtime? hookedRuntime;
+
+    public SceneRenderer(int shadowMapSize = 2048)
+    {
+        lit = new LitShader(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment));
+        depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit.Shader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        shadow = new ShadowMap(shadowMapSize);
+        white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        dot = MakeDot(64);
+        int slot = ShadowSlot;
+        Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, &slot, Rl.ShaderUniformDataType.Int);
+    }
+
+    /// <summary>What the last frame cost: draw calls, triangles and objects left out by culling.</summary>
+    public FrameStats Stats { get; } = new();
+
+    public bool ShadowsAvailable => shadow.Ok;
+
+    /// <summary>Draw the sun's shadows (on by default when the GPU allows).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    public int CachedMeshes => cache.MeshCount;
+
+    public int StaticBatchCount => batches.Count;
+
+    /// <summary>Draws every active camera's view into the current framebuffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Render(Runtime runtime, int width, int height, Vector3 shake = default)
+    {
+        Hook(runtime);
+        Stats.Reset();
+        cache.BeginFrame();
+        var env = runtime.Scene.Environment;
+        var world = runtime.GetSystem<RenderWorld>();
+        var cameras = world?.CamerasInDrawOrder();
+        if (world is null || cameras is null || cameras.Count == 0)
+        {
+            Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
+            return;
+        }
+
+        batches.Update(world);
+        Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
+        var screen = new Vector2(width, height);
+        foreach (var cam in cameras)
+        {
+            DrawCamera(world, env, cam, screen, shake);
+        }
+
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        if (hookedRuntime is not null)
+        {
+            hookedRuntime.Scenes.UnusedAssetsReleased -= OnRelease;
+            hookedRuntime.Scenes.SceneActivated -= OnSceneActivated;
+        }
+
+        batches.Dispose();
+        cache.Dispose();
+        shadow.Dispose();
+        Raylib.UnloadTexture(dot);
+        Raylib.UnloadShader(lit.Shader);
+        Raylib.UnloadShader(depthShader);
+        Raylib.UnloadShader(skyShader);
+        Raylib.UnloadShader(effectShader);
+    }
+
+    private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    private void Hook(Runtime runtime)
+    {
+        if (ReferenceEquals(runtime, hookedRuntime))
+        {
+            return;
+        }
+
+        hookedRuntime = runtime;
+        runtime.Scenes.UnusedAssetsReleased += OnRelease;
+        runtime.Scenes.SceneActivated += OnSceneActivated;
+    }
+
+    private void OnRelease() => cache.ReleaseUnused();
+
+    // A new scene: the old scene's meshes go once no longer drawn.
+    private void OnSceneActivated(Scene scene) => cache.ReleaseUnused(frames: 120);
+
+    private void DrawCamera(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector2 screen, Vector3 shake)
+    {
+        var rect = cam.PixelRect(screen);
+        int vx = (int)rect.X, vw = (int)rect.Z, vh = (int)rect.W;
+        int vy = (int)(screen.Y - rect.Y - rect.W);
+        float aspect = rect.Z / rect.W;
+        var eye = cam.Owner.Position + shake;
+        var rotation = cam.Owner.Rotation;
+        var view = Engine.Camera.CreateView(eye, rotation);
+        var projection = cam.ProjectionMatrix(aspect);
+        var frustum = new Frustum(view * projection);
+        var forward = cam.Owner.Forward;
+
+        var sun = world.Sun;
+        var sunDir = Vector3.Normalize(sun?.Owner.Forward ?? env.SunDirection);
+        var sunColor = sun is null ? DefaultSun : sun.Color * sun.Intensity;
+        bool castShadows = ShadowsEnabled && shadow.Ok && (sun is null || (sun.Shadows && sun.ShadowStrength > 0));
+        float shadowStrength = sun?.ShadowStrength ?? 0.75f;
+
+        Rlgl.DrawRenderBatchActive();
+        var lightVP = Matrix4x4.Identity;
+        if (castShadows)
+        {
+            float reach = MathF.Min(cam.FarClip, ShadowHalfExtent * 2f);
+            var focus = eye + (forward * (reach * 0.45f));
+            var (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+            lightVP = lv * lp;
+            DrawShadowPass(world, lv, lp, new Frustum(lightVP));
+        }
+
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Raylib.BeginScissorMode(vx, (int)rect.Y, vw, vh);
+        switch (cam.ClearMode)
+        {
+            case CameraClearMode.Sky:
+                GlNative.Clear(GlNative.DepthBufferBit);
+                DrawSky(env, sunDir, sunColor, cam, rotation, aspect);
+                break;
+            case CameraClearMode.SolidColor:
+                Raylib.ClearBackground(GpuCache.ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearMode.DepthOnly:
+                GlNative.Clear(GlNative.DepthBufferBit);
+                break;
+        }
+
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(vx, vy, vw, vh);
+
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Gl(projection));
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Gl(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        // The view mirrors z (the world is right-x, up-y, forward-z): outward faces arrive clockwise.
+        Rlgl.SetCullFace(0);
+
+        float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
+        lit.SetFrame(eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? shadowStrength : 0f, 1f / shadow.Size, lightVP);
+        SetPointLights(world, eye);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+
+        foreach (var b in batches.All)
+        {
+            if (b.Material.Transparent)
+            {
+                continue;
+            }
+
+            if (!frustum.Intersects(b.Bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            SetMaterial(b.Material, b.ReceiveShadows);
+            foreach (var m in b.Gpu)
+            {
+                Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
+                Stats.DrawCalls++;
+                Stats.Triangles += m.TriangleCount;
+            }
+        }
+
+        transparent.Clear();
+        foreach (var r in world.MeshRenderers)
+        {
+            if (r.Mesh is null || batches.Contains(r))
+            {
+                continue;
+            }
+
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            if (r.SharedMaterial is { Transparent: true })
+            {
+                transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                continue;
+            }
+
+            DrawRenderer(r);
+        }
+
+        foreach (var b in batches.All)
+        {
+            if (b.Material.Transparent && frustum.Intersects(b.Bounds))
+            {
+                Rlgl.DisableDepthMask();
+                SetMaterial(b.Material, b.ReceiveShadows);
+                foreach (var m in b.Gpu)
+                {
+                    Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
+                    Stats.DrawCalls++;
+                }
+
+                Rlgl.EnableDepthMask();
+            }
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in transparent)
+            {
+                DrawRenderer(r);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+
+        DrawEffects(world, env, cam, eye, frustum, fogDensity);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var material = r.SharedMaterial;
+        SetMaterial(material, r.ReceiveShadows);
+        var world = Gl(r.Owner.WorldMatrix);
+        foreach (var m in cache.Get(r.Mesh!))
+        {
+            Raylib.DrawMesh(m, litMaterial, world);
+            Stats.DrawCalls++;
+            Stats.Triangles += m.TriangleCount;
+        }
+    }
+
+    private void SetMaterial(Engine.Material? material, bool receiveShadows)
+    {
+        var map = &litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        if (material is null)
+        {
+            map->Texture = white;
+            map->Color = new Rl.Color(200, 200, 200, 255);
+            lit.SetSurface(Vector2.Zero, Vector2.One, Engine.Color.Black, false, receiveShadows);
+            return;
+        }
+
+        map->Texture = material.MainTexture is { } t ? cache.Get(t) : white;
+        map->Color = GpuCache.ToRl(material.Color);
+        lit.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, receiveShadows);
+    }
+
+    private void DrawShadowPass(RenderWorld world, Matrix4x4 lightView, Matrix4x4 lightProjection, Frustum lightFrustum)
+    {
+        Rlgl.EnableFramebuffer(shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
+        GlNative.Clear(GlNative.DepthBufferBit);
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Gl(lightProjection));
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Gl(lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        GlNative.Enable(GlNative.PolygonOffsetFill);
+        GlNative.PolygonOffset(1.5f, 2f);
+
+        foreach (var b in batches.All)
+        {
+            if (!b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds))
+            {
+                continue;
+            }
+
+            foreach (var m in b.Gpu)
+            {
+                Raylib.DrawMesh(m, depthMaterial, Matrix4x4.Identity);
+                Stats.ShadowDrawCalls++;
+            }
+        }
+
+        foreach (var r in world.MeshRenderers)
+        {
+            if (r.Mesh is null || !r.CastShadows || batches.Contains(r) || r.SharedMaterial is { Transparent: true } || !lightFrustum.Intersects(r.WorldBounds))
+            {
+                continue;
+            }
+
+            var w = Gl(r.Owner.WorldMatrix);
+            foreach (var m in cache.Get(r.Mesh))
+            {
+                Raylib.DrawMesh(m, depthMaterial, w);
+                Stats.ShadowDrawCalls++;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Disable(GlNative.PolygonOffsetFill);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private static Vector3 SkyAmbient(SceneEnvironment env)
+    {
+        var sky = env.SkyMaterial?.Color ?? env.ClearColor;
+        return new Vector3(sky.R, sky.G, sky.B);
+    }
+
+    private void DrawSky(SceneEnvironment env, Vector3 sunDir, Engine.Color sunColor, Engine.Camera cam, Quaternion rotation, float aspect)
+    {
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var right = Vector3.Transform(Vector3.UnitX, rotation) * (tan * aspect);
+        var up = Vector3.Transform(Vector3.UnitY, rotation) * tan;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var skyMat = env.SkyMaterial;
+        Engine.Color zenith, horizon;
+        if (skyMat is null)
+        {
+            zenith = env.ClearColor * 0.85f;
+            horizon = Engine.Color.Lerp(env.ClearColor, Engine.Color.White, 0.45f);
+        }
+        else
+        {
+            zenith = skyMat.Color;
+            horizon = skyMat.HorizonColor ?? Engine.Color.Lerp(skyMat.Color, Engine.Color.White, 0.5f);
+        }
+
+        var ground = Engine.Color.Lerp(horizon, new Engine.Color(0.35f, 0.33f, 0.3f), 0.55f);
+        bool panorama = skyMat?.MainTexture is not null;
+        SetSky("camRight", right);
+        SetSky("camUp", up);
+        SetSky("camForward", forward);
+        SetSky("zenith", zenith);
+        SetSky("horizon", horizon);
+        SetSky("ground", ground);
+        SetSky("sunDir", sunDir);
+        SetSky("sunColor", sunColor);
+        SetSky("fogColor", env.FogColor);
+        float fogAmount = env.FogEnabled ? Math.Clamp(env.FogDensity * 120f, 0f, 0.9f) : 0f;
+        SetSkyFloat("fogAmount", fogAmount);
+        int usePanorama = panorama ? 1 : 0;
+        Raylib.SetShaderValue(skyShader, SkyLoc("usePanorama"), &usePanorama, Rl.ShaderUniformDataType.Int);
+
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(skyShader);
+        Rlgl.SetTexture(panorama ? cache.Get(skyMat!.MainTexture!).Id : white.Id);
+        Rlgl.Begin(Rl.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Stats.DrawCalls++;
+    }
+
+    private void SetSky(string name, Vector3 v) => Raylib.SetShaderValue(skyShader, SkyLoc(name), &v, Rl.ShaderUniformDataType.Vec3);
+
+    private void SetSky(string name, Engine.Color c) => SetSky(name, new Vector3(c.R, c.G, c.B));
+
+    private void SetSkyFloat(string name, float f) => Raylib.SetShaderValue(skyShader, SkyLoc(name), &f, Rl.ShaderUniformDataType.Float);
+
+    private int SkyLoc(string name) => Loc(skyShader, skyLocs, name);
+
+    private int EffectLoc(string name) => Loc(effectShader, effectLocs, name);
+
+    private static int Loc(Rl.Shader shader, Dictionary<int, int> cache, string name)
+    {
+        int key = name.GetHashCode(StringComparison.Ordinal);
+        if (!cache.TryGetValue(key, out int loc))
+        {
+            loc = Raylib.GetShaderLocation(shader, name);
+            cache[key] = loc;
+        }
+
+        return loc;
+    }
+
+    private void SetPointLights(RenderWorld world, Vector3 eye)
+    {
+        Span<Vector4> pos = stackalloc Vector4[4];
+        Span<Vector4> col = stackalloc Vector4[4];
+        int n = 0;
+        foreach (var l in world.Lights)
+        {
+            if (l.Kind != LightKind.Point || n == 4 || Vector3.Distance(l.Owner.Position, eye) > 250f)
+            {
+                continue;
+            }
+
+            var p = l.Owner.Position;
+            pos[n] = new Vector4(p, MathF.Max(0.1f, l.Range));
+            col[n] = new Vector4(l.Color.R, l.Color.G, l.Color.B, l.Intensity);
+            n++;
+        }
+
+        lit.SetPointLights(pos, col);
+    }
+
+    private void DrawEffects(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector3 eye, Frustum frustum, float fogDensity)
+    {
+        if (world.ParticleSystems.Count == 0 && world.Trails.Count == 0 && world.Sprites.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var right = cam.Owner.Right;
+        var up = cam.Owner.Up;
+        Raylib.BeginShaderMode(effectShader);
+        Raylib.SetShaderValue(effectShader, EffectLoc("viewPos"), &eye, Rl.ShaderUniformDataType.Vec3);
+        var fog = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+        Raylib.SetShaderValue(effectShader, EffectLoc("fogColor"), &fog, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(effectShader, EffectLoc("fogDensity"), &fogDensity, Rl.ShaderUniformDataType.Float);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+
+        foreach (var t in world.Trails)
+        {
+            if (t.Points.Count > 0 && frustum.Intersects(t.WorldBounds))
+            {
+                DrawTrail(t, eye);
+            }
+        }
+
+        foreach (var ps in world.ParticleSystems)
+        {
+            if (ps.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            if (ps.Additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(Rl.BlendMode.Additive);
+            }
+
+            DrawParticles(ps, right, up, frustum);
+            if (ps.Additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+            }
+        }
+
+        sprites.Clear();
+        foreach (var s in world.Sprites)
+        {
+            if (s.Color.A > 0.003f && frustum.Intersects(s.WorldBounds))
+            {
+                sprites.Add((Vector3.DistanceSquared(s.Owner.Position, eye), s));
+            }
+        }
+
+        sprites.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, s) in sprites)
+        {
+            DrawSprite(s, right, up);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, Frustum frustum)
+    {
+        Rlgl.SetTexture(ps.Texture is { } t ? cache.Get(t).Id : dot.Id);
+        Rlgl.Begin(Rl.DrawMode.Quads);
+        foreach (ref readonly var p in ps.Particles)
+        {
+            float size = ps.SizeOf(p);
+            if (size <= 0.001f || !frustum.Contains(p.Position))
+            {
+                continue;
+            }
+
+            var c = GpuCache.ToRl(ps.ColorOf(p));
+            if (c.A == 0)
+            {
+                continue;
+            }
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Quad(p.Position, right * (size * 0.5f), up * (size * 0.5f), c);
+            Stats.Particles++;
+        }
+
+        Rlgl.End();
+    }
+
+    private void DrawSprite(SpriteRenderer s, Vector3 camRight, Vector3 camUp)
+    {
+        var scale = s.Owner.LossyScale;
+        var right = (s.Billboard ? camRight : s.Owner.Right) * (s.Size.X * scale.X * 0.5f);
+        var up = (s.Billboard ? camUp : s.Owner.Up) * (s.Size.Y * scale.Y * 0.5f);
+        Rlgl.SetTexture(s.Sprite is { } t ? cache.Get(t).Id : white.Id);
+        Rlgl.Begin(Rl.DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(4);
+        var tint = s.SharedMaterial is { } m ? s.Color * m.Color : s.Color;
+        Quad(s.Owner.Position, right, up, GpuCache.ToRl(tint));
+        Rlgl.End();
+        Stats.Sprites++;
+    }
+
+    private void DrawTrail(TrailRenderer t, Vector3 eye)
+    {
+        var points = t.Points;
+        double now = hookedRuntime?.Clock.GameTime ?? 0;
+        Rlgl.SetTexture(t.SharedMaterial?.MainTexture is { } tex ? cache.Get(tex).Id : white.Id);
+        Rlgl.Begin(Rl.DrawMode.Quads);
+        var tint = t.SharedMaterial?.Color ?? Engine.Color.White;
+        int count = points.Count + 1;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var a = points[i].Position;
+            var b = i + 1 < points.Count ? points[i + 1].Position : t.Owner.Position;
+            double ageA = now - points[i].Time;
+            double ageB = i + 1 < points.Count ? now - points[i + 1].Time : 0;
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+
+            var normal = t.FlatOnGround ? Vector3.UnitY : Vector3.Normalize(eye - ((a + b) * 0.5f));
+            var side = Vector3.Cross(dir, normal);
+            if (side.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            side = Vector3.Normalize(side);
+            var lift = t.FlatOnGround ? new Vector3(0, 0.02f, 0) : Vector3.Zero;
+            var sa = side * (t.WidthAt(ageA) * 0.5f);
+            var sb = side * (t.WidthAt(ageB) * 0.5f);
+            var ca = GpuCache.ToRl(t.ColorAt(ageA) * tint);
+            var cb = GpuCache.ToRl(t.ColorAt(ageB) * tint);
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(a - sa + lift, 0, 1, ca);
+            Vertex(a + sa + lift, 1, 1, ca);
+            Vertex(b + sb + lift, 1, 0, cb);
+            Vertex(b - sb + lift, 0, 0, cb);
+        }
+
+        Rlgl.End();
+        Stats.Trails++;
+    }
+
+    private static void Quad(Vector3 centre, Vector3 right, Vector3 up, Rl.Color c)
+    {
+        Vertex(centre - right - up, 0, 1, c);
+        Vertex(centre + right - up, 1, 1, c);
+        Vertex(centre + right + up, 1, 0, c);
+        Vertex(centre - right + up, 0, 0, c);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v, Rl.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static Rl.Texture2D MakeDot(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = ((x + 0.5f) / size * 2f) - 1f;
+                float dy = ((y + 0.5f) / size * 2f) - 1f;
+                float r = MathF.Sqrt((dx * dx) + (dy * dy));
+                float a = Math.Clamp(1f - r, 0f, 1f);
+                a = a * a * (3f - (2f * a));
+                int i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * 255);
+            }
+        }
+
+        fixed (byte* p = pixels)
+        {
+            var image = new Rl.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+namespace Tarmac.Desktop.Rendering;
+
+/// <summary>The GLSL 330 programs of the renderer.</summary>
+internal static class ShaderSources
+{
+    /// <summary>Lit surfaces: sun with shadow map, sky-tinted ambient, flat faces, exp² fog.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord * texScale + texOffset;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 skyAmbient;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform int unlit;
+        uniform int receiveShadows;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float slope = 1.0 - max(dot(n, -sunDir), 0.0);
+            float bias = 0.0008 + 0.002 * slope;
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    sum += (p.z - bias) > d ? 1.0 : 0.0;
+                }
+            return sum / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            if (base.a < 0.02) discard;
+            vec3 col;
+            if (unlit == 1)
+            {
+                col = base.rgb;
+            }
+            else
+            {
+                // Faces are lit flat, whatever normals the mesh carries: the low-poly look.
+                vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+                if (dot(n, fragNormal) < 0.0) n = -n;
+                float ndl = max(dot(n, -sunDir), 0.0);
+                float shade = receiveShadows == 1 && ndl > 0.0 ? shadowAt(n) : 0.0;
+                float up = n.y * 0.5 + 0.5;
+                vec3 amb = mix(ambient * 0.75, ambient * 0.55 + skyAmbient * 0.45, up);
+                vec3 lit = amb + sunColor * ndl * (1.0 - shadowStrength * shade);
+                for (int i = 0; i < 4; i++)
+                {
+                    if (pointColor[i].a <= 0.0) continue;
+                    vec3 toLamp = pointPos[i].xyz - fragPos;
+                    float dist = length(toLamp);
+                    float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                    lit += pointColor[i].rgb * pointColor[i].a * fall * fall * max(dot(n, toLamp / max(dist, 0.001)), 0.0);
+                }
+                col = base.rgb * lit;
+            }
+            col += emission;
+            float d = length(fragPos - viewPos) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            col = mix(col, fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        in vec2 fragUV;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>The sky behind everything: a gradient dome or a panorama, a sun, fog at the horizon.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        uniform int usePanorama;
+        uniform sampler2D panorama;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            vec3 col;
+            if (usePanorama == 1)
+            {
+                float u = atan(dir.z, dir.x) / 6.2831853 + 0.5;
+                float v = acos(clamp(dir.y, -1.0, 1.0)) / 3.1415927;
+                col = texture(panorama, vec2(u, v)).rgb;
+            }
+            else if (dir.y >= 0.0)
+            {
+                col = mix(horizon, zenith, pow(dir.y, 0.55));
+            }
+            else
+            {
+                col = mix(horizon, ground, pow(min(-dir.y * 4.0, 1.0), 0.7));
+            }
+            float s = max(dot(dir, -sunDir), 0.0);
+            col += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 24.0) * 0.18);
+            float band = 1.0 - smoothstep(0.0, 0.22, abs(dir.y));
+            col = mix(col, fogColor, fogAmount * band);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>Particles, trails and sprites: textured, coloured, fogged, unlit.</summary>
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragPos;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragPos;
+        uniform sampler2D texture0;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragUV) * fragColor;
+            if (c.a < 0.01) discard;
+            float d = length(fragPos - viewPos) * fogDensity;
+            float fog = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(c.rgb, fogColor, fog), c.a);
+        }
+        """;
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tarmac.Desktop.Rendering;
+
+/// <summary>A depth texture seen from the sun, fitted around what the camera looks at.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public ShadowMap(int size)
+    {
+        Size = size;
+        Framebuffer = Rlgl.LoadFramebuffer();
+        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(Framebuffer);
+        Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Ok = Rlgl.FramebufferComplete(Framebuffer);
+        Rlgl.DisableFramebuffer();
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    public int Size { get; }
+
+    public uint Framebuffer { get; }
+
+    public uint DepthTexture { get; }
+
+    public bool Ok { get; }
+
+    /// <summary>
+    /// The sun's view and projection for a square of <paramref name="halfExtent"/> around
+    /// <paramref name="focus"/>, snapped to whole texels so shadows do not crawl as the camera moves.
+    /// </summary>
+    public (Matrix4x4 View, Matrix4x4 Projection) Fit(Vector3 focus, Vector3 sunDir, float halfExtent, float depth)
+    {
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Matrix4x4.CreateLookAt(Vector3.Zero, sunDir, up);
+        var inLight = Vector3.Transform(focus, rotation);
+        float texel = 2f * halfExtent / Size;
+        inLight.X = MathF.Floor(inLight.X / texel) * texel;
+        inLight.Y = MathF.Floor(inLight.Y / texel) * texel;
+        Matrix4x4.Invert(rotation, out var back);
+        var snapped = Vector3.Transform(inLight, back);
+        var eye = snapped - (sunDir * depth * 0.5f);
+        var view = Matrix4x4.CreateLookAt(eye, eye + sunDir, up);
+        var projection = Engine.Camera.CreateOrthographic(halfExtent, halfExtent, 0.5f, depth);
+        return (view, projection);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(Framebuffer);
+        Rlgl.UnloadTexture(DepthTexture);
+    }
+}

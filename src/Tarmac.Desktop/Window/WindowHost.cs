@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Tarmac.Desktop.AudioOutput;
+using Tarmac.Desktop.Cli;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.UiDrawing;
+using Tarmac.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Tarmac.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: opens it, runs the session's frames with the real frame time
+/// and device input, draws the 3D world and then the overlays, honours the frame and time limits
+/// and the screenshot, and saves on the way out.
+/// </summary>
+public static class WindowHost
+{
+    public const string NoDisplayMessage = "no display: run with --headless, or under a display server";
+    public const string Title = "Tarmac";
+
+    public static int Run(RunOptions options)
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        DesktopAppServices? app = null;
+        using var session = new GameSession(options, Console.Out, log => app = new DesktopAppServices(log));
+        var runtime = session.Runtime;
+        if (!OpenWindow(session.WindowWidth, session.WindowHeight, runtime.Log))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            session.Finish();
+            return 2;
+        }
+
+        var audio = RaylibAudioDevice.Attach(runtime);
+        var ui = new UiOverlay();
+        var overlays = CreateOverlays(runtime.Log);
+        overlays.Insert(0, new UiOverlayDrawer(ui));
+        var renderer = new SceneRenderer();
+        var guard = new ScreenSaverGuard();
+        try
+        {
+            if (session.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (!renderer.ShadowsAvailable)
+            {
+                runtime.Log.Warn("shadow map framebuffer is incomplete: drawing without shadows");
+            }
+
+            session.InstallInput(new DeviceInput());
+            Loop(session, app, renderer, overlays, guard);
+        }
+        finally
+        {
+            session.Finish();
+            foreach (var o in overlays)
+            {
+                (o as IDisposable)?.Dispose();
+            }
+
+            ui.Dispose();
+            audio?.Dispose();
+            guard.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void Loop(GameSession session, DesktopAppServices? app, SceneRenderer renderer, List<IOverlayDrawer> overlays, ScreenSaverGuard guard)
+    {
+        var runtime = session.Runtime;
+        var options = session.Options;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool limited = options.Frames is not null || options.Seconds is not null;
+        Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = runtime.Clock.FrameCount == 0 ? RunOptions.DefaultFrameTime : (float)(now - last);
+            last = now;
+            if (app is not null)
+            {
+                app.Uptime = now;
+            }
+
+            HandleWindowKeys();
+            bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
+            session.Frame(dt);
+            guard.Tick(runtime.App.KeepScreenAwake, now);
+
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            renderer.Render(runtime, width, height, Shake(app, now));
+            foreach (var overlay in overlays)
+            {
+                try
+                {
+                    overlay.Draw(runtime, width, height);
+                }
+                catch (Exception ex)
+                {
+                    runtime.Log.Exception($"overlay {overlay.GetType().Name}", ex);
+                }
+            }
+
+            bool done = session.IsDone;
+            if (done && options.ScreenshotPath is { } shot)
+            {
+                ScreenCapture.Save(shot, runtime.Log);
+            }
+
+            if (saveF12)
+            {
+                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+            }
+
+            Raylib.EndDrawing();
+            if (done)
+            {
+                break;
+            }
+        }
+
+        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames; last frame: {renderer.Stats}");
+    }
+
+    private static bool OpenWindow(int width, int height, GameLog log)
+    {
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // No multisampled visual: try once more without it.
+            log.Warn("no window with 4x multisampling; trying without");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), Title);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(320, 240);
+
+        // Escape is the game's pause key, not a way out.
+        Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        return true;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static Vector3 Shake(DesktopAppServices? app, double now)
+    {
+        float amount = app?.ShakeAmount ?? 0f;
+        if (amount <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        float k = 0.15f * amount;
+        float t = (float)now * 60f;
+        return new Vector3(MathF.Sin(t * 1.7f) * k, MathF.Sin((t * 2.3f) + 1f) * k, MathF.Sin((t * 1.3f) + 2f) * k * 0.5f);
+    }
+
+    private sealed class UiOverlayDrawer(UiOverlay ui) : IOverlayDrawer
+    {
+        public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
+    }
+
+    private static List<IOverlayDrawer> CreateOverlays(GameLog log)
+    {
+        var list = new List<IOverlayDrawer>();
+        var types = typeof(WindowHost).Assembly.GetTypes()
+            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+        foreach (var type in types)
+        {
+            try
+            {
+                list.Add((IOverlayDrawer)Activator.CreateInstance(type)!);
+            }
+            catch (TargetInvocationException ex)
+            {
+                log.Exception($"overlay {type.Name} could not start", ex.InnerException ?? ex);
+            }
+        }
+
+        return list;
+    }
+}

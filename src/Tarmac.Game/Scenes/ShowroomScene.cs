@@ -1,0 +1,166 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Game.Art;
+
+namespace Tarmac.Game.Scenes;
+
+/// <summary>
+/// Every model of the art kit on display on a sunny lawn: small props in front, cars behind them,
+/// a road across the middle, trucks and the plane beyond, then buildings, trees and mountains.
+/// Keys 1–5 switch between the overview and close-ups; Space starts and stops a slow orbit.
+/// </summary>
+public static class ShowroomScene
+{
+    public const string Name = "Showroom";
+
+    public static SceneDefinition Definition => SceneDefinition.FromAction(Name, Build);
+
+    /// <summary>Where the overview camera stands and what it looks at.</summary>
+    public static readonly Vector3 OverviewEye = new(0, 17f, -30f);
+
+    public static readonly Vector3 OverviewTarget = new(0, 1.5f, 14f);
+
+    public static void Build(Scene scene) => Build(scene, Skies.Day);
+
+    public static void Build(Scene scene, Sky sky)
+    {
+        sky.ApplyTo(scene.Environment);
+
+        var sun = scene.Create("Sun");
+        var light = sun.Add<Light>();
+        light.Kind = LightKind.Directional;
+        light.Intensity = 1.1f;
+        light.ShadowStrength = 0.6f;
+        sun.LookAt(scene.Environment.SunDirection);
+
+        var display = scene.Create("Display");
+        Ground(scene, display);
+        Props(scene, display);
+        Cars(scene, display);
+        Roads(scene, display);
+        Trucks(scene, display);
+        Scenery(scene, display);
+
+        var cam = scene.Create("ShowroomCamera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.Add<Camera>();
+        camera.FieldOfView = 50f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 800f;
+        cam.Position = OverviewEye;
+        cam.LookAt(OverviewTarget);
+        cam.Add<ShowroomViewer>();
+    }
+
+    private static void Place(Scene scene, SceneObject parent, string name, Vector3 at, float yaw = 0, bool isStatic = true) =>
+        ArtKit.Get(name).Spawn(scene, at, yaw, parent, isStatic, name);
+
+    private static void Ground(Scene scene, SceneObject parent)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.1f, 60), new Vector3(400, 0.2f, 400));
+        new ArtModel("Lawn", b.ToMesh("Showroom Lawn"), ArtMaterials.Grass).Spawn(scene, Vector3.Zero, 0, parent, isStatic: true);
+
+        // A paved strip under the small props and the cars.
+        var pad = new MeshBuilder();
+        pad.Box(new Vector3(0, -0.04f, 5), new Vector3(46, 0.1f, 14));
+        new ArtModel("Forecourt", pad.ToMesh("Showroom Forecourt"), ArtMaterials.Asphalt).Spawn(scene, Vector3.Zero, 0, parent, isStatic: true);
+    }
+
+    private static void Props(Scene scene, SceneObject parent)
+    {
+        string[] row = ["Cone", "Cone", "Barrier", "JerseyBarrier", "Bollard", "Bollard", "Kerb", "HayBale", "Crate", "Person", "Person1", "Person2", "Wall", "Fence", "LampPost"];
+        float[] widths = [0.9f, 1.1f, 2.6f, 2.6f, 0.8f, 1.0f, 4.4f, 1.8f, 1.8f, 1.0f, 1.0f, 1.4f, 4.6f, 4.6f, 1.6f];
+        float x = -widths.Sum() / 2;
+        for (int i = 0; i < row.Length; i++)
+        {
+            x += widths[i] / 2;
+            float yaw = row[i].StartsWith("Person", StringComparison.Ordinal) ? 180 + (i * 10) : 180;
+            Place(scene, parent, row[i], new Vector3(x, 0, 0), yaw, isStatic: !row[i].StartsWith("Person", StringComparison.Ordinal));
+            x += widths[i] / 2;
+        }
+
+        // Parking bays painted on the forecourt, with the hatchback in one of them.
+        for (int i = 0; i < 4; i++)
+        {
+            Place(scene, parent, "ParkingBay", new Vector3(-19.5f + (i * 2.6f), 0, 8f), 180);
+        }
+    }
+
+    private static void Cars(Scene scene, SceneObject parent)
+    {
+        Place(scene, parent, "Hatchback", new Vector3(-19.5f, 0, 8.2f), 180, isStatic: false);
+        string[] cars = ["SUV", "Sedan", "Van", "TrafficCar0", "TrafficCar1", "TrafficCar2", "TrafficCar3", "TrafficCar4", "TrafficCar5", "Forklift"];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            Place(scene, parent, cars[i], new Vector3(-10.5f + (i * 3.3f), 0, 7.5f), 155, isStatic: false);
+        }
+    }
+
+    private static void Roads(Scene scene, SceneObject parent)
+    {
+        // A road along X at z = 16: curves turning away at both ends, a junction with a T beyond it.
+        const float z = 16;
+        Place(scene, parent, "RoadCurveRight", new Vector3(-12, 0, z), -90);
+        Place(scene, parent, "RoadStraight", new Vector3(-12, 0, z), 90);
+        Place(scene, parent, "RoadJunction", new Vector3(8, 0, z), 90);
+        Place(scene, parent, "RoadCurveLeft", new Vector3(24, 0, z), 90);
+        Place(scene, parent, "RoadTJunction", new Vector3(16, 0, z + 8), 0);
+        Place(scene, parent, "Lot", new Vector3(-12, 0, 36.5f), 0);
+    }
+
+    private static void Trucks(Scene scene, SceneObject parent)
+    {
+        Place(scene, parent, "CargoTruck", new Vector3(-4, 0, 14.2f), 90, isStatic: false);
+
+        // The tanker coupled to the tractor: its kingpin over the hitch, pointing the same way.
+        var tractor = ArtKit.Get("TractorUnit").Spawn(scene, new Vector3(31, 0, 25), 200, parent);
+        var hitch = tractor.FindChild("Hitch")!;
+        var tanker = ArtKit.Get("TankerTrailer");
+        var pin = tanker.Find("Kingpin")!.LocalPosition;
+        var rot = tractor.Rotation;
+        var at = hitch.Position - Vector3.Transform(pin, rot);
+        tanker.Spawn(scene, new Vector3(at.X, 0, at.Z), rot, parent);
+
+        Place(scene, parent, "FlatbedTrailer", new Vector3(-4, 0, 40), 105, isStatic: false);
+        var plane = ArtKit.Get("Plane").Spawn(scene, new Vector3(-19, 0, 34), 150, parent);
+        plane.FindChild("Propeller")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+    }
+
+    private static void Scenery(Scene scene, SceneObject parent)
+    {
+        Place(scene, parent, "House", new Vector3(-8, 0, 62), 180);
+        Place(scene, parent, "House1", new Vector3(7, 0, 64), 195);
+        Place(scene, parent, "House2", new Vector3(-22, 0, 62), 165);
+        Place(scene, parent, "FuelStation", new Vector3(30, 0, 55), 180);
+        Place(scene, parent, "Water", new Vector3(-42, 0, 52), 20);
+        Place(scene, parent, "Rock", new Vector3(-33, 0, 40), 30);
+        Place(scene, parent, "Rock", new Vector3(-30, 0, 44), 100);
+        Place(scene, parent, "Bush", new Vector3(4, 0, 46), 0);
+        Place(scene, parent, "Bush", new Vector3(-30, 0, 10), 90);
+
+        string[] trees = ["TreePine", "TreeOak", "TreeBirch", "TreePalm"];
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -56 + (i * 8.5f) + (Noise.Hash(i, 1, 3) * 3);
+            float z = 76 + (Noise.Hash(i, 2, 3) * 10);
+            Place(scene, parent, trees[i % 4], new Vector3(x, 0, z), i * 47);
+        }
+
+        // One of each tree near the front so each reads clearly.
+        Place(scene, parent, "TreePine", new Vector3(-27, 0, 14), 0);
+        Place(scene, parent, "TreeOak", new Vector3(-33, 0, 24), 0);
+        Place(scene, parent, "TreeBirch", new Vector3(27, 0, 6), 0);
+        Place(scene, parent, "TreePalm", new Vector3(-26, 0, 3), 0);
+
+        // A snowy range behind everything, and a bare hill in front of it.
+        float[] xs = [-170, -80, 10, 100, 190];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var m = NatureModels.Mountain(60 + (i % 2 * 25), seed: i, snowCap: true);
+            m.Spawn(scene, new Vector3(xs[i], 0, 240 + (i % 2 * 40)), i * 40, parent, isStatic: true, name: i == 2 ? "Mountain" : "Range");
+        }
+
+        NatureModels.Mountain(28, seed: 9, snowCap: false).Spawn(scene, new Vector3(75, 0, 150), 0, parent, isStatic: true, name: "Hill");
+    }
+}

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Tarmac.Desktop.Window;
+using Xunit.Abstractions;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Desktop.Tests.Window;
+
+/// <summary>The program in a real window under Xvfb: it must draw a picture, not a blank screen.</summary>
+public sealed class DesktopSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarmac-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper output;
+
+    public DesktopSmokeTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [SkippableFact]
+    public void Showroom_UnderXvfb_SavesAScreenshotWithAPicture()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so no X server can be started for the window");
+        string shot = Path.Combine(dir, "showroom.png");
+
+        var (exit, stdout, stderr) = Run(
+            xvfbRun!,
+            ["-a", "-s", "-screen 0 1280x720x24", Dotnet(), Program(), "--scene", "Showroom", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")],
+            clearDisplay: false);
+        output.WriteLine(stdout);
+        output.WriteLine(stderr);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var (width, height, colours, topLeft, bottomMiddle) = Inspect(shot);
+        Assert.Equal((1280, 720), (width, height));
+
+        // A blank or single-colour frame has a handful of colours; a lit, fogged scene has thousands.
+        Assert.True(colours > 500, $"only {colours} distinct colours");
+        Assert.NotEqual(topLeft, bottomMiddle);
+    }
+
+    [Fact]
+    public void NoDisplay_ExitsTwo_WithTheOneLineMessage()
+    {
+        var (exit, _, stderr) = Run(Dotnet(), [Program(), "--frames", "1", "--data-dir", Path.Combine(dir, "data")], clearDisplay: true);
+
+        Assert.Equal(2, exit);
+        Assert.Equal(WindowHost.NoDisplayMessage, stderr.Trim());
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData(":987654", null, false)] // an X display nobody serves
+    public void DisplayProbe_TellsWhetherADisplayCanBeReached(string? x, string? wayland, bool expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "DISPLAY" => x,
+            "WAYLAND_DISPLAY" => wayland,
+            _ => null,
+        };
+
+        Assert.Equal(expected, DisplayProbe.HasDisplay(Env));
+    }
+
+    private static (int Width, int Height, int Colours, int TopLeft, int BottomMiddle) Inspect(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var colours = new HashSet<int>();
+            int topLeft = 0, bottomMiddle = 0;
+            unsafe
+            {
+                var pixels = Raylib.LoadImageColors(image);
+                try
+                {
+                    for (int i = 0; i < image.Width * image.Height; i++)
+                    {
+                        var c = pixels[i];
+                        colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                    }
+
+                    var tl = pixels[0];
+                    var bm = pixels[((image.Height - 2) * image.Width) + (image.Width / 2)];
+                    topLeft = (tl.R << 16) | (tl.G << 8) | tl.B;
+                    bottomMiddle = (bm.R << 16) | (bm.G << 8) | bm.B;
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(pixels);
+                }
+            }
+
+            return (image.Width, image.Height, colours.Count, topLeft, bottomMiddle);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string Program() => Path.Combine(AppContext.BaseDirectory, "Tarmac.dll");
+
+    private static string Dotnet()
+    {
+        string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(hostPath) && File.Exists(hostPath) ? hostPath : "dotnet";
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name))
+            .FirstOrDefault(File.Exists);
+
+    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        // No sound card here: point ALSA at a null device so the run stays quiet.
+        string alsa = Path.Combine(dir, "alsa-null.conf");
+        File.WriteAllText(alsa, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n");
+        info.Environment["ALSA_CONFIG_PATH"] = alsa;
+        if (clearDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the program did not finish");
+        return (p.ExitCode, stdout.Result, stderr);
+    }
+}
