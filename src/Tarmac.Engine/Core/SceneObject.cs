@@ -73,7 +73,10 @@ public sealed partial class SceneObject
         }
     }
 
-    /// <summary>Moves the object (as a root, with its children) into the scene kept across scene changes.</summary>
+    /// <summary>
+    /// Moves the object (as a root, with its children) into the scene kept across scene changes.
+    /// Asked while its scene is still being built, the move happens when that scene becomes active.
+    /// </summary>
     public void KeepAcrossScenes()
     {
         if (parent is not null)
@@ -82,10 +85,18 @@ public sealed partial class SceneObject
         }
 
         SurvivesSceneChange = true;
-        var kept = Scene?.Runtime.Scenes.Kept;
-        if (kept is not null && Scene != kept)
+        if (Scene is { IsRunning: true } scene)
         {
-            Scene!.RemoveRoot(this);
+            MoveToKept(scene);
+        }
+    }
+
+    internal void MoveToKept(Scene from)
+    {
+        var kept = from.Runtime.Scenes.Kept;
+        if (from != kept)
+        {
+            from.RemoveRoot(this);
             MoveToScene(kept);
             kept.AddRoot(this);
         }

@@ -258,6 +258,11 @@ public sealed class SceneDirector
         runtime.Log.Info($"scene '{next.Name}' (#{next.BuildIndex}) active");
         foreach (var root in next.Roots.ToArray())
         {
+            if (root.SurvivesSceneChange)
+            {
+                root.MoveToKept(next);
+            }
+
             runtime.Lifecycle.AwakenHierarchy(root);
         }
 

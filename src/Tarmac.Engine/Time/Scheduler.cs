@@ -12,7 +12,9 @@ public sealed class Scheduler
     private readonly PriorityQueue<DelayedCall, (double Due, long Order)> queue = new();
     private readonly Stack<DelayedCall> pool = new();
     private readonly List<SequenceHandle> sequences = [];
+    private readonly List<(DelayedCall Call, (double Due, long Order) Key)> compactBuffer = [];
     private long order;
+    private int cancelledInQueue;
 
     internal Scheduler(GameClock clock, GameLog log)
     {
@@ -38,7 +40,7 @@ public sealed class Scheduler
         call.Target = target;
         call.Name = methodName;
         call.Cancelled = false;
-        call.Due = clock.GameTime + Math.Max(0, seconds);
+        call.Due = clock.GameTime + NonNegative(seconds);
         call.Frame = clock.FrameCount;
         (target.PendingCalls ??= []).Add(call);
         queue.Enqueue(call, (call.Due, order++));
@@ -60,6 +62,7 @@ public sealed class Scheduler
                 list[i].Cancelled = true;
                 list.RemoveAt(i);
                 PendingCalls--;
+                cancelledInQueue++;
             }
         }
     }
@@ -78,6 +81,7 @@ public sealed class Scheduler
         }
 
         PendingCalls -= list.Count;
+        cancelledInQueue += list.Count;
         list.Clear();
     }
 
@@ -143,9 +147,13 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Entries in the time queue, cancelled ones included (they leave when due or when the queue is compacted).</summary>
+    internal int QueuedEntries => queue.Count;
+
     /// <summary>Runs due calls, then resumes sequences whose wait is over.</summary>
     internal void Tick()
     {
+        CompactIfMostlyCancelled();
         double now = clock.GameTime + Epsilon;
         long frame = clock.FrameCount;
         long tickStart = order;
@@ -161,6 +169,7 @@ public sealed class Scheduler
             queue.Dequeue();
             if (call.Cancelled)
             {
+                cancelledInQueue--;
                 Recycle(call);
                 continue;
             }
@@ -217,7 +226,7 @@ public sealed class Scheduler
         var wait = s.Routine.Current;
         s.WaitFrame = wait.IsFrame;
         s.StartFrame = clock.FrameCount;
-        s.ResumeAt = clock.GameTime + Math.Max(0, wait.Seconds);
+        s.ResumeAt = clock.GameTime + NonNegative(wait.Seconds);
     }
 
     /// <summary>Drops every call and sequence of behaviours that are gone (scene change, destroy).</summary>
@@ -226,6 +235,40 @@ public sealed class Scheduler
         CancelAll(b);
         StopSequences(b, null);
     }
+
+    // Cancelled calls stay queued until due; when they are most of a large queue (many long
+    // delays cancelled), rebuild it so memory and queue work stay in proportion to live calls.
+    private void CompactIfMostlyCancelled()
+    {
+        if (cancelledInQueue < 1024 || cancelledInQueue * 2 < queue.Count)
+        {
+            return;
+        }
+
+        compactBuffer.Clear();
+        while (queue.TryDequeue(out var call, out var key))
+        {
+            if (call.Cancelled)
+            {
+                Recycle(call);
+            }
+            else
+            {
+                compactBuffer.Add((call, key));
+            }
+        }
+
+        foreach (var (call, key) in compactBuffer)
+        {
+            queue.Enqueue(call, key);
+        }
+
+        compactBuffer.Clear();
+        cancelledInQueue = 0;
+    }
+
+    // A negative or NaN delay means "as soon as possible"; NaN would otherwise never come due.
+    private static double NonNegative(float seconds) => seconds > 0 ? seconds : 0;
 
     private void Recycle(DelayedCall call)
     {

@@ -162,6 +162,29 @@ public class SceneTests
     }
 
     [Fact]
+    public void ObjectKeptWhileItsSceneIsBuilt_MovesToKeptOnActivation_AndSteps()
+    {
+        Probe? kept = null;
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(SceneDefinition.FromAction("A", s =>
+        {
+            var o = s.Create("AdsManager");
+            kept = o.Add<Probe>();
+            o.KeepAcrossScenes();
+        }));
+        host.Runtime.Scenes.Register(SceneDefinition.FromAction("B", _ => { }));
+        host.Start("A");
+        host.Step();
+        Assert.Same(host.Runtime.Scenes.Kept, kept!.Owner.Scene);
+        Assert.Equal(1, kept.Frames);
+
+        host.Runtime.Scenes.Load("B");
+        host.Step(2);
+        Assert.True(kept.IsLive());
+        Assert.Equal(3, kept.Frames);
+    }
+
+    [Fact]
     public void ReleaseUnusedAssets_IsCountedAndAnnounced()
     {
         using var host = ThreeScenes();

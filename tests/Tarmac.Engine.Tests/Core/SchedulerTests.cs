@@ -144,6 +144,26 @@ public class SchedulerTests
         Assert.Equal(0, host.Runtime.Scheduler.PendingCalls);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void NegativeOrNaNDelay_MeansAtOnce(float delay)
+    {
+        var (host, t) = Make();
+        using var _ = host;
+        t.CallLater(nameof(Timer.Ring), delay);
+        t.StartSequence(WaitThen(delay, t), "odd");
+        host.Step();
+        Assert.Single(t.Fired);
+        Assert.Equal(["after"], t.Trail);
+
+        static IEnumerator<Wait> WaitThen(float seconds, Timer t)
+        {
+            yield return Wait.ForSeconds(seconds);
+            t.Trail.Add("after");
+        }
+    }
+
     [Fact]
     public void CallThatSchedulesItselfWithNoDelay_RunsOncePerFrame()
     {
@@ -285,5 +305,44 @@ public class SchedulerTests
         using var _ = host;
         var ex = Assert.Throws<MissingMethodException>(() => t.CallLater("Nope", 1));
         Assert.Contains("Nope", ex.Message, StringComparison.Ordinal);
+    }
+}
+
+public class SchedulerQueueTests
+{
+    private sealed class Canceller : Behaviour
+    {
+        public int Rings;
+        public int Tocks;
+
+        public void Ring() => Rings++;
+
+        public void Tock() => Tocks++;
+
+        protected internal override void OnFrame()
+        {
+            // A long delay asked for and taken back, many times a frame.
+            for (int i = 0; i < 100; i++)
+            {
+                CallLater(nameof(Tock), 60f);
+                CancelCall(nameof(Tock));
+            }
+
+            if (!IsCallPending(nameof(Ring)))
+            {
+                CallLater(nameof(Ring), 0.1f);
+            }
+        }
+    }
+
+    [Fact]
+    public void ManyCancelledLongDelays_DoNotPileUp_AndLiveCallsStillFire()
+    {
+        Canceller? c = null;
+        using var host = HeadlessHost.WithScene(s => c = s.Create("C").Add<Canceller>());
+        host.Advance(5);
+        Assert.InRange(host.Runtime.Scheduler.QueuedEntries, 1, 2100);
+        Assert.InRange(c!.Rings, 40, 50);
+        Assert.Equal(0, c.Tocks);
     }
 }
