@@ -36,7 +36,7 @@ public sealed class UiOverlay : IDisposable
             return;
         }
 
-        foreach (var item in ui.Layout(new Vector2(width, height)))
+        foreach (var item in ui.FrameLayout(new Vector2(width, height)))
         {
             if (item.Rect.IsEmpty)
             {

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeScratch = [];
     private Vector3 gravity = new(0, -9.81f, 0);
     private float stepLength = 0.02f;
+    private bool allowSleep = true;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -59,6 +60,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Bodies at rest for about a second fall asleep (cheap) until something wakes them. On by default.</summary>
+    public bool AllowSleep
+    {
+        get => allowSleep;
+        set
+        {
+            allowSleep = value;
+            if (world is not null)
+            {
+                world.AllowDeactivation = value;
+            }
+        }
+    }
+
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
@@ -76,6 +91,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var w = new World
         {
             Gravity = ToJitter(gravity),
+            AllowDeactivation = allowSleep,
         };
         return w;
     }

@@ -126,15 +126,16 @@ internal static class MenuUi
         return toggle;
     }
 
+    /// <summary>A slider with its caption above it.</summary>
     public static Slider Slider(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, float value, Action<float> onChange)
     {
         var o = scene.Create(name, parent);
-        Place(o, anchor, offset, new Vector2(300, 28));
+        Place(o, anchor, offset, new Vector2(360, 28));
         var slider = o.Add<Slider>();
         slider.SetValueWithoutNotify(value);
         slider.OnValueChanged(onChange);
         var text = scene.Create("Caption", o);
-        Place(text, Left, new Vector2(-320, 0), new Vector2(300, 34));
+        Place(text, TopLeft, new Vector2(0, -42), new Vector2(360, 34));
         var label = text.Add<TextLabel>();
         label.Text = caption;
         label.FontSize = 24;
@@ -148,15 +149,34 @@ internal static class MenuUi
         var o = scene.Create("Lock", button.Owner);
         Stretch(o);
         var shade = o.Add<UiImage>();
-        shade.Color = new Color(0.05f, 0.06f, 0.08f, 0.55f);
+        shade.Color = new Color(0.05f, 0.06f, 0.08f, 0.62f);
         shade.CornerRadius = button.CornerRadius;
         shade.BlocksInput = false;
-        var padlock = scene.Create("Padlock", o);
-        Place(padlock, Centre, new Vector2(0, 0), new Vector2(60, 30));
-        var text = padlock.Add<TextLabel>();
+
+        // A small padlock over the word, low on the button so the caption stays readable.
+        var amber = new Color(1f, 0.8f, 0.3f);
+        var shackle = scene.Create("Shackle", o);
+        Place(shackle, Bottom, new Vector2(0, -40), new Vector2(16, 18));
+        var ring = shackle.Add<UiImage>();
+        ring.Color = Color.Clear;
+        ring.BackColor = Color.Clear;
+        ring.CornerRadius = 8;
+        ring.Fill = FillMethod.Radial;
+        ring.RingWidth = 3;
+        ring.Color = amber;
+        ring.BlocksInput = false;
+        var body = scene.Create("Body", o);
+        Place(body, Bottom, new Vector2(0, -28), new Vector2(24, 16));
+        var bodyImage = body.Add<UiImage>();
+        bodyImage.Color = amber;
+        bodyImage.CornerRadius = 3;
+        bodyImage.BlocksInput = false;
+        var word = scene.Create("Padlock", o);
+        Place(word, Bottom, new Vector2(0, -6), new Vector2(120, 20));
+        var text = word.Add<TextLabel>();
         text.Text = "LOCKED";
-        text.FontSize = 16;
-        text.Color = new Color(1f, 0.85f, 0.4f);
+        text.FontSize = 15;
+        text.Color = amber;
         return o;
     }
 }

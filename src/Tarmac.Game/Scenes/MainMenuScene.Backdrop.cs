@@ -30,7 +30,9 @@ public static partial class MainMenuScene
         camera.FieldOfView = 50f;
         camera.FarClip = 400f;
         var drift = cameraObject.Add<MenuCameraDrift>();
-        drift.target = new Vector3(0.5f, 1.1f, 0);
+        drift.target = new Vector3(-3.5f, 0.8f, 0);
+        drift.radius = 15f;
+        drift.height = 4.8f;
         // The menu's column sits on the left, so the camera looks a little to the left of the vehicles.
         cameraObject.Position = new Vector3(-4, 3.6f, -10);
         cameraObject.LookAt(drift.target);

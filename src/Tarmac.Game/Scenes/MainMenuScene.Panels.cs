@@ -20,10 +20,11 @@ public static partial class MainMenuScene
     private static SceneObject FrontPanel(Scene scene, SceneObject canvas, Main_Menu_Controller menu)
     {
         var panel = MenuUi.Group(scene, canvas, "FrontPanel");
-        SplashScene.TitleArt(scene, panel, new Vector2(0, -170), 0.8f);
+        // Title and the big button on the left; the yard with the vehicles shows on the right.
+        var card = MenuUi.Image(scene, panel, "TitleCard", Card, MenuUi.TopLeft, new Vector2(24, 92), new Vector2(560, 420), 24);
+        SplashScene.TitleArt(scene, card.Owner, new Vector2(0, 10), 0.7f, MenuUi.Top);
+        MenuUi.Button(scene, card.Owner, "Play", "PLAY", MenuUi.Bottom, new Vector2(0, -40), new Vector2(360, 96), Green, menu.MainMenu_Play, 44);
         CashChip(scene, panel, menu);
-
-        MenuUi.Button(scene, panel, "Play", "PLAY", MenuUi.Centre, new Vector2(0, 90), new Vector2(360, 96), Green, menu.MainMenu_Play, 44);
 
         (string Name, string Caption, Action Op, Color Color)[] row =
         [
@@ -129,12 +130,12 @@ public static partial class MainMenuScene
             int mode = p;
             MenuUi.Button(scene, area, "Mode" + (p + 1), "Mode " + (p + 1), MenuUi.Top, new Vector2((p - 1) * 230, 110), new Vector2(210, 60), Grey, () => menu.ModeSelection_Play(mode), 26);
 
-            var info = MenuUi.Image(scene, area, "ModeInfo" + (p + 1), new Color(0.14f, 0.18f, 0.26f), MenuUi.Centre, new Vector2(0, 40), new Vector2(700, 250), 16);
+            var info = MenuUi.Image(scene, area, "ModeInfo" + (p + 1), new Color(0.14f, 0.18f, 0.26f), MenuUi.Centre, new Vector2(0, -10), new Vector2(700, 220), 16);
             MenuUi.Label(scene, info.Owner, "Title", MissionModes[p], 38, MenuUi.Top, new Vector2(0, 30), new Vector2(640, 50)).Color = SplashScene.Amber;
             MenuUi.Label(scene, info.Owner, "Note", MissionModeNotes[p], 24, MenuUi.Centre, new Vector2(0, 10), new Vector2(640, 70));
             MenuUi.Label(scene, info.Owner, "Pay", "15 missions  ·  $250 × level", 22, MenuUi.Bottom, new Vector2(0, -30), new Vector2(640, 34))
                 .Color = new Color(0.7f, 0.74f, 0.8f);
-            var start = MenuUi.Button(scene, area, "Start" + (p + 1), "Start " + MissionModes[p], MenuUi.Bottom, new Vector2(0, -110), new Vector2(360, 72), Green, () => menu.MissionSelection_Play(mode), 28);
+            var start = MenuUi.Button(scene, area, "Start" + (p + 1), "Start " + MissionModes[p], MenuUi.Bottom, new Vector2(0, -96), new Vector2(360, 72), Green, () => menu.MissionSelection_Play(mode), 28);
             menu.Missions.Add(info.Owner);
             menu.Missions.Add(start.Owner);
             bool shown = p == 0;
@@ -218,14 +219,14 @@ public static partial class MainMenuScene
         _ = sound;
 
         MenuUi.Label(scene, left, "ControlCaption", "Driving", 26, MenuUi.TopLeft, new Vector2(0, 170), new Vector2(200, 40), TextAlign.Left);
-        MenuUi.Button(scene, left, "SteeringWheel", "Steering wheel", MenuUi.TopLeft, new Vector2(150, 160), new Vector2(190, 56), Blue, menu.Steering, 22);
-        MenuUi.Button(scene, left, "TouchButtons", "Touch buttons", MenuUi.TopLeft, new Vector2(350, 160), new Vector2(190, 56), Blue, menu.Touch, 22);
+        MenuUi.Button(scene, left, "SteeringWheel", "Steering wheel", MenuUi.TopLeft, new Vector2(170, 160), new Vector2(180, 56), Blue, menu.Steering, 22);
+        MenuUi.Button(scene, left, "TouchButtons", "Touch buttons", MenuUi.TopLeft, new Vector2(360, 160), new Vector2(180, 56), Blue, menu.Touch, 22);
 
         var front = MenuUi.Toggle(scene, left, "FrontSensor", "Front sensor", MenuUi.TopLeft, new Vector2(320, 250), true, menu.FrontSensor);
         var back = MenuUi.Toggle(scene, left, "RearSensor", "Rear sensor", MenuUi.TopLeft, new Vector2(320, 310), true, menu.BackSensor);
         Sync(front, GameKeys.Front);
         Sync(back, GameKeys.Back);
-        menu.AimS = MenuUi.Slider(scene, left, "AimSensitivity", "Aim sensitivity", MenuUi.TopLeft, new Vector2(240, 380), 0.5f, _ => menu.Aim_Sensitvity());
+        menu.AimS = MenuUi.Slider(scene, left, "AimSensitivity", "Aim sensitivity", MenuUi.TopLeft, new Vector2(0, 420), 0.5f, _ => menu.Aim_Sensitvity());
 
         // Right column: the desktop's window and volumes, which are settings rather than progress.
         var options = DesktopOptions.For(scene.Runtime);
@@ -233,9 +234,9 @@ public static partial class MainMenuScene
         MenuUi.Place(right, MenuUi.TopRight, new Vector2(-40, 110), new Vector2(500, 500));
         MenuUi.Label(scene, right, "Caption", "Window and sound", 26, MenuUi.TopLeft, new Vector2(0, 10), new Vector2(400, 40), TextAlign.Left)
             .Color = SplashScene.Amber;
-        MenuUi.Toggle(scene, right, "FullScreen", "Full screen", MenuUi.TopLeft, new Vector2(340, 80), options.Fullscreen, on => options.Fullscreen = on);
-        MenuUi.Slider(scene, right, "MusicVolume", "Music volume", MenuUi.TopLeft, new Vector2(180, 160), options.MusicVolume, v => options.MusicVolume = v);
-        MenuUi.Slider(scene, right, "EffectsVolume", "Effects volume", MenuUi.TopLeft, new Vector2(180, 230), options.EffectsVolume, v => options.EffectsVolume = v);
+        MenuUi.Toggle(scene, right, "FullScreen", "Full screen", MenuUi.TopLeft, new Vector2(320, 80), options.Fullscreen, on => options.Fullscreen = on);
+        MenuUi.Slider(scene, right, "MusicVolume", "Music volume", MenuUi.TopLeft, new Vector2(0, 190), options.MusicVolume, v => options.MusicVolume = v);
+        MenuUi.Slider(scene, right, "EffectsVolume", "Effects volume", MenuUi.TopLeft, new Vector2(0, 290), options.EffectsVolume, v => options.EffectsVolume = v);
         return panel;
 
         void Sync(Toggle toggle, string key)
@@ -263,7 +264,7 @@ public static partial class MainMenuScene
     /// <summary>The area right of the mode column, where the cargo and trailer panels stand.</summary>
     private static SceneObject RightArea(Scene scene, SceneObject parent, string name)
     {
-        var area = MenuUi.Image(scene, parent, name, Card, MenuUi.Right, new Vector2(-24, 20), new Vector2(870, 620), 20);
+        var area = MenuUi.Image(scene, parent, name, Card, MenuUi.Right, new Vector2(-24, 30), new Vector2(870, 610), 20);
         area.BlocksInput = true;
         return area.Owner;
     }
@@ -275,6 +276,8 @@ public static partial class MainMenuScene
         int row = index / columns;
         var offset = origin + new Vector2((col - ((columns - 1) / 2f)) * 160, row * 130);
         var b = MenuUi.Button(scene, parent, name, caption, MenuUi.Top, offset, new Vector2(144, 110), Blue, onClick, 24);
+        // The caption keeps to the top half; the padlock sits below it.
+        MenuUi.Place(b.Owner.GetChild(0), MenuUi.Top, new Vector2(0, 12), new Vector2(136, 44));
         MenuUi.LockOverlay(scene, b);
         return b;
     }

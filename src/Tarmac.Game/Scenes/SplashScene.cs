@@ -22,10 +22,10 @@ public static class SplashScene
     }
 
     /// <summary>The game's title: the name over a strip of road with its centre line.</summary>
-    public static SceneObject TitleArt(Scene scene, SceneObject parent, Vector2 offset, float scale = 1f)
+    public static SceneObject TitleArt(Scene scene, SceneObject parent, Vector2 offset, float scale = 1f, Vector2? anchor = null)
     {
         var title = scene.Create("Title", parent);
-        MenuUi.Place(title, MenuUi.Centre, offset, new Vector2(760, 300) * scale);
+        MenuUi.Place(title, anchor ?? MenuUi.Centre, offset, new Vector2(760, 300) * scale);
 
         var road = MenuUi.Image(scene, title, "Road", new Color(0.2f, 0.21f, 0.24f), MenuUi.Centre, new Vector2(0, 70) * scale, new Vector2(760, 64) * scale, 10 * scale);
         road.Owner.Get<UiRect>()!.Pivot = MenuUi.Centre;

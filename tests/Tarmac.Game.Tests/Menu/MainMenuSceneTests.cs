@@ -189,6 +189,27 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(0.25f, host.Runtime.GetSystem<AudioSystem>()!.Volumes.Music);
     }
 
+    [Fact]
+    public void Menu_SoundsFollowTheStoredSwitches()
+    {
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+        var device = (RecordingAudioDevice)host.Runtime.GetSystem<AudioSystem>()!.Device;
+        var music = host.Scene.Find("MenuMusic")!.Get<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+
+        Click("Settings");
+        Assert.Equal(1, device.History.Count(h => h == "play Click"));
+        Click("Off");
+        host.Step();
+        Assert.False(music.IsPlaying);
+
+        Click("Switch"); // button sounds off
+        Click("Back");
+        Assert.Equal(1, device.History.Count(h => h == "play Click")); // the switches make none, and Back came after sounds went off
+        Assert.Equal(1, host.Runtime.Prefs.GetInt("MyS"));
+    }
+
     private void Click(string target)
     {
         Assert.True(Ui.Click(target, out string? error), error);
