@@ -20,6 +20,9 @@ public sealed class UiSystem : IRuntimeSystem
     private bool guiOwnsPress;
     private Vector2 guiPressAt;
     private Vector2? pendingGuiClick;
+    private bool frameLayoutValid;
+    private Vector2 frameLayoutScreen;
+    private long frameLayoutFrame;
 
     public UiSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -40,8 +43,13 @@ public sealed class UiSystem : IRuntimeSystem
                 Dispatch();
                 break;
             case FrameStage.EndOfFrame:
-                gui.BeginFrame(GuiPass.Draw, runtime.Input.ScreenSize);
-                RunGui();
+                var screen = runtime.Input.ScreenSize;
+                Build(screen, collectGui: true);
+                frameLayoutValid = true;
+                frameLayoutScreen = screen;
+                frameLayoutFrame = runtime.Clock.FrameCount;
+                gui.BeginFrame(GuiPass.Draw, screen);
+                CallGui();
                 break;
         }
     }
@@ -55,26 +63,22 @@ public sealed class UiSystem : IRuntimeSystem
     /// </summary>
     public IReadOnlyList<UiDrawItem> Layout(Vector2 screen)
     {
-        items.Clear();
-        roots.Clear();
-        roots.AddRange(runtime.Scenes.Active.Roots);
-        roots.AddRange(runtime.Scenes.Kept.Roots);
-        if (roots.Count > 1)
-        {
-            // Stable: canvases of equal order keep the scenes' order.
-            var ordered = roots.Select((r, i) => (r, i)).OrderBy(x => x.r.Get<UiCanvas>()?.SortOrder ?? 0).ThenBy(x => x.i).Select(x => x.r).ToList();
-            roots.Clear();
-            roots.AddRange(ordered);
-        }
-
-        var full = new PixelRect(0, 0, screen.X, screen.Y);
-        float scale = UiLayout.DefaultScale(screen);
-        foreach (var root in roots)
-        {
-            Visit(root, full, scale, screen);
-        }
-
+        Build(screen, collectGui: false);
         return items;
+    }
+
+    /// <summary>
+    /// The layout the end of this frame built, when the window size is the same (what the window draws);
+    /// otherwise a fresh one. The list is reused by the next layout.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> FrameLayout(Vector2 screen)
+    {
+        if (frameLayoutValid && screen == frameLayoutScreen && runtime.Clock.FrameCount == frameLayoutFrame)
+        {
+            return items;
+        }
+
+        return Layout(screen);
     }
 
     /// <summary>
@@ -266,31 +270,136 @@ public sealed class UiSystem : IRuntimeSystem
         return hit;
     }
 
-    private void Visit(SceneObject o, PixelRect parentRect, float parentScale, Vector2 screen)
+    private void Build(Vector2 screen, bool collectGui)
+    {
+        frameLayoutValid = false;
+        items.Clear();
+        roots.Clear();
+        if (collectGui)
+        {
+            guiUsers.Clear();
+        }
+
+        bool sorted = AddRoots(runtime.Scenes.Active.Roots) & AddRoots(runtime.Scenes.Kept.Roots);
+        if (!sorted)
+        {
+            // Stable by canvas order: equal orders keep the scenes' order.
+            var keyed = new List<(int Order, int Index, SceneObject Root)>(roots.Count);
+            for (int i = 0; i < roots.Count; i++)
+            {
+                keyed.Add((roots[i].Get<UiCanvas>()?.SortOrder ?? 0, i, roots[i]));
+            }
+
+            keyed.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            for (int i = 0; i < keyed.Count; i++)
+            {
+                roots[i] = keyed[i].Root;
+            }
+        }
+
+        var full = new PixelRect(0, 0, screen.X, screen.Y);
+        float scale = UiLayout.DefaultScale(screen);
+        foreach (var root in roots)
+        {
+            Visit(root, full, scale, screen, collectGui);
+        }
+    }
+
+    /// <summary>Adds the roots; false when a canvas among them asks for an order other than 0.</summary>
+    private bool AddRoots(IReadOnlyList<SceneObject> list)
+    {
+        bool plain = true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            roots.Add(r);
+            if (plain && r.Get<UiCanvas>() is { SortOrder: not 0 })
+            {
+                plain = false;
+            }
+        }
+
+        return plain;
+    }
+
+    private void Visit(SceneObject o, PixelRect parentRect, float parentScale, Vector2 screen, bool collectGui)
     {
         if (!o.ActiveSelf)
         {
             return;
         }
 
-        var (rect, scale) = o.Get<UiCanvas>() is { Enabled: true } canvas
-            ? (new PixelRect(0, 0, screen.X, screen.Y), canvas.ScaleFor(screen))
-            : UiLayout.Step(o, parentRect, parentScale);
+        // One pass over the components: canvas, placement, elements and immediate-mode users.
         var comps = o.Components;
+        UiCanvas? canvas = null;
+        UiRect? placement = null;
+        int firstElement = -1;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UiElement { Enabled: true } e)
+            var c = comps[i];
+            if (c.IsRemoved)
             {
-                e.ScreenRect = rect;
-                e.LayoutScale = scale;
-                items.Add(new UiDrawItem(e, rect, scale));
+                continue;
+            }
+
+            switch (c)
+            {
+                case UiCanvas uc when canvas is null:
+                    if (!uc.Enabled)
+                    {
+                        return; // a switched-off canvas hides all it holds
+                    }
+
+                    canvas = uc;
+                    break;
+                case UiRect ur when placement is null:
+                    placement = ur;
+                    break;
+                case UiElement when firstElement < 0:
+                    firstElement = i;
+                    break;
+                case Behaviour { Started: true, Enabled: true } b when collectGui && c is IImmediateGui g:
+                    guiUsers.Add((b, g));
+                    break;
+            }
+        }
+
+        PixelRect rect;
+        float scale;
+        if (canvas is not null)
+        {
+            rect = new PixelRect(0, 0, screen.X, screen.Y);
+            scale = canvas.ScaleFor(screen);
+        }
+        else if (placement is not null)
+        {
+            var ls = o.LocalScale;
+            rect = UiLayout.Place(placement, parentRect, parentScale, new Vector2(ls.X, ls.Y));
+            scale = parentScale * MathF.Abs(ls.Y);
+        }
+        else
+        {
+            rect = parentRect;
+            scale = parentScale;
+        }
+
+        if (firstElement >= 0)
+        {
+            for (int i = firstElement; i < comps.Count; i++)
+            {
+                if (comps[i] is UiElement { Enabled: true, IsRemoved: false } e)
+                {
+                    e.ScreenRect = rect;
+                    e.LayoutScale = scale;
+                    items.Add(new UiDrawItem(e, rect, scale));
+                }
             }
         }
 
         var children = o.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i], rect, scale, screen);
+            Visit(children[i], rect, scale, screen, collectGui);
         }
     }
 
@@ -440,7 +549,12 @@ public sealed class UiSystem : IRuntimeSystem
         guiUsers.Clear();
         CollectGui(runtime.Scenes.Active);
         CollectGui(runtime.Scenes.Kept);
-        foreach (var (b, g) in guiUsers)
+        CallGui();
+    }
+
+    private void CallGui()
+    {
+        foreach (var (b, g) in guiUsers.ToArray())
         {
             if (!b.IsActiveAndEnabled)
             {

@@ -27,9 +27,11 @@ public static class ArtTextures
     public static Texture Grass() => Make("Grass", 21, (u, v, s) =>
     {
         float n = Noise.Fbm(u, v, 4, 4, s);
+        float patch = Noise.Fbm(u, v, 2, 2, s + 4);
         float blades = Noise.Hash((int)(u * Size), (int)(v * Size), s + 9);
-        var c = Color.Lerp(new Color(0.30f, 0.52f, 0.20f), new Color(0.45f, 0.66f, 0.28f), n);
-        return Color.Lerp(c, new Color(0.55f, 0.72f, 0.32f), blades > 0.9f ? 0.5f : 0f);
+        var c = Color.Lerp(new Color(0.26f, 0.42f, 0.17f), new Color(0.36f, 0.52f, 0.22f), n);
+        c = Color.Lerp(c, new Color(0.42f, 0.5f, 0.24f), MathF.Max(0, patch - 0.55f) * 1.5f);
+        return Color.Lerp(c, new Color(0.44f, 0.58f, 0.27f), blades > 0.9f ? 0.35f : 0f);
     });
 
     public static Texture Dirt() => Make("Dirt", 31, (u, v, s) =>

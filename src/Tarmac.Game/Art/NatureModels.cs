@@ -153,29 +153,81 @@ public static class NatureModels
         return new ArtModel("Rock", b.ToMesh("Rock"), ArtMaterials.Painted);
     }
 
-    /// <summary>A mountain <paramref name="height"/> m tall, about twice as wide, rock below and snow on top.</summary>
+    /// <summary>
+    /// A mountain <paramref name="height"/> m tall and about twice as wide: a jagged peak, grassy
+    /// foothills, rock above and (optionally) a snow cap.
+    /// </summary>
     public static ArtModel Mountain(float height = 60f, int seed = 0, bool snowCap = true)
     {
-        var b = new MeshBuilder();
-        float r = height;
-        b.Lumpy(Vector3.Zero, new Vector3(r, height, r), 12, 8,
-            d => d.Y < 0 ? 1f : 0.8f + (0.35f * Noise.Value1((MathF.Atan2(d.Z, d.X) + MathF.PI) / MathF.Tau * 6, 6, seed) * (1 - d.Y)) + (0.1f * Noise.Hash((int)(d.X * 8), (int)((d.Y * 8) + (d.Z * 29)), seed)),
-            d =>
+        const int segments = 11, rings = 6;
+        float baseRadius = height * 1.1f;
+        var grid = new Vector3[rings, segments];
+        for (int k = 0; k < rings; k++)
+        {
+            float t = k / (float)rings;
+            for (int i = 0; i < segments; i++)
             {
-                float t = d.Y / height;
-                if (snowCap && t > 0.62f)
-                {
-                    return Palette.Snow;
-                }
+                float a = ((i + (Noise.Hash(i, k, seed) * 0.5f)) * MathF.Tau / segments) + (k * 0.3f);
+                float r = baseRadius * MathF.Pow(1 - t, 1.15f) * (0.75f + (0.5f * Noise.Hash(i, k + 50, seed)));
+                float y = k == 0 ? 0 : height * t * (0.9f + (0.2f * Noise.Hash(i, k + 90, seed)));
+                grid[k, i] = new Vector3(MathF.Cos(a) * r, y, -MathF.Sin(a) * r);
+            }
+        }
 
-                if (t < 0.18f)
-                {
-                    return Color.Lerp(Palette.GrassDark, Palette.Grass, Noise.Hash((int)d.X, (int)d.Z, seed));
-                }
+        var peak = new Vector3(height * 0.06f * (Noise.Hash(1, 1, seed) - 0.5f), height, 0);
+        var b = new MeshBuilder();
+        Color Shade(Vector3 a, Vector3 c, Vector3 d)
+        {
+            float t = ((a.Y + c.Y + d.Y) / 3) / height;
+            float n = Noise.Hash((int)(a.X + c.X), (int)(a.Z + d.Z), seed);
+            if (snowCap && t > 0.6f - (0.08f * n))
+            {
+                return Color.Lerp(Palette.Snow, Palette.Hex(0xDCE4EE), n * 0.5f);
+            }
 
-                return Color.Lerp(Palette.RockDark, Palette.Rock, Noise.Hash((int)(d.X * 2), (int)(d.Z * 2), seed + 3));
-            },
-            floorY: 0f);
+            if (t < 0.12f + (0.1f * n))
+            {
+                return Color.Lerp(Palette.GrassDark, Palette.Hex(0x5E8F43), n);
+            }
+
+            if (t < 0.3f)
+            {
+                return Color.Lerp(Palette.Hex(0x6E7A55), Palette.RockDark, n);
+            }
+
+            return Color.Lerp(Palette.RockDark, Palette.Rock, n);
+        }
+
+        void Face(Vector3 p0, Vector3 p1, Vector3 p2)
+        {
+            b.Paint = Shade(p0, p1, p2);
+            b.Triangle(p0, p1, p2);
+        }
+
+        for (int k = 0; k < rings; k++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                int j = (i + 1) % segments;
+                if (k == rings - 1)
+                {
+                    Face(grid[k, i], grid[k, j], peak);
+                }
+                else
+                {
+                    Face(grid[k, i], grid[k, j], grid[k + 1, j]);
+                    Face(grid[k, i], grid[k + 1, j], grid[k + 1, i]);
+                }
+            }
+        }
+
+        // Floor.
+        b.Paint = Palette.GrassDark;
+        for (int i = 1; i + 1 < segments; i++)
+        {
+            b.Triangle(grid[0, 0], grid[0, i + 1], grid[0, i]);
+        }
+
         return new ArtModel("Mountain", b.ToMesh("Mountain"), ArtMaterials.Painted);
     }
 

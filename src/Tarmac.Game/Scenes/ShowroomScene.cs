@@ -16,15 +16,18 @@ public static class ShowroomScene
     public static SceneDefinition Definition => SceneDefinition.FromAction(Name, Build);
 
     /// <summary>Where the overview camera stands and what it looks at.</summary>
-    public static readonly Vector3 OverviewEye = new(0, 17f, -30f);
+    public static readonly Vector3 OverviewEye = new(0, 13f, -25f);
 
-    public static readonly Vector3 OverviewTarget = new(0, 1.5f, 14f);
+    public static readonly Vector3 OverviewTarget = new(0, 1f, 17f);
 
     public static void Build(Scene scene) => Build(scene, Skies.Day);
 
     public static void Build(Scene scene, Sky sky)
     {
         sky.ApplyTo(scene.Environment);
+
+        // Light from over the camera's left shoulder, so the fronts on display are lit and shadows fall behind them.
+        scene.Environment.SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.55f));
 
         var sun = scene.Create("Sun");
         var light = sun.Add<Light>();
@@ -63,7 +66,7 @@ public static class ShowroomScene
 
         // A paved strip under the small props and the cars.
         var pad = new MeshBuilder();
-        pad.Box(new Vector3(0, -0.04f, 5), new Vector3(46, 0.1f, 14));
+        pad.Box(new Vector3(0, -0.04f, 3), new Vector3(46, 0.1f, 18));
         new ArtModel("Forecourt", pad.ToMesh("Showroom Forecourt"), ArtMaterials.Asphalt).Spawn(scene, Vector3.Zero, 0, parent, isStatic: true);
     }
 
@@ -76,7 +79,7 @@ public static class ShowroomScene
         {
             x += widths[i] / 2;
             float yaw = row[i].StartsWith("Person", StringComparison.Ordinal) ? 180 + (i * 10) : 180;
-            Place(scene, parent, row[i], new Vector3(x, 0, 0), yaw, isStatic: !row[i].StartsWith("Person", StringComparison.Ordinal));
+            Place(scene, parent, row[i], new Vector3(x, 0, -3), yaw, isStatic: !row[i].StartsWith("Person", StringComparison.Ordinal));
             x += widths[i] / 2;
         }
 
@@ -137,7 +140,7 @@ public static class ShowroomScene
         Place(scene, parent, "Rock", new Vector3(-33, 0, 40), 30);
         Place(scene, parent, "Rock", new Vector3(-30, 0, 44), 100);
         Place(scene, parent, "Bush", new Vector3(4, 0, 46), 0);
-        Place(scene, parent, "Bush", new Vector3(-30, 0, 10), 90);
+        Place(scene, parent, "Bush", new Vector3(-22, 0, 12), 90);
 
         string[] trees = ["TreePine", "TreeOak", "TreeBirch", "TreePalm"];
         for (int i = 0; i < 14; i++)
@@ -149,16 +152,16 @@ public static class ShowroomScene
 
         // One of each tree near the front so each reads clearly.
         Place(scene, parent, "TreePine", new Vector3(-27, 0, 14), 0);
-        Place(scene, parent, "TreeOak", new Vector3(-33, 0, 24), 0);
-        Place(scene, parent, "TreeBirch", new Vector3(27, 0, 6), 0);
-        Place(scene, parent, "TreePalm", new Vector3(-26, 0, 3), 0);
+        Place(scene, parent, "TreeOak", new Vector3(-31, 0, 24), 0);
+        Place(scene, parent, "TreeBirch", new Vector3(24, 0, 8), 0);
+        Place(scene, parent, "TreePalm", new Vector3(-24, 0, 6), 0);
 
         // A snowy range behind everything, and a bare hill in front of it.
         float[] xs = [-170, -80, 10, 100, 190];
         for (int i = 0; i < xs.Length; i++)
         {
-            var m = NatureModels.Mountain(60 + (i % 2 * 25), seed: i, snowCap: true);
-            m.Spawn(scene, new Vector3(xs[i], 0, 240 + (i % 2 * 40)), i * 40, parent, isStatic: true, name: i == 2 ? "Mountain" : "Range");
+            var m = NatureModels.Mountain(42 + (i % 2 * 16), seed: i, snowCap: true);
+            m.Spawn(scene, new Vector3(xs[i], 0, 250 + (i % 2 * 40)), i * 40, parent, isStatic: true, name: i == 2 ? "Mountain" : "Range");
         }
 
         NatureModels.Mountain(28, seed: 9, snowCap: false).Spawn(scene, new Vector3(75, 0, 150), 0, parent, isStatic: true, name: "Hill");

@@ -33,7 +33,7 @@ public static class TestTrackScene
         Bay(s, "ForwardBay", TestTrackLayout.ForwardBay, TestTrackLayout.ForwardBayHeading);
         Bay(s, "ReverseBay", TestTrackLayout.ReverseBay, TestTrackLayout.ReverseBayHeading);
 
-        var car = VehicleFactory.Create(s, VehiclePresets.Hatchback, TestTrackLayout.Start, Quaternion.Identity, "Player", LookOf(VehicleModels.Hatchback(Palette.CarRed)));
+        var car = VehicleFactory.Create(s, VehiclePresets.Hatchback, TestTrackLayout.Start, Quaternion.Identity, "Player", LookOf(VehicleModels.Hatchback(Palette.CarRed), ArtSounds.Get("EngineCar")));
         car.Owner.Tag = "Player";
 
         var cam = CarCamera.CreateRig(s, "CarCameraObject", car.Owner);
@@ -50,11 +50,11 @@ public static class TestTrackScene
     }
 
     /// <summary>A vehicle's look from an art-kit model: its "Body" mesh and the mesh of its front-left wheel.</summary>
-    public static VehicleLook LookOf(ArtModel model)
+    public static VehicleLook LookOf(ArtModel model, AudioClip? engine = null)
     {
         var body = model.Find("Body");
         var wheel = model.Find("WheelFL");
-        return new VehicleLook(body?.Mesh, body?.Material, wheel?.Mesh, wheel?.Material);
+        return new VehicleLook(body?.Mesh, body?.Material, wheel?.Mesh, wheel?.Material, engine);
     }
 
     private static void BuildGround(Scene s)

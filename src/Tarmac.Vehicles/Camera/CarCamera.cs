@@ -108,8 +108,6 @@ public sealed class CarCamera : Behaviour
         var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading, distance, height);
         eye = KeepClear(smoothedTarget + new Vector3(0, lookHeight, 0), eye);
 
-        Owner.Position = smoothedTarget;
-        Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedHeading * MathUtil.Deg2Rad);
         var dir = look - eye;
         cam.Owner.SetPositionAndRotation(eye, dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : cam.Owner.Rotation);
     }

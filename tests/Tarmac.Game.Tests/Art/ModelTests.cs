@@ -41,7 +41,7 @@ public class ModelTests
         var b = ArtKit.Get(name).Bounds();
         Assert.InRange(b.Min.Y, -0.11f, 0.05f);
         Assert.InRange(b.Size.Y, 0.005f, 130f);
-        Assert.InRange(MathF.Max(b.Size.X, b.Size.Z), 0.15f, 130f);
+        Assert.InRange(MathF.Max(b.Size.X, b.Size.Z), 0.15f, 250f);
         Assert.True(ArtKit.Get(name).TriangleCount < 20000, $"{name}: {ArtKit.Get(name).TriangleCount} triangles is not low-poly");
     }
 
