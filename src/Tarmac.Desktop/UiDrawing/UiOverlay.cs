@@ -67,6 +67,7 @@ public sealed class UiOverlay : IDisposable
         }
 
         DrawGui(ui.Gui, runtime.Input.MousePosition);
+        textures.EndFrame();
     }
 
     public void Dispose()
@@ -277,7 +278,7 @@ public sealed class UiOverlay : IDisposable
             _ => r.X + ((r.Width - m.X) / 2),
         };
         float y = r.Y + ((r.Height - m.Y) / 2);
-        fonts.Draw(l.Text, new Vector2(x, y), size, ToRaylib(l.Color));
+        DrawShadowed(l, l.Text, new Vector2(x, y), size);
     }
 
     private void DrawWrapped(TextLabel l, PixelRect r, float size)
@@ -297,7 +298,6 @@ public sealed class UiOverlay : IDisposable
 
         float lineHeight = size * 1.2f;
         float y = r.Y + ((r.Height - (lines.Count * lineHeight)) / 2);
-        var color = ToRaylib(l.Color);
         foreach (var line in lines)
         {
             float w = fonts.Measure(line, size).X;
@@ -307,9 +307,20 @@ public sealed class UiOverlay : IDisposable
                 TextAlign.Right => r.Right - w,
                 _ => r.X + ((r.Width - w) / 2),
             };
-            fonts.Draw(line, new Vector2(x, y + ((lineHeight - size) / 2)), size, color);
+            DrawShadowed(l, line, new Vector2(x, y + ((lineHeight - size) / 2)), size);
             y += lineHeight;
         }
+    }
+
+    private void DrawShadowed(TextLabel l, string text, Vector2 at, float size)
+    {
+        if (l.ShadowColor.A > 0)
+        {
+            float d = MathF.Max(1, size / 16);
+            fonts.Draw(text, at + new Vector2(d, d), size, ToRaylib(l.ShadowColor with { A = l.ShadowColor.A * l.Color.A }));
+        }
+
+        fonts.Draw(text, at, size, ToRaylib(l.Color));
     }
 
     private void DrawGui(ImmediateGui gui, Vector2 mouse)

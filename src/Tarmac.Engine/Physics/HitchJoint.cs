@@ -82,6 +82,9 @@ public sealed class HitchJoint : Behaviour
             PhysicsWorld.ToJitter(other.Owner.Forward),
             PhysicsWorld.ToJitter(Owner.Forward),
             AngularLimit.FromDegree(0, Math.Clamp(SwingLimit, 1f, 179f)));
+        // A trailer leans on its stop with tonnes behind it: the default give lets it swing far past.
+        cone.Softness = 0f;
+        cone.Bias = 0.3f;
         handleA = a;
         handleB = b;
     }

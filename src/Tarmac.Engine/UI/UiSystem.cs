@@ -344,7 +344,12 @@ public sealed class UiSystem : IRuntimeSystem
 
             switch (c)
             {
-                case UiCanvas uc when uc.Enabled && canvas is null:
+                case UiCanvas uc when canvas is null:
+                    if (!uc.Enabled)
+                    {
+                        return; // a switched-off canvas hides all it holds
+                    }
+
                     canvas = uc;
                     break;
                 case UiRect ur when placement is null:

@@ -28,6 +28,12 @@ public sealed class LaneShuttle : Behaviour
 
     private float TravelTime => Vector3.Distance(From, To) / MathF.Max(Speed, 0.01f);
 
+    /// <summary>Seconds of game time the shuttle has been running.</summary>
+    public float Elapsed => elapsed;
+
+    /// <summary>Where the shuttle will be <paramref name="secondsAhead"/> seconds from now (it never strays from its lane).</summary>
+    public Vector3 PositionIn(float secondsAhead) => PoseAt(elapsed + secondsAhead).Position;
+
     /// <summary>Where the shuttle is, and which way it faces, <paramref name="time"/> seconds into its run.</summary>
     public (Vector3 Position, Vector3 Facing) PoseAt(float time)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
 using Tarmac.Game.State;
+using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Parking;
 
@@ -34,6 +35,7 @@ public sealed class ParkingMode : Behaviour
     public TextLabel chance = null!;
     public TextLabel levelNo = null!;
     public static bool isReached;
+    public CarCamera cam = null!;
     public List<SceneObject> Camera = [];
     public int camNum;
     public SceneObject floor = null!;
@@ -43,6 +45,8 @@ public sealed class ParkingMode : Behaviour
     public AudioSource sound = null!;
     public static bool isParkingLevels;
     public bool checkCF;
+
+    protected override void OnCreate() => PointCarCamera(0);
 
     protected override void OnStart()
     {
@@ -61,7 +65,7 @@ public sealed class ParkingMode : Behaviour
         temp = Random.Range(0, floorMat.Count);
         ParkingFloor.Apply(floor, floorMat[temp]);
 
-        int level = Main_Menu_Controller.levelNo;
+        int level = CheckedLevel();
         Level[level].SetActive(true);
         levelNo.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         Player.Position = Position[level].Position;
@@ -72,6 +76,8 @@ public sealed class ParkingMode : Behaviour
             Panel[FirstLevelPanel].SetActive(true);
         }
 
+        ApplyControlMode();
+
         if (Prefs.GetInt(GameKeys.MyM) != 0)
         {
             Music[temp].Stop();
@@ -80,6 +86,26 @@ public sealed class ParkingMode : Behaviour
         {
             Music[temp].Play();
         }
+    }
+
+    /// <summary>
+    /// The chosen level. A number the scene has no level for (it can only come from outside the
+    /// menu, such as the command line) would leave the scene without a level; it is brought into
+    /// range, with a warning, so the rest of the level reads the same number.
+    /// </summary>
+    private int CheckedLevel()
+    {
+        int level = Main_Menu_Controller.levelNo;
+        int last = Math.Min(Level.Count, Math.Min(Position.Count, ParticleEffect.Count)) - 1;
+        if (level < 0 || level > last)
+        {
+            int used = Math.Clamp(level, 0, Math.Max(last, 0));
+            Log.Warn($"parking level {level.ToString(CultureInfo.InvariantCulture)} does not exist; playing level {used.ToString(CultureInfo.InvariantCulture)}");
+            Main_Menu_Controller.levelNo = used;
+            level = used;
+        }
+
+        return level;
     }
 
     protected override void OnFrame()
@@ -182,6 +208,7 @@ public sealed class ParkingMode : Behaviour
 
         DisableAllCam();
         Camera[camNum].SetActive(true);
+        PointCarCamera(camNum);
     }
 
     public void controlchange()
@@ -190,16 +217,38 @@ public sealed class ParkingMode : Behaviour
         if (Prefs.GetInt(GameKeys.Cont) != 0)
         {
             Prefs.SetInt(GameKeys.Cont, 0);
+            DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
         }
         else
         {
             Prefs.SetInt(GameKeys.Cont, 1);
+            DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
         }
     }
 
-    public void Steering() => Prefs.SetInt(GameKeys.Cont, 0);
+    public void Steering()
+    {
+        Prefs.SetInt(GameKeys.Cont, 0);
+        DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
+    }
 
-    public void Touch() => Prefs.SetInt(GameKeys.Cont, 1);
+    public void Touch()
+    {
+        Prefs.SetInt(GameKeys.Cont, 1);
+        DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
+    }
+
+    /// <summary>"Cont" 0 is the steering wheel, anything else the touch buttons.</summary>
+    private void ApplyControlMode() => DrivingControls.SetMobileControlMode(
+        Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
+
+    private void PointCarCamera(int index)
+    {
+        if (cam.IsLive() && index < Camera.Count && Camera[index].IsLive())
+        {
+            cam.Camera = Camera[index].Get<Camera>();
+        }
+    }
 
     private void Play_Sound()
     {

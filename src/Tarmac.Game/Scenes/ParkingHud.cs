@@ -14,11 +14,13 @@ internal static class ParkingHud
     private static readonly Color Stop = new(0.8f, 0.25f, 0.2f);
     private static readonly Color Plain = new(0.2f, 0.45f, 0.85f);
 
-    public static SceneObject Build(Scene s, ParkingMode mode)
+    /// <summary>Builds the interface; <paramref name="underlay"/> adds what lies beneath the labels and panels (the driving controls).</summary>
+    public static SceneObject Build(Scene s, ParkingMode mode, Action<SceneObject>? underlay = null)
     {
         var canvas = s.Create("Canvas");
         canvas.Add<UiCanvas>();
         Stretch(canvas);
+        underlay?.Invoke(canvas);
 
         // top bar: level number and chances
         var top = Rect(s, canvas, "TopBar", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 60));

@@ -3,6 +3,7 @@ using Tarmac.Engine;
 using Tarmac.Game.Art;
 using Tarmac.Game.Effects;
 using Tarmac.Game.Parking;
+using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Scenes;
 
@@ -12,11 +13,12 @@ public static partial class ParkingScene
 
     private static SceneObject BuildPlayerCar(Scene s, ParkingMode mode, IReadOnlyList<ParkingLevel> levels)
     {
-        _ = levels;
-        var car = s.Create("PlayerCar");
+        var art = VehicleModels.Hatchback(Palette.CarRed);
+        var look = new VehicleLook(art.Find("Body")!.Mesh, ArtMaterials.Painted, art.Find("WheelFL")!.Mesh, ArtMaterials.Painted);
+        var start = levels[0].Start;
+        var vehicle = VehicleFactory.Create(s, VehiclePresets.Hatchback, start.Position(), Heading(start.Heading), "PlayerCar", look);
+        var car = vehicle.Owner;
         car.Tag = "Player";
-        var model = s.Create("Model", car);
-        ParkingProps.Place(s, model, VehicleModels.Hatchback(Palette.CarRed));
 
         var rules = car.Add<PlayerController>();
         rules.Game = mode;
@@ -24,6 +26,14 @@ public static partial class ParkingScene
         rules.sprite = HitMarkerTemplate();
         rules.frontSensor = Sensor(s, car, "FrontSensor", front: true);
         rules.backSensor = Sensor(s, car, "BackSensor", front: false);
+
+        var route = car.Add<ReferenceRoute>();
+        route.Vehicle = vehicle;
+        foreach (var level in levels)
+        {
+            route.Routes.Add(level.Route);
+        }
+
         return car;
     }
 
@@ -90,20 +100,25 @@ public static partial class ParkingScene
         mode.sound.Clip = ParkingSounds.Click;
     }
 
-    /// <summary>Three views the player can cycle through: chase, top-down and a low view from behind the bumper.</summary>
+    /// <summary>Three views the player can cycle through, each a camera the chase rig drives with its own distance and height: behind, from above, and low over the bumper.</summary>
     private static void BuildCameras(Scene s, ParkingMode mode, SceneObject car)
     {
-        var rig = s.Create("Cameras");
-        foreach (var name in (string[])["ChaseView", "TopView", "BumperView"])
+        var rig = CarCamera.CreateRig(s, "CarCameraObject", car);
+        mode.cam = rig;
+        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 6.5f, 2.6f, 1f), ("TopView", 3f, 15f, 0f), ("BumperView", 3.6f, 1.2f, 0.8f) })
         {
-            var view = s.Create(name, rig);
-            var cam = view.Add<Camera>();
-            cam.FieldOfView = 60;
+            var view = s.Create(name, rig.Owner);
             view.Tag = Camera.MainCameraTag;
+            view.Add<Camera>().FieldOfView = 60;
+            var shot = view.Add<ChaseView>();
+            shot.Distance = distance;
+            shot.Height = height;
+            shot.LookHeight = look;
             mode.Camera.Add(view);
             view.SetActive(mode.Camera.Count == 1);
         }
 
-        _ = car;
+        // the rig's own inner camera stays off: the views above are the cameras
+        rig.Owner.FindChild("Eye")?.SetActive(false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Parking;
+using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Scenes;
 
@@ -46,7 +47,7 @@ public static partial class ParkingScene
         mode.Player = car;
         BuildCameras(s, mode, car);
         BuildSounds(s, mode);
-        ParkingHud.Build(s, mode);
+        ParkingHud.Build(s, mode, canvas => DrivingControls.Create(s, canvas, car.Get<VehicleController>()));
         controller.Add<ParkingKeys>().Game = mode;
         yield return 1f;
     }

@@ -33,11 +33,27 @@ public static class TestTrackScene
         Bay(s, "ForwardBay", TestTrackLayout.ForwardBay, TestTrackLayout.ForwardBayHeading);
         Bay(s, "ReverseBay", TestTrackLayout.ReverseBay, TestTrackLayout.ReverseBayHeading);
 
-        var car = VehicleFactory.Create(s, VehiclePresets.Hatchback, TestTrackLayout.Start, Quaternion.Identity, "Player", LookOf(VehicleModels.Hatchback(Palette.CarRed)));
+        var car = VehicleFactory.Create(s, VehiclePresets.Hatchback, TestTrackLayout.Start, Quaternion.Identity, "Player", LookOf(VehicleModels.Hatchback(Palette.CarRed), ArtSounds.Get("EngineCar")));
         car.Owner.Tag = "Player";
 
         var cam = CarCamera.CreateRig(s, "CarCameraObject", car.Owner);
         cam.Camera = cam.DrivenCamera;
+        var director = s.Create("Director").Add<TestTrackDirector>();
+        director.Chase = cam;
+        director.Car = car;
+        director.Views.Add(cam.Camera!);
+        foreach (var (name, offset, distance, height) in (ReadOnlySpan<(string, float, float, float)>)[("SideView", 70f, 5.5f, 1.6f), ("HighView", 0f, 9f, 14f)])
+        {
+            var v = s.Create(name, cam.Owner);
+            var c = v.Add<Camera>();
+            var chase = v.Add<ChaseView>();
+            chase.HeadingOffset = offset;
+            chase.Distance = distance;
+            chase.Height = height;
+            chase.LookHeight = 0.6f;
+            director.Views.Add(c);
+            v.SetActive(false);
+        }
 
         var canvas = s.Create("Canvas");
         canvas.Add<UiCanvas>();
@@ -50,11 +66,11 @@ public static class TestTrackScene
     }
 
     /// <summary>A vehicle's look from an art-kit model: its "Body" mesh and the mesh of its front-left wheel.</summary>
-    public static VehicleLook LookOf(ArtModel model)
+    public static VehicleLook LookOf(ArtModel model, AudioClip? engine = null)
     {
         var body = model.Find("Body");
         var wheel = model.Find("WheelFL");
-        return new VehicleLook(body?.Mesh, body?.Material, wheel?.Mesh, wheel?.Material);
+        return new VehicleLook(body?.Mesh, body?.Material, wheel?.Mesh, wheel?.Material, engine);
     }
 
     private static void BuildGround(Scene s)

@@ -105,11 +105,9 @@ public sealed class CarCamera : Behaviour
         float lookHeight = view?.LookHeight ?? LookHeight;
 
         var look = ChaseMath.LookPoint(smoothedTarget, velocity, LookAheadSeconds, MaxLookAhead, lookHeight);
-        var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading, distance, height);
+        var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading + (view?.HeadingOffset ?? 0f), distance, height);
         eye = KeepClear(smoothedTarget + new Vector3(0, lookHeight, 0), eye);
 
-        Owner.Position = smoothedTarget;
-        Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, smoothedHeading * MathUtil.Deg2Rad);
         var dir = look - eye;
         cam.Owner.SetPositionAndRotation(eye, dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : cam.Owner.Rotation);
     }

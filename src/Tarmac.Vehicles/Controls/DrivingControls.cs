@@ -55,7 +55,9 @@ public sealed class DrivingControls : Behaviour
     /// </summary>
     public static void SetMobileControlMode(int mode) => MobileControlMode = mode;
 
-    protected override void OnFrame()
+    // Late, so the on-screen wheel has taken this frame's pointer before it is read; the physics
+    // steps of the next frame apply it.
+    protected override void OnLateFrame()
     {
         int mode = MobileControlMode;
         TouchPanel?.SetActive(mode == TouchButtons);

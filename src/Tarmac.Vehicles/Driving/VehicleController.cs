@@ -98,6 +98,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>Pitch of the looping engine clip; follows engine speed while the engine sound runs.</summary>
     public float EnginePitch { get; private set; } = VehiclePresets.Hatchback.IdlePitch;
 
+    /// <summary>The looping engine clip's source, if the vehicle has one.</summary>
+    public AudioSource? EngineSound { get; set; }
+
     /// <summary>False while the game holds the engine sound (the preference reads non-zero).</summary>
     public bool EngineSoundRunning { get; private set; }
 
@@ -304,9 +307,28 @@ public sealed class VehicleController : Behaviour
     private void UpdateEngineSound()
     {
         EngineSoundRunning = Prefs.GetInt(EngineStartKey) == 0;
-        if (EngineSoundRunning)
+        var source = EngineSound;
+        if (!EngineSoundRunning)
         {
-            EnginePitch = MathUtil.Lerp(spec.IdlePitch, spec.RedlinePitch, powertrain.Load01);
+            // Held: silent, and the pitch stays where it was.
+            if (source is { IsPlaying: true })
+            {
+                source.Stop();
+            }
+
+            return;
+        }
+
+        EnginePitch = MathUtil.Lerp(spec.IdlePitch, spec.RedlinePitch, powertrain.Load01);
+        if (source is { IsActiveAndEnabled: true })
+        {
+            source.Pitch = EnginePitch;
+            source.Volume = 0.45f + (0.4f * drivePedal);
+            if (!source.IsPlaying)
+            {
+                source.Loop = true;
+                source.Play();
+            }
         }
     }
 }

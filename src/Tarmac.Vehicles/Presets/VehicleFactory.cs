@@ -30,6 +30,19 @@ public static class VehicleFactory
 
         var controller = root.Add<VehicleController>();
         controller.Spec = spec;
+        if (look?.EngineClip is { } clip)
+        {
+            var sound = scene.Create("EngineSound", root);
+            sound.LocalPosition = new Vector3(0, 0.6f, spec.FrontAxle);
+            var source = sound.Add<AudioSource>();
+            source.Clip = clip;
+            source.Loop = true;
+            source.SpatialBlend = 1f;
+            source.MinDistance = 3f;
+            source.MaxDistance = 60f;
+            source.Volume = 0.6f;
+            controller.EngineSound = source;
+        }
 
         // Static load on each axle decides how far its springs settle.
         var axles = new List<(float Z, bool Front, string Suffix)> { (spec.FrontAxle, true, "") };

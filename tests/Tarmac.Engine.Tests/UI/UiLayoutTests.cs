@@ -94,5 +94,9 @@ public class UiLayoutTests
         var paths = ui.Layout().Select(i => i.Element.Owner.Path + ":" + UiSystem.KindOf(i.Element)).ToList();
 
         Assert.Equal(["Canvas/A:button", "Canvas/A/Text:label", "Canvas/Off/Text:label"], paths);
+
+        canvas.Get<UiCanvas>()!.Enabled = false; // a switched-off canvas hides all it holds
+        Assert.Empty(ui.Layout());
+        Assert.False(ui.Click("a", out _));
     }
 }

@@ -268,3 +268,21 @@ public sealed class ParkingModeSoundTests
         Assert.True(seen.Count >= 2);
     }
 }
+
+[Collection(ParkingStatics.Name)]
+public sealed class ParkingModeLevelRangeTests
+{
+    [Theory]
+    [InlineData(15, 14)]
+    [InlineData(99, 14)]
+    [InlineData(-2, 0)]
+    public void Start_LevelOutsideTheScene_PlaysTheNearestLevelAndWarns(int asked, int played)
+    {
+        using var rig = ParkingRig.Start(asked);
+        Assert.Equal(played, Main_Menu_Controller.levelNo);
+        Assert.True(rig.Mode.Level[played].ActiveSelf);
+        Assert.Equal(rig.Mode.Position[played].Position, rig.Mode.Player.Position);
+        Assert.Contains(rig.Runtime.Log.Lines, l => l.Contains("does not exist", StringComparison.Ordinal));
+        Assert.Empty(rig.Runtime.Log.Errors);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Vehicles;
+using Tarmac.Vehicles.Tests.Handling;
+
+namespace Tarmac.Vehicles.Tests.Camera;
+
+public class CarCameraTests
+{
+    private static (Track Track, VehicleController Car, CarCamera Cam) Rig(Action<Scene>? extra = null)
+    {
+        var t = Track.Flat(extra);
+        var car = t.Add(VehiclePresets.Hatchback);
+        var cam = CarCamera.CreateRig(t.Scene, "CarCameraObject", car.Owner);
+        return (t, car, cam);
+    }
+
+    [Fact]
+    public void Follow_DrivingCar_StaysBehindAboveAndLooksAtIt()
+    {
+        var (t, car, cam) = Rig();
+        using var _ = t;
+        var eye = cam.DrivenCamera!.Owner;
+        t.Host.Step(); // the first frame puts the camera in place at once
+        float worstJump = 0;
+        var lastEye = eye.Position;
+        var lastCar = car.Owner.Position;
+        t.Drive(car, new DriverInput(0.3f, 1, 0, 0), 8f, () =>
+        {
+            float jump = (eye.Position - lastEye).Length() - (car.Owner.Position - lastCar).Length();
+            worstJump = MathF.Max(worstJump, jump);
+            lastEye = eye.Position;
+            lastCar = car.Owner.Position;
+        });
+
+        var toCar = car.Owner.Position - eye.Position;
+        Assert.True(Vector3.Dot(toCar, car.Owner.Forward) > 0, "the camera is not behind the car");
+        Assert.InRange(new Vector2(toCar.X, toCar.Z).Length(), cam.Distance - 1.5f, cam.Distance + 4f);
+        Assert.True(eye.Position.Y > car.Owner.Position.Y + 1f, "the camera is not above the car");
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCar), eye.Forward) > 0.85f, "the camera does not look at the car");
+        Assert.True(worstJump < 0.3f, $"the camera jumped {worstJump:F2} m more than the car moved in a frame");
+    }
+
+    [Fact]
+    public void RemoveTarget_CarDrivesOn_CameraStaysWhereItWas()
+    {
+        var (t, car, cam) = Rig();
+        using var _ = t;
+        t.Drive(car, new DriverInput(0, 1, 0, 0), 3f);
+        cam.RemoveTarget();
+        t.Host.Step();
+        var eye = cam.DrivenCamera!.Owner;
+        var (at, facing) = (eye.Position, eye.Rotation);
+        t.Drive(car, new DriverInput(0, 1, 0, 0), 3f);
+        Assert.Null(cam.Target);
+        Assert.Equal(at, eye.Position);
+        Assert.Equal(facing, eye.Rotation);
+    }
+
+    [Fact]
+    public void CameraReference_Switched_MovesTheNewCameraAndLeavesTheOld()
+    {
+        var (t, car, cam) = Rig();
+        using var _ = t;
+        var inner = cam.DrivenCamera!;
+        var other = t.Scene.Create("TopView");
+        var top = other.Add<Tarmac.Engine.Camera>();
+        other.Add<ChaseView>().Height = 12f;
+        t.Drive(car, new DriverInput(0, 1, 0, 0), 2f);
+
+        cam.Camera = top;
+        var innerAt = inner.Owner.Position;
+        t.Drive(car, new DriverInput(0, 1, 0, 0), 2f);
+        Assert.Equal(innerAt, inner.Owner.Position);
+        Assert.Same(top, cam.DrivenCamera);
+        Assert.True(other.Position.Y > car.Owner.Position.Y + 8f, $"the top view sits at {other.Position.Y:F1} m");
+    }
+
+    [Fact]
+    public void Follow_WallBehindTheCar_EyeStaysInFrontOfIt()
+    {
+        var (t, car, cam) = Rig(scene =>
+        {
+            var wall = scene.Create("Wall");
+            wall.Position = new Vector3(0, 3, -3.5f);
+            wall.Add<BoxCollider>().Size = new Vector3(20, 6, 1);
+        });
+        using var _ = t;
+        t.Host.Advance(1f);
+        var eye = cam.DrivenCamera!.Owner.Position;
+        Assert.True(eye.Z > -3f, $"the eye went into the wall at z = {eye.Z:F2}");
+    }
+
+    [Fact]
+    public void Follow_HeightBelowGround_EyeKeepsClearOfTheGround()
+    {
+        var (t, _, cam) = Rig();
+        using var __ = t;
+        cam.Height = -3f;
+        t.Host.Advance(1f);
+        Assert.True(cam.DrivenCamera!.Owner.Position.Y >= cam.Clearance - 0.01f, $"eye at {cam.DrivenCamera.Owner.Position.Y:F2} m");
+    }
+
+    [Fact]
+    public void CreateRig_InnerCamera_IsThreeFirstChildrenDown()
+    {
+        var (t, _, cam) = Rig();
+        using var _ = t;
+        var inner = cam.Owner.GetChild(0).GetChild(0).GetChild(0);
+        Assert.NotNull(inner.Get<Tarmac.Engine.Camera>());
+        Assert.Same(inner.Get<Tarmac.Engine.Camera>(), cam.DrivenCamera);
+    }
+}
