@@ -15,7 +15,7 @@ internal static class BenchScene
     ];
 
     /// <summary>Builds the yard with <paramref name="objects"/> placed models (static props unless <paramref name="allDynamic"/>).</summary>
-    public static void Build(Scene scene, int objects, bool allDynamic = false, bool effects = true)
+    public static void Build(Scene scene, int objects, bool allDynamic = false, bool effects = true, bool pip = false)
     {
         Skies.Day.ApplyTo(scene.Environment);
         var sun = scene.Create("Sun");
@@ -99,6 +99,19 @@ internal static class BenchScene
         var c = cam.Add<Camera>();
         c.FieldOfView = 55;
         c.FarClip = 700;
+
+        if (pip)
+        {
+            // A second view from above in the top-right corner, drawn after the main one.
+            var top = scene.Create("Top Camera");
+            top.Position = new Vector3(0, 60, -20);
+            top.LookAt(new Vector3(0, 0, 0));
+            var tc = top.Add<Camera>();
+            tc.Depth = 1;
+            tc.Viewport = new ViewportRect(0.68f, 0.03f, 0.3f, 0.3f);
+            tc.ClearMode = CameraClearMode.SolidColor;
+            tc.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        }
     }
 
     /// <summary>Places a kit model as scene objects with mesh renderers.</summary>

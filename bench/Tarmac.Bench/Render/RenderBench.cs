@@ -38,7 +38,7 @@ internal static class RenderBench
         try
         {
             using var runtime = new Runtime();
-            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", s => BenchScene.Build(s, objects, allDynamic: dynamicOnly)));
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", s => BenchScene.Build(s, objects, allDynamic: dynamicOnly, pip: args.Contains("--pip"))));
             runtime.Scenes.LoadImmediately("Yard");
             using var renderer = new SceneRenderer(Int(args, "--shadow-map", 2048)) { ShadowsEnabled = !args.Contains("--no-shadows") };
 
@@ -50,17 +50,30 @@ internal static class RenderBench
             }
 
             Frames(runtime, renderer, 120, null);
-            var engine = Frames(runtime, renderer, frames, null);
+            using var bare = new BareLoop(runtime);
+            bare.Frames(120);
+
+            string load = LoadAverage();
+
+            // Interleave the two in rounds so a busy machine weighs on both alike.
+            const int rounds = 6;
+            var engine = new List<double>();
+            var baseline = new List<double>();
+            SubmitTimes.Clear();
+            for (int round = 0; round < rounds; round++)
+            {
+                engine.AddRange(Frames(runtime, renderer, Math.Max(1, frames / rounds), null));
+                baseline.AddRange(bare.Frames(Math.Max(1, frames / rounds)));
+            }
+
+            double submit = Percentile(SubmitTimes, 0.5);
             string engineStats = renderer.Stats.ToString();
             int batches = renderer.StaticBatchCount;
 
-            using var bare = new BareLoop(runtime);
-            bare.Frames(120);
-            var baseline = bare.Frames(frames);
-
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(dynamicOnly ? "all dynamic" : "props static")}, MSAA hint 4x"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  renderer : median {Percentile(engine, 0.5):0.00} ms, p99 {Percentile(engine, 0.99):0.00} ms  ({engineStats}; {batches} static batches)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  renderer : median {Percentile(engine, 0.5):0.00} ms, p99 {Percentile(engine, 0.99):0.00} ms  ({engineStats}; {batches} static batches; submitting takes {submit:0.00} ms of it)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare loop: median {Percentile(baseline, 0.5):0.00} ms, p99 {Percentile(baseline, 0.99):0.00} ms  ({bare.DrawCalls} draws + {bare.DrawCalls} shadow)"));
+            Console.WriteLine($"  machine load average before/after: {load} / {LoadAverage()} ({Environment.ProcessorCount} cores)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio    : {Percentile(engine, 0.5) / Percentile(baseline, 0.5):0.00}x median"));
             return 0;
         }
@@ -79,7 +92,10 @@ internal static class RenderBench
         {
             runtime.Frame(1f / 60f);
             Raylib.BeginDrawing();
+            double before = sw.Elapsed.TotalMilliseconds;
             renderer.Render(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Rl.Rlgl.DrawRenderBatchActive();
+            SubmitTimes.Add(sw.Elapsed.TotalMilliseconds - before);
             if (screenshot is not null && i == frames - 1)
             {
                 Rl.Rlgl.DrawRenderBatchActive();
@@ -97,11 +113,26 @@ internal static class RenderBench
         return times;
     }
 
+    /// <summary>Time spent handing the frame to the GPU driver (the CPU side of drawing), per frame.</summary>
+    private static List<double> SubmitTimes { get; } = [];
+
     internal static double Percentile(List<double> values, double p)
     {
         var sorted = values.Order().ToArray();
         int i = Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[i];
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
     }
 
     private static int Int(string[] args, string name, int fallback)

@@ -7,12 +7,20 @@ internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
     public const uint PolygonOffsetFill = 0x8037;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int Lequal = 0x0203;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glPolygonOffset")]
     public static partial void PolygonOffset(float factor, float units);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    public static partial void TexParameter(uint target, uint name, int value);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);

@@ -41,7 +41,7 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -64,15 +64,17 @@ internal static class ShaderSources
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float slope = 1.0 - max(dot(n, -sunDir), 0.0);
-            float bias = 0.0008 + 0.002 * slope;
-            float sum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    sum += (p.z - bias) > d ? 1.0 : 0.0;
-                }
-            return sum / 9.0;
+            float ref = p.z - (0.0006 + 0.0018 * slope);
+            // Four filtered compares (each blends 2x2 texels): soft edges for little cost.
+            float lit = 0.0;
+            lit += texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * shadowTexel, ref));
+            lit += texture(shadowMap, vec3(p.xy + vec2(0.5, -0.5) * shadowTexel, ref));
+            lit += texture(shadowMap, vec3(p.xy + vec2(-0.5, 0.5) * shadowTexel, ref));
+            lit += texture(shadowMap, vec3(p.xy + vec2(0.5, 0.5) * shadowTexel, ref));
+            // Fade out towards the edge of the map so its border never shows.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return (1.0 - lit * 0.25) * fade;
         }
 
         void main()

@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
-        if (world is null && dirtyColliders.Count == 0 && dirtyBodies.Count == 0)
+        if (world is null && dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && teleportBodies.Count == 0)
         {
             DeliverPending();
             return;
@@ -254,6 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ColliderChanged(Collider c)
     {
+        c.ShapeDirty = true;
         if (c.Registered || c.IsActiveAndEnabled)
         {
             MarkCollider(c);
@@ -274,7 +275,6 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 case RigidBody b when b.Registered:
                     teleportBodies.Add(b);
-                    MarkBody(b);
                     break;
                 case Collider c when c.Registered:
                     MarkCollider(c);
@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings the Jitter2 world up to date with the components.</summary>
     internal void Flush()
     {
-        if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0)
+        if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && teleportBodies.Count == 0)
         {
             return;
         }
@@ -339,6 +339,21 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        foreach (var b in teleportBodies)
+        {
+            if (b.Registered && b.Handle is { } h && !dirtyBodySet.Contains(b))
+            {
+                // Moved by hand: put the body where its object now is; its velocity stays.
+                var rot = b.Owner.Rotation;
+                h.Position = ToJitter(b.Owner.Position + Vector3.Transform(b.CenterOfMass, rot));
+                h.Orientation = ToJitter(rot);
+                if (!b.IsKinematic)
+                {
+                    b.WakeRequested = true;
+                }
+            }
+        }
+
         dirtyBodies.Clear();
         dirtyBodySet.Clear();
         teleportBodies.Clear();
@@ -365,12 +380,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (c.Registered)
         {
-            bool sameOwner = active && body == c.AttachedBody && c.IsTrigger == (c.TriggerIndex >= 0 || c is WheelCollider);
-            if (sameOwner && body is null && c is not WheelCollider)
+            bool same = active && body == c.AttachedBody && c.IsTrigger == c.BuiltAsTrigger && !c.ShapeDirty
+                && c.Owner.LossyScale == c.BuiltScale;
+            if (same && UpdateInPlace(c, body))
             {
-                // A static collider moved or changed: rebuild it in place.
-                Detach(c);
-                Attach(c, null);
                 return;
             }
 
@@ -383,10 +396,41 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>A collider that only moved: follow it without rebuilding anything when possible.</summary>
+    private static bool UpdateInPlace(Collider c, RigidBody? body)
+    {
+        if (c is WheelCollider)
+        {
+            return true; // its pose is read afresh every step
+        }
+
+        if (body is null)
+        {
+            if (c.StaticHandle is { } h)
+            {
+                h.Position = ToJitter(c.Owner.Position);
+                h.Orientation = ToJitter(c.Owner.Rotation);
+            }
+
+            c.TriggerPosition = c.Owner.Position;
+            c.TriggerRotation = c.Owner.Rotation;
+            return true;
+        }
+
+        // On a body: unchanged when it sits where it sat on the body (the body itself moved).
+        var inv = Quaternion.Inverse(body.Owner.Rotation);
+        var rot = Quaternion.Normalize(inv * c.Owner.Rotation);
+        var pos = Vector3.Transform(c.Owner.Position - body.Owner.Position, inv);
+        return Vector3.DistanceSquared(pos, c.LocalPosition) < 1e-8f && MathF.Abs(Quaternion.Dot(rot, c.LocalRotation)) > 0.999999f;
+    }
+
     private void Attach(Collider c, RigidBody? body)
     {
         c.Registered = true;
         c.AttachedBody = body;
+        c.BuiltAsTrigger = c.IsTrigger;
+        c.BuiltScale = c.Owner.LossyScale;
+        c.ShapeDirty = false;
         ColliderCount++;
         if (body is not null)
         {
@@ -648,6 +692,11 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b.Handle is not { } h || b.IsKinematic)
             {
                 b.ClearPending();
+                if (b.Handle is { } k && b.IsKinematic && (b.MoveTarget is not null || b.TurnTarget is not null))
+                {
+                    DriveKinematic(b, k, dt);
+                }
+
                 continue;
             }
 
@@ -681,6 +730,29 @@ public sealed partial class PhysicsWorld : IDisposable
                 b.WakeChecked = true;
             }
         }
+    }
+
+    /// <summary>A kinematic body asked to move: the velocity that gets it there in one step, taken back after it.</summary>
+    private static void DriveKinematic(RigidBody b, JBody h, float dt)
+    {
+        var rot = ToNumerics(h.Orientation);
+        var targetRot = b.TurnTarget ?? rot;
+        var targetOrigin = b.MoveTarget ?? (ToNumerics(h.Position) - Vector3.Transform(b.CenterOfMass, rot));
+        var targetCom = targetOrigin + Vector3.Transform(b.CenterOfMass, targetRot);
+        h.Velocity = ToJitter((targetCom - ToNumerics(h.Position)) / dt);
+        var delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(rot));
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        h.AngularVelocity = axis.LengthSquared() > 1e-12f ? ToJitter(Vector3.Normalize(axis) * (angle / dt)) : JVector.Zero;
+        h.SetActivationState(true);
+        b.MoveTarget = null;
+        b.TurnTarget = null;
+        b.KinematicMoving = true;
     }
 
     /// <summary>An impulse at a world point, applied with the others just before the step (all wheels see the same state).</summary>
@@ -754,6 +826,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (b.Handle is not { } h || !h.IsActive)
                 {
                     continue;
+                }
+
+                if (b.KinematicMoving)
+                {
+                    b.KinematicMoving = false;
+                    h.Velocity = JVector.Zero;
+                    h.AngularVelocity = JVector.Zero;
                 }
 
                 var rot = ToNumerics(h.Orientation);

@@ -255,6 +255,11 @@ public sealed class WheelCollider : Collider
         // would let the first wheel's push change what the next one sees, and the car would pull.
         var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
         PhysicsWorld.PushBody(body, force * dt, point);
+        if (HitCollider is { AttachedBody: { IsKinematic: false } ground } && ground != body)
+        {
+            // Standing on something that moves (a cone, a trailer bed): it feels the wheel too.
+            PhysicsWorld.PushBody(ground, -force * dt, HitPoint);
+        }
         Spin(dt);
     }
 

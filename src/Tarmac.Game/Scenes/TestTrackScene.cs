@@ -38,6 +38,22 @@ public static class TestTrackScene
 
         var cam = CarCamera.CreateRig(s, "CarCameraObject", car.Owner);
         cam.Camera = cam.DrivenCamera;
+        var director = s.Create("Director").Add<TestTrackDirector>();
+        director.Chase = cam;
+        director.Car = car;
+        director.Views.Add(cam.Camera!);
+        foreach (var (name, offset, distance, height) in (ReadOnlySpan<(string, float, float, float)>)[("SideView", 70f, 5.5f, 1.6f), ("HighView", 0f, 9f, 14f)])
+        {
+            var v = s.Create(name, cam.Owner);
+            var c = v.Add<Camera>();
+            var chase = v.Add<ChaseView>();
+            chase.HeadingOffset = offset;
+            chase.Distance = distance;
+            chase.Height = height;
+            chase.LookHeight = 0.6f;
+            director.Views.Add(c);
+            v.SetActive(false);
+        }
 
         var canvas = s.Create("Canvas");
         canvas.Add<UiCanvas>();

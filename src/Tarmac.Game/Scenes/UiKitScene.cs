@@ -95,6 +95,9 @@ public static class UiKitScene
         ring.RingWidth = 16;
         ring.Color = new Color(0.2f, 0.72f, 0.38f);
         demo.Ring = ring;
+        var square = Bar(scene, card, "SquareRadial", FillMethod.Radial, 0.6f, new Vector2(140, 388), new Vector2(60, 60), 0);
+        square.FillFromEnd = true;
+        Label(scene, card, "SquareLabel", "Square, anticlockwise 60%", Vector2.Zero, new Vector2(212, 404), new Vector2(170, 28), 16, TextAlign.Left, Ink, pivot: Vector2.Zero);
         demo.RingLabel = Label(scene, ring.Owner, "Percent", "75%", new Vector2(0.5f), Vector2.Zero, new Vector2(80, 30), 20, TextAlign.Center, Ink);
     }
 

@@ -105,7 +105,7 @@ public sealed class CarCamera : Behaviour
         float lookHeight = view?.LookHeight ?? LookHeight;
 
         var look = ChaseMath.LookPoint(smoothedTarget, velocity, LookAheadSeconds, MaxLookAhead, lookHeight);
-        var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading, distance, height);
+        var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading + (view?.HeadingOffset ?? 0f), distance, height);
         eye = KeepClear(smoothedTarget + new Vector3(0, lookHeight, 0), eye);
 
         var dir = look - eye;

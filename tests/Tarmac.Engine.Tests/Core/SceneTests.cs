@@ -116,6 +116,20 @@ public class SceneTests
     }
 
     [Fact]
+    public void HeldAsyncLoad_DoesNotBlockTheNextOne_WhichActivatesFirst()
+    {
+        using var host = ThreeScenes();
+        var held = host.Runtime.Scenes.LoadAsync("Slow")!;
+        var next = host.Runtime.Scenes.LoadAsync("B")!;
+        next.AllowActivation = true;
+        host.Step(12);
+
+        Assert.Equal("B", host.Scene.Name);
+        Assert.True(next.IsDone);
+        Assert.True(held.IsCancelled);
+    }
+
+    [Fact]
     public void SyncLoad_OvertakesAsyncLoad()
     {
         using var host = ThreeScenes();

@@ -176,6 +176,23 @@ public class WheelTests
     }
 
     [Fact]
+    public void WheelOnADynamicBody_PushesItDown()
+    {
+        SceneObject deck = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            deck = PhysicsScene.Box(s, "Deck", new Vector3(0, -0.5f, 0), mass: 4000, size: new Vector3(10, 1, 10));
+            deck.Get<RigidBody>()!.UseGravity = false;
+            PhysicsScene.Cart(s, new Vector3(0, 0.2f, 0));
+        });
+        host.Advance(1f);
+        // Only the cart's weight, through its wheels, moves the weightless deck: the pair of them
+        // (5,000 kg) falls under 1,000 kg's weight, 1.96 m/s² (without the push the deck stays put).
+        float expected = -9.81f * 1000f / 5000f;
+        Assert.InRange(deck.Get<RigidBody>()!.Velocity.Y, expected * 1.2f, expected * 0.8f);
+    }
+
+    [Fact]
     public void GetWorldPose_FollowsSuspensionSteerAndSpin()
     {
         var (host, cart) = CartScene();
