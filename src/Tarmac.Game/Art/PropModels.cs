@@ -143,11 +143,12 @@ public static class PropModels
         b.Box(new Vector3(width / 2, h / 2, 0), new Vector3(line, h, depth));
         b.Box(new Vector3(0, h / 2, -depth / 2), new Vector3(width + line, h, line));
 
-        // A "P" in the middle, made of small strokes.
-        b.Box(new Vector3(-0.25f, h / 2, -0.3f), new Vector3(0.1f, h, 1.2f));
-        b.Box(new Vector3(0.0f, h / 2, 0.25f), new Vector3(0.5f, h, 0.1f));
-        b.Box(new Vector3(0.0f, h / 2, -0.25f), new Vector3(0.5f, h, 0.1f));
-        b.Box(new Vector3(0.25f, h / 2, 0f), new Vector3(0.1f, h, 0.6f));
+        // A "P" that reads the right way up for a driver coming in at +Z: its top is at the far end,
+        // its stem on the driver's left (+X, as the driver faces -Z).
+        b.Box(new Vector3(0.25f, h / 2, -0.1f), new Vector3(0.1f, h, 1.3f));
+        b.Box(new Vector3(0.02f, h / 2, -0.7f), new Vector3(0.46f, h, 0.1f));
+        b.Box(new Vector3(0.02f, h / 2, -0.1f), new Vector3(0.46f, h, 0.1f));
+        b.Box(new Vector3(-0.2f, h / 2, -0.4f), new Vector3(0.1f, h, 0.5f));
         return Single("ParkingBay", b, ArtMaterials.Marking);
     }
 

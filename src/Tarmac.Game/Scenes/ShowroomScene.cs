@@ -24,17 +24,12 @@ public static class ShowroomScene
 
     public static void Build(Scene scene, Sky sky)
     {
-        sky.ApplyTo(scene.Environment);
-
-        // Light from over the camera's left shoulder, so the fronts on display are lit and shadows fall behind them.
-        scene.Environment.SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.55f));
-
         var sun = scene.Create("Sun");
         var light = sun.Add<Light>();
         light.Kind = LightKind.Directional;
         light.Intensity = 1.1f;
         light.ShadowStrength = 0.6f;
-        sun.LookAt(scene.Environment.SunDirection);
+        ApplySky(scene, sky);
 
         var display = scene.Create("Display");
         Ground(scene, display);
@@ -53,6 +48,30 @@ public static class ShowroomScene
         cam.Position = OverviewEye;
         cam.LookAt(OverviewTarget);
         cam.Add<ShowroomViewer>();
+    }
+
+    /// <summary>
+    /// Puts a sky on the scene. The sun keeps the sky's height but shines from over the camera's left
+    /// shoulder, so the fronts on display are lit and shadows fall behind them.
+    /// </summary>
+    public static void ApplySky(Scene scene, Sky sky)
+    {
+        var env = scene.Environment;
+        sky.ApplyTo(env);
+        var d = env.SunDirection;
+        float across = new Vector2(d.X, d.Z).Length();
+        env.SunDirection = Vector3.Normalize(new Vector3(across * 0.67f, d.Y, across * 0.74f));
+        var sun = scene.Find("Sun");
+        if (sun is not null)
+        {
+            sun.LookAt(sun.Position + env.SunDirection);
+            var light = sun.Get<Light>();
+            if (light is not null)
+            {
+                light.Color = sky == Skies.Dusk ? new Color(1f, 0.72f, 0.5f) : sky == Skies.Overcast ? new Color(0.85f, 0.87f, 0.9f) : new Color(1f, 0.96f, 0.88f);
+                light.ShadowStrength = sky == Skies.Overcast ? 0.3f : 0.6f;
+            }
+        }
     }
 
     private static void Place(Scene scene, SceneObject parent, string name, Vector3 at, float yaw = 0, bool isStatic = true) =>

@@ -75,6 +75,7 @@ public static class VehicleFactory
                 c.Damper = spec.Damper;
                 c.Mass = spec.WheelMass;
                 c.RollingResistance = spec.RollingResistance;
+                c.ForceAppPointDistance = spec.TyreForceDepth;
                 c.ForwardFriction = new WheelFriction { Grip = spec.ForwardGrip, SlideGrip = spec.SlideGrip, Stiffness = 1f };
                 c.SidewaysFriction = new WheelFriction { Grip = spec.SideGrip, SlideGrip = spec.SlideGrip, Stiffness = 0.85f };
                 wheel.IsFront = front;

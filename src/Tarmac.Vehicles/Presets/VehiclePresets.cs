@@ -21,6 +21,9 @@ public static class VehiclePresets
         Track = 1.51f,
         WheelRadius = 0.31f,
         SuspensionTravel = 0.2f,
+        TyreForceDepth = 0.28f,
+        AntiRollFront = 9000f,
+        AntiRollRear = 6000f,
         Spring = 36000f,
         Damper = 3000f,
         Powertrain = new PowertrainSpec
@@ -65,6 +68,7 @@ public static class VehiclePresets
         WheelWidth = 0.38f,
         WheelMass = 80f,
         SuspensionTravel = 0.28f,
+        TyreForceDepth = 0.38f,
         Spring = 140000f,
         Damper = 15000f,
         ForwardGrip = 1.0f,
