@@ -111,6 +111,32 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Autopilot_ParkingLevelOneWonThenLevelList_ReopensTheParkingPanelWithLevelTwoOpen()
+    {
+        using var auto = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Autopilot = true } });
+        GameScenes.Register(auto.Runtime.Scenes);
+        var ui = auto.Runtime.GetSystem<UiSystem>()!;
+        auto.Start(GameScenes.MainMenu);
+        auto.Step();
+        foreach (string target in new[] { "Play", "Parking", "Level 1" })
+        {
+            Assert.True(ui.Click(target, out string? error), error);
+            auto.Step();
+        }
+
+        Assert.True(auto.RunUntil(() => auto.Scene.Name == GameScenes.Parking, 2.2f));
+        Assert.Equal(0, Main_Menu_Controller.levelNo);
+        Assert.True(auto.RunUntil(() => auto.Runtime.Prefs.GetInt("lv0") == 1 && ui.Click("LEVELS", out _), 60f));
+        auto.Step(2); // the menu comes in at the end of the frame and starts in the next
+
+        Assert.Equal(GameScenes.MainMenu, auto.Scene.Name);
+        var menu = auto.Scene.FindFirst<Main_Menu_Controller>()!;
+        Assert.Equal(["ParkingLevelPanel"], menu.Panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
+        Assert.True(ui.Click("Level 2", out string? error2), error2);
+        Assert.Empty(auto.Runtime.Log.Errors);
+    }
+
+    [Fact]
     public void Menu_LockedLevelButton_CannotBeClicked()
     {
         host.Start(GameScenes.MainMenu);
