@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Vector3 gravity = new(0, -9.81f, 0);
     private float stepLength = 0.02f;
     private bool allowSleep = true;
+    private int substeps = 1;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -74,6 +75,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Jitter2 substeps per physics step (1 to 8): more hold joints and stacks tighter, at a cost.</summary>
+    public int Substeps
+    {
+        get => substeps;
+        set
+        {
+            substeps = Math.Clamp(value, 1, 8);
+            if (world is not null)
+            {
+                world.SubstepCount = substeps;
+            }
+        }
+    }
+
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
@@ -92,6 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = ToJitter(gravity),
             AllowDeactivation = allowSleep,
+            SubstepCount = substeps,
         };
         return w;
     }
