@@ -129,6 +129,10 @@ public static class ShowroomScene
         Place(scene, parent, "RoadCurveLeft", new Vector3(24, 0, z), 90);
         Place(scene, parent, "RoadTJunction", new Vector3(16, 0, z + 8), 0);
         Place(scene, parent, "Lot", new Vector3(-12, 0, 36.5f), 0);
+        Place(scene, parent, "Checkpoint", new Vector3(-9, 0, z), 90);
+        Place(scene, parent, "StopSign", new Vector3(6.8f, 0, 11), 180);
+        Place(scene, parent, "TrafficLight", new Vector3(25, 0, 11), 180);
+        Place(scene, parent, "Ramp", new Vector3(-7, 0, 29), 180);
     }
 
     private static void Trucks(Scene scene, SceneObject parent)
