@@ -205,7 +205,7 @@ public static class ArtSounds
         for (int i = 0; i < run.Length; i++)
         {
             int note = run[i];
-            s.Add(i * 0.13f, 0.3f, t => Brass(t, Note(note), 0.3f), 0.5f);
+            s.Add(i * 0.13f, 0.3f, t => Brass(t, Note(note), 0.3f), 0.9f);
         }
 
         foreach (int note in (int[])[72, 76, 79, 84])
@@ -215,7 +215,7 @@ public static class ArtSounds
 
         s.Add(0.55f, 1.8f, t => Triangle(t * Note(48)) * Adsr(t, 1.8f, 0.01f, 0.3f, 0.6f, 0.6f), 0.6f);
         s.Add(0.55f, 1.5f, t => Bell(t, Note(96)), 0.2f);
-        AddKick(s, 0.55f, 0.9f);
+        AddKick(s, 0.55f, 0.45f);
         return s.ToClip("LevelComplete", 0.85f);
     }
 
@@ -227,7 +227,7 @@ public static class ArtSounds
         for (int i = 0; i < phrase.Length; i++)
         {
             int note = phrase[i];
-            s.Add(i * 0.11f, 0.25f, t => Brass(t, Note(note), 0.25f), 0.45f);
+            s.Add(i * 0.11f, 0.25f, t => Brass(t, Note(note), 0.25f), 0.8f);
         }
 
         foreach (int note in (int[])[65, 69, 72, 77])
@@ -246,8 +246,8 @@ public static class ArtSounds
         }
 
         s.Add(1.1f, 1.6f, t => Triangle(t * Note(43)) * Adsr(t, 1.6f, 0.01f, 0.3f, 0.6f, 0.6f), 0.6f);
-        AddKick(s, 0.6f, 0.8f);
-        AddKick(s, 1.1f, 0.9f);
+        AddKick(s, 0.6f, 0.4f);
+        AddKick(s, 1.1f, 0.45f);
         return s.ToClip("MissionComplete", 0.85f);
     }
 
@@ -548,7 +548,7 @@ public static class ArtSounds
         {
             if (gain > 0)
             {
-                AddKick(synth, at * beat, gain);
+                AddKick(synth, at * beat, gain * 0.7f);
             }
         }
 
