@@ -32,6 +32,9 @@ public sealed class WheelCollider : Collider
     internal SphereShape? TriggerSphere;
 
     private float radius = 0.35f;
+    private float motorTorque;
+    private float brakeTorque;
+    private float steerAngle;
 
     /// <summary>Wheel radius in metres.</summary>
     public float Radius
@@ -56,13 +59,25 @@ public sealed class WheelCollider : Collider
     public float Mass { get; set; } = 20f;
 
     /// <summary>Drive torque on the axle, newton-metres; negative drives backwards.</summary>
-    public float MotorTorque { get; set; }
+    public float MotorTorque
+    {
+        get => motorTorque;
+        set => motorTorque = float.IsFinite(value) ? value : 0;
+    }
 
     /// <summary>Brake torque, newton-metres (0 or more).</summary>
-    public float BrakeTorque { get; set; }
+    public float BrakeTorque
+    {
+        get => brakeTorque;
+        set => brakeTorque = float.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
 
     /// <summary>Steering angle in degrees about the body's up axis; positive turns right.</summary>
-    public float SteerAngle { get; set; }
+    public float SteerAngle
+    {
+        get => steerAngle;
+        set => steerAngle = float.IsFinite(value) ? value : 0;
+    }
 
     /// <summary>Rolling resistance as a share of the wheel's load.</summary>
     public float RollingResistance { get; set; } = 0.015f;

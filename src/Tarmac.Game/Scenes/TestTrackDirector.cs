@@ -3,7 +3,7 @@ using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Scenes;
 
-/// <summary>The test track's own keys: C cycles the camera views (chase, side, high), R puts the car back at the start.</summary>
+/// <summary>The test track's own keys: C cycles the camera views (chase, side, high), M switches the on-screen controls, R puts the car back at the start.</summary>
 public sealed class TestTrackDirector : Behaviour
 {
     private int view;
@@ -26,6 +26,11 @@ public sealed class TestTrackDirector : Behaviour
 
             Chase.Camera = Views[view];
             Chase.Snap();
+        }
+
+        if (Input.WasKeyPressed(Key.M))
+        {
+            DrivingControls.SetMobileControlMode(DrivingControls.MobileControlMode == DrivingControls.SteeringWheel ? DrivingControls.TouchButtons : DrivingControls.SteeringWheel);
         }
 
         if (Input.WasKeyPressed(Key.R) && Car?.Body is { } body)

@@ -78,27 +78,27 @@ public sealed class CarCamera : Behaviour
 
         var targetPos = Target.Position;
         float heading = SteeringGeometry.Heading(FlatForward(Target));
-        if (!initialised || Vector3.Distance(targetPos, lastTarget) > SnapDistance)
+        bool snap = !initialised || Vector3.Distance(targetPos, lastTarget) > SnapDistance;
+        if (snap)
         {
             smoothedTarget = targetPos;
             smoothedHeading = heading;
             velocity = Vector3.Zero;
-            lastTarget = targetPos;
             initialised = true;
-            dt = 0;
         }
-
-        if (dt > 0)
+        else if (dt <= 0)
         {
-            var measured = (targetPos - lastTarget) / dt;
-            velocity = ChaseMath.Damp(velocity, measured, 0.15f, dt);
+            // Game time stands still (paused): so does the camera.
+            return;
+        }
+        else
+        {
+            velocity = ChaseMath.Damp(velocity, (targetPos - lastTarget) / dt, 0.15f, dt);
+            smoothedTarget = ChaseMath.Damp(smoothedTarget, targetPos, PositionSmoothing, dt);
+            smoothedHeading = ChaseMath.DampAngle(smoothedHeading, heading, HeadingSmoothing, dt);
         }
 
         lastTarget = targetPos;
-        bool snapNow = dt <= 0;
-        smoothedTarget = snapNow ? targetPos : ChaseMath.Damp(smoothedTarget, targetPos, PositionSmoothing, dt);
-        smoothedHeading = snapNow ? heading : ChaseMath.DampAngle(smoothedHeading, heading, HeadingSmoothing, dt);
-
         var view = cam.Owner.Get<ChaseView>();
         float distance = view?.Distance ?? Distance;
         float height = view?.Height ?? Height;

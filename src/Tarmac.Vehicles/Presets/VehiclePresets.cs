@@ -98,9 +98,10 @@ public static class VehiclePresets
         HighSpeedLock = 7f,
         LockFadeKmh = 70f,
         SteerRate = 70f,
-        FrontBrakeTorque = 11000f,
-        RearBrakeTorque = 9000f,
-        HandbrakeTorque = 16000f,
+        // A laden truck stops at about half a g.
+        FrontBrakeTorque = 4000f,
+        RearBrakeTorque = 3500f,
+        HandbrakeTorque = 9000f,
         AntiRollFront = 160000f,
         AntiRollRear = 120000f,
         AngularDrag = 0.5f,

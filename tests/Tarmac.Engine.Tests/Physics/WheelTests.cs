@@ -193,6 +193,24 @@ public class WheelTests
     }
 
     [Fact]
+    public void NonFiniteWheelInputs_AreTakenAsNothing_AndTheCartStaysFinite()
+    {
+        var (host, cart) = CartScene();
+        using var _ = host;
+        foreach (var w in Wheels(cart))
+        {
+            w.MotorTorque = float.NaN;
+            w.BrakeTorque = float.PositiveInfinity;
+            w.SteerAngle = float.NaN;
+        }
+
+        host.Advance(1f);
+        Assert.All(Wheels(cart), w => Assert.True(w.MotorTorque == 0 && w.BrakeTorque == 0 && w.SteerAngle == 0 && float.IsFinite(w.Rpm)));
+        Assert.True(float.IsFinite(cart.Position.X + cart.Position.Y + cart.Position.Z));
+        Assert.InRange(cart.Get<RigidBody>()!.Velocity.Length(), 0, 0.05f);
+    }
+
+    [Fact]
     public void GetWorldPose_FollowsSuspensionSteerAndSpin()
     {
         var (host, cart) = CartScene();

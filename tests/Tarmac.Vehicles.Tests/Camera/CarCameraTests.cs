@@ -58,6 +58,21 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void Follow_TimeScaleZero_CameraHoldsStill()
+    {
+        var (t, car, cam) = Rig();
+        using var _ = t;
+        t.Drive(car, new DriverInput(0.5f, 1, 0, 0), 3f);
+        t.Host.Clock.TimeScale = 0f;
+        t.Host.Step();
+        var eye = cam.DrivenCamera!.Owner;
+        var (at, facing) = (eye.Position, eye.Rotation);
+        t.Host.Step(30);
+        Assert.Equal(at, eye.Position);
+        Assert.Equal(facing, eye.Rotation);
+    }
+
+    [Fact]
     public void CameraReference_Switched_MovesTheNewCameraAndLeavesTheOld()
     {
         var (t, car, cam) = Rig();
