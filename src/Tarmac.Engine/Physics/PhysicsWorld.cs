@@ -774,7 +774,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>An impulse at a world point, applied with the others just before the step (all wheels see the same state).</summary>
     internal static void PushBody(RigidBody b, Vector3 impulse, Vector3 point)
     {
-        if (b.Handle is { } h && !b.IsKinematic && impulse != Vector3.Zero)
+        if (b.Handle is { } h && !b.IsKinematic && impulse != Vector3.Zero && IsFinite(impulse) && IsFinite(point))
         {
             b.PendingImpulse += impulse;
             b.PendingAngularImpulse += Vector3.Cross(point - ToNumerics(h.Position), impulse);
@@ -854,6 +854,19 @@ public sealed partial class PhysicsWorld : IDisposable
                 var rot = ToNumerics(h.Orientation);
                 var pos = ToNumerics(h.Position) - Vector3.Transform(b.CenterOfMass, rot);
                 var o = b.Owner;
+                if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+                {
+                    // A blown-up body goes back to where its object last stood, at rest, rather than
+                    // spreading NaN through the scene.
+                    runtime.Log.Warn($"physics: '{o.Path}' left the finite world; put back at rest");
+                    var back = o.Rotation;
+                    h.Position = ToJitter(o.Position + Vector3.Transform(b.CenterOfMass, back));
+                    h.Orientation = ToJitter(back);
+                    h.Velocity = JVector.Zero;
+                    h.AngularVelocity = JVector.Zero;
+                    continue;
+                }
+
                 if (o.Parent is null)
                 {
                     o.LocalPosition = pos;
@@ -873,6 +886,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // ---- conversions ----
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
 

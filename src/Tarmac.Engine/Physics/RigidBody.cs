@@ -147,7 +147,7 @@ public sealed class RigidBody : Component
         get => Handle is null ? velocity : PhysicsWorld.ToNumerics(Handle.Velocity);
         set
         {
-            if (isKinematic)
+            if (isKinematic || !IsFinite(value))
             {
                 return;
             }
@@ -167,7 +167,7 @@ public sealed class RigidBody : Component
         get => Handle is null ? angularVelocity : PhysicsWorld.ToNumerics(Handle.AngularVelocity);
         set
         {
-            if (isKinematic)
+            if (isKinematic || !IsFinite(value))
             {
                 return;
             }

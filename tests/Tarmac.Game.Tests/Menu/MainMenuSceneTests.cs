@@ -236,6 +236,42 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.Equal(1, host.Runtime.Prefs.GetInt("MyS"));
     }
 
+    [Fact]
+    public void Menu_StoredSensorChoice_ShownOnTheSwitchWithoutWritingIt()
+    {
+        host.Runtime.Prefs.SetInt("Once", 1);
+        host.Runtime.Prefs.SetString("Front", "False");
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+        Click("Settings"); // the switches take the stored state each time the panel shows
+
+        Assert.False(host.Scene.Find("FrontSensor")!.Get<Toggle>()!.IsOn);
+        Assert.True(host.Scene.Find("RearSensor")!.Get<Toggle>()!.IsOn);
+        Assert.Equal("False", host.Runtime.Prefs.GetString("Front"));
+        Assert.False(host.Runtime.Prefs.HasKey("Back"));
+    }
+
+    [Fact]
+    public void DesktopOptions_StartFromTheSettingsAndCountChanges()
+    {
+        using var h = new HeadlessHost(new RuntimeOptions
+        {
+            Settings = GameSettings.Parse("""{ "window": { "fullscreen": true }, "audio": { "music": 0.4, "effects": 0.7 } }""", "test"),
+        });
+        var options = DesktopOptions.For(h.Runtime);
+        var volumes = h.Runtime.GetSystem<AudioSystem>()!.Volumes;
+
+        Assert.Same(options, DesktopOptions.For(h.Runtime));
+        Assert.True(options.Fullscreen);
+        Assert.Equal((0.4f, 0.7f), (volumes.Music, volumes.Effects));
+        options.Fullscreen = true;
+        Assert.Equal(0, options.Version);
+        options.Fullscreen = false;
+        options.EffectsVolume = 3f;
+        Assert.Equal(1, options.Version);
+        Assert.Equal(1f, volumes.Effects);
+    }
+
     private void Click(string target)
     {
         Assert.True(Ui.Click(target, out string? error), error);
