@@ -132,11 +132,12 @@ public sealed class GameSession : IDisposable
 
     public bool Fullscreen => Settings.GetBool("window.fullscreen");
 
-    /// <summary>True once the frame or time limit is reached or the game asked to quit.</summary>
+    /// <summary>True once the frame or time limit is reached, the game asked to quit, or the program was told to stop.</summary>
     public bool IsDone =>
         (Options.Frames is { } f && Runtime.Clock.FrameCount >= f) ||
         (Options.Seconds is { } s && Runtime.Clock.UnscaledTime >= s - 1e-9) ||
-        Runtime.App.QuitRequested;
+        Runtime.App.QuitRequested ||
+        StopSignal.IsRequested;
 
     /// <summary>Installs the input devices; a script plays on top of them.</summary>
     public void InstallInput(IInputSource devices)

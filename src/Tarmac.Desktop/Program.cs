@@ -13,6 +13,7 @@ internal static class Program
             return exitCode;
         }
 
+        StopSignal.Install();
         try
         {
             return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);

@@ -46,7 +46,51 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 $"    per body: {engine.Median * 1000 / n:0.00} µs engine, {bare.Median * 1000 / n:0.00} µs bare"));
         }
 
+        Console.WriteLine("1,000 boxes falling into a heap, stepped on Jitter2's worker threads:");
+        var (t1, pose1) = Heap(multiThreaded: true, steps);
+        var (_, pose2) = Heap(multiThreaded: true, steps);
+        var (t0, pose0) = Heap(multiThreaded: false, steps);
+        var (_, pose0b) = Heap(multiThreaded: false, steps);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  multithreaded median {t1:0.000} ms/step, single {t0:0.000} ms/step; two single-thread runs alike: {pose0 == pose0b}; two multithreaded runs alike: {pose1 == pose2}"));
         return 0;
+    }
+
+    /// <summary>A heap of boxes dropped from layers: median step and a digest of every pose at the end.</summary>
+    private static (double Median, string Poses) Heap(bool multiThreaded, int steps)
+    {
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var ground = s.Create("Ground");
+            ground.Position = new Vector3(0, -0.5f, 0);
+            ground.Add<BoxCollider>().Size = new Vector3(400, 1, 400);
+            for (int i = 0; i < 1000; i++)
+            {
+                var box = s.Create("Box");
+                box.Position = new Vector3(((i % 10) - 5) * 1.1f, 1 + ((i / 100) * 1.2f), (((i / 10) % 10) - 5) * 1.1f);
+                box.Add<BoxCollider>();
+                box.Add<Tarmac.Engine.RigidBody>().Mass = 10;
+            }
+        }, frameTime: Dt);
+        var physics = host.Runtime.Physics;
+        physics.MultiThreaded = multiThreaded;
+        var times = new double[steps / 2];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            physics.Step(Dt);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        var digest = new System.Text.StringBuilder();
+        foreach (var rb in host.Scene.FindAll<Tarmac.Engine.RigidBody>())
+        {
+            var p = rb.Owner.Position;
+            digest.Append(CultureInfo.InvariantCulture, $"{p.X:R},{p.Y:R},{p.Z:R};");
+        }
+
+        return (times[times.Length / 2], digest.ToString());
     }
 
     private readonly record struct Timing(double Mean, double Median, double P99, double BytesPerStep);

@@ -87,6 +87,7 @@ public static class WindowHost
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
+        int fullscreenChoice = 0;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -100,6 +101,7 @@ public static class WindowHost
             HandleWindowKeys();
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             session.Frame(dt);
+            ApplyFullscreenChoice(runtime, ref fullscreenChoice);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
             int width = Raylib.GetScreenWidth();
@@ -163,6 +165,19 @@ public static class WindowHost
         // Escape is the game's pause key, not a way out.
         Raylib.SetExitKey(Rl.KeyboardKey.Null);
         return true;
+    }
+
+    // The settings panel's full-screen switch (the menu's desktop options), applied when it changes.
+    private static void ApplyFullscreenChoice(Runtime runtime, ref int seen)
+    {
+        if (runtime.GetSystem<Tarmac.Game.Menu.DesktopOptions>() is { } options && options.Version != seen)
+        {
+            seen = options.Version;
+            if (options.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
     }
 
     private static void HandleWindowKeys()

@@ -96,7 +96,15 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame(unscaledDelta);
 
         Input.BeginFrame();
-        InputSource?.Sample(Input, Clock);
+        try
+        {
+            InputSource?.Sample(Input, Clock);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception("input sampling", ex);
+        }
+
         RunSystems(FrameStage.InputSampled);
 
         physicsAccumulator += Clock.DeltaTime;

@@ -104,7 +104,8 @@ public sealed partial class SceneObject
             {
                 // Arrays too: the copy gets its own, pointing at its own objects.
                 var fresh = (Array)array.Clone();
-                for (int i = 0; i < fresh.Length; i++)
+                var element = array.GetType().GetElementType()!;
+                for (int i = 0; !element.IsValueType && element != typeof(string) && i < fresh.Length; i++)
                 {
                     if (fresh.GetValue(i) is { } item && map.TryGetValue(item, out var m))
                     {
@@ -114,10 +115,10 @@ public sealed partial class SceneObject
 
                 f.SetValue(c, fresh);
             }
-            else if (value is IList list && value.GetType().IsGenericType)
+            else if (value is IList list && IsGeneric(value.GetType(), typeof(List<>)))
             {
-                // Lists of objects or components are copied so the copy can change its own.
-                var fresh = (IList)Activator.CreateInstance(value.GetType())!;
+                // Lists are copied so the copy can change its own; members of the copy are remapped.
+                var fresh = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list)
                 {
                     fresh.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
@@ -125,23 +126,36 @@ public sealed partial class SceneObject
 
                 f.SetValue(c, fresh);
             }
+            else if (IsGeneric(value.GetType(), typeof(Dictionary<,>)) || IsGeneric(value.GetType(), typeof(HashSet<>)))
+            {
+                // Same for sets and maps (their own copy with the same comparer; entries as they are).
+                object? comparer = value.GetType().GetProperty("Comparer")!.GetValue(value);
+                f.SetValue(c, Activator.CreateInstance(value.GetType(), value, comparer));
+            }
         }
     }
 
     private static bool IsReference(Type t) => typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
+    private static bool IsGeneric(Type t, Type definition) => t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+
+    /// <summary>
+    /// Fields a copy must not share with its original: references to objects and components
+    /// (remapped into the copy) and collections (the copy gets its own), readonly ones included.
+    /// The runtime's own bookkeeping on <see cref="Behaviour"/> and <see cref="Component"/> is reset instead.
+    /// </summary>
     private static FieldInfo[] FindReferenceFields(Type type)
     {
         var result = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                bool isRef = typeof(SceneObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft);
-                bool isList = (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsReference(ft.GenericTypeArguments[0])) ||
-                              (ft.IsSZArray && IsReference(ft.GetElementType()!));
-                if ((isRef || isList) && !f.IsInitOnly && f.Name != "<Owner>k__BackingField")
+                bool isRef = IsReference(ft);
+                bool isCollection = ft.IsSZArray || IsGeneric(ft, typeof(List<>)) || IsGeneric(ft, typeof(Dictionary<,>)) || IsGeneric(ft, typeof(HashSet<>)) ||
+                                    ft == typeof(object) || ft.IsInterface || ft == typeof(Array);
+                if (isRef || isCollection)
                 {
                     result.Add(f);
                 }

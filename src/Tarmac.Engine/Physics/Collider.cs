@@ -24,6 +24,9 @@ public abstract class Collider : Component
     internal Vector3 TriggerPosition;
     internal Quaternion TriggerRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
+    internal bool BuiltAsTrigger;
+    internal Vector3 BuiltScale;
+    internal bool ShapeDirty;
 
     public bool IsTrigger
     {

@@ -181,7 +181,8 @@ public sealed partial class PhysicsWorld
     {
         var now = collisionScratch;
         now.Clear();
-        var contacts = Jitter.RawData.Contacts;
+        // Only the awake contacts are read; those of sleeping bodies cannot have changed.
+        var contacts = Jitter.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -213,9 +214,18 @@ public sealed partial class PhysicsWorld
         }
 
         keyScratch.Clear();
-        foreach (var key in collisionPairs.Keys)
+        foreach (var (key, pair) in collisionPairs)
         {
-            if (!now.ContainsKey(key))
+            if (now.ContainsKey(key))
+            {
+                continue;
+            }
+
+            if (Resting(pair.A) && Resting(pair.B))
+            {
+                now[key] = pair;
+            }
+            else
             {
                 keyScratch.Add(key);
             }
@@ -231,6 +241,11 @@ public sealed partial class PhysicsWorld
         collisionPairs = now;
         SortBegins();
     }
+
+    /// <summary>Still in the world and not moving: static, or on a body that sleeps.</summary>
+    private static bool Resting(Collider c) =>
+        c.Registered && c.SolidShape is not null
+        && (c.AttachedBody is null ? c.StaticHandle is not null : c.AttachedBody.Handle is { IsActive: false });
 
     private void SortBegins()
     {

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Vector3 gravity = new(0, -9.81f, 0);
     private float stepLength = 0.02f;
     private bool allowSleep = true;
+    private int substeps = 1;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -74,6 +75,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Jitter2 substeps per physics step (1 to 8): more hold joints and stacks tighter, at a cost.</summary>
+    public int Substeps
+    {
+        get => substeps;
+        set
+        {
+            substeps = Math.Clamp(value, 1, 8);
+            if (world is not null)
+            {
+                world.SubstepCount = substeps;
+            }
+        }
+    }
+
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
@@ -92,6 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = ToJitter(gravity),
             AllowDeactivation = allowSleep,
+            SubstepCount = substeps,
         };
         return w;
     }
@@ -108,7 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
-        if (world is null && dirtyColliders.Count == 0 && dirtyBodies.Count == 0)
+        if (world is null && dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && teleportBodies.Count == 0)
         {
             DeliverPending();
             return;
@@ -254,6 +270,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ColliderChanged(Collider c)
     {
+        c.ShapeDirty = true;
         if (c.Registered || c.IsActiveAndEnabled)
         {
             MarkCollider(c);
@@ -274,7 +291,6 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 case RigidBody b when b.Registered:
                     teleportBodies.Add(b);
-                    MarkBody(b);
                     break;
                 case Collider c when c.Registered:
                     MarkCollider(c);
@@ -304,7 +320,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings the Jitter2 world up to date with the components.</summary>
     internal void Flush()
     {
-        if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0)
+        if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && teleportBodies.Count == 0)
         {
             return;
         }
@@ -339,6 +355,21 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        foreach (var b in teleportBodies)
+        {
+            if (b.Registered && b.Handle is { } h && !dirtyBodySet.Contains(b))
+            {
+                // Moved by hand: put the body where its object now is; its velocity stays.
+                var rot = b.Owner.Rotation;
+                h.Position = ToJitter(b.Owner.Position + Vector3.Transform(b.CenterOfMass, rot));
+                h.Orientation = ToJitter(rot);
+                if (!b.IsKinematic)
+                {
+                    b.WakeRequested = true;
+                }
+            }
+        }
+
         dirtyBodies.Clear();
         dirtyBodySet.Clear();
         teleportBodies.Clear();
@@ -365,12 +396,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (c.Registered)
         {
-            bool sameOwner = active && body == c.AttachedBody && c.IsTrigger == (c.TriggerIndex >= 0 || c is WheelCollider);
-            if (sameOwner && body is null && c is not WheelCollider)
+            bool same = active && body == c.AttachedBody && c.IsTrigger == c.BuiltAsTrigger && !c.ShapeDirty
+                && c.Owner.LossyScale == c.BuiltScale;
+            if (same && UpdateInPlace(c, body))
             {
-                // A static collider moved or changed: rebuild it in place.
-                Detach(c);
-                Attach(c, null);
                 return;
             }
 
@@ -383,10 +412,41 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>A collider that only moved: follow it without rebuilding anything when possible.</summary>
+    private static bool UpdateInPlace(Collider c, RigidBody? body)
+    {
+        if (c is WheelCollider)
+        {
+            return true; // its pose is read afresh every step
+        }
+
+        if (body is null)
+        {
+            if (c.StaticHandle is { } h)
+            {
+                h.Position = ToJitter(c.Owner.Position);
+                h.Orientation = ToJitter(c.Owner.Rotation);
+            }
+
+            c.TriggerPosition = c.Owner.Position;
+            c.TriggerRotation = c.Owner.Rotation;
+            return true;
+        }
+
+        // On a body: unchanged when it sits where it sat on the body (the body itself moved).
+        var inv = Quaternion.Inverse(body.Owner.Rotation);
+        var rot = Quaternion.Normalize(inv * c.Owner.Rotation);
+        var pos = Vector3.Transform(c.Owner.Position - body.Owner.Position, inv);
+        return Vector3.DistanceSquared(pos, c.LocalPosition) < 1e-8f && MathF.Abs(Quaternion.Dot(rot, c.LocalRotation)) > 0.999999f;
+    }
+
     private void Attach(Collider c, RigidBody? body)
     {
         c.Registered = true;
         c.AttachedBody = body;
+        c.BuiltAsTrigger = c.IsTrigger;
+        c.BuiltScale = c.Owner.LossyScale;
+        c.ShapeDirty = false;
         ColliderCount++;
         if (body is not null)
         {
@@ -648,6 +708,11 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b.Handle is not { } h || b.IsKinematic)
             {
                 b.ClearPending();
+                if (b.Handle is { } k && b.IsKinematic && (b.MoveTarget is not null || b.TurnTarget is not null))
+                {
+                    DriveKinematic(b, k, dt);
+                }
+
                 continue;
             }
 
@@ -683,10 +748,33 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>A kinematic body asked to move: the velocity that gets it there in one step, taken back after it.</summary>
+    private static void DriveKinematic(RigidBody b, JBody h, float dt)
+    {
+        var rot = ToNumerics(h.Orientation);
+        var targetRot = b.TurnTarget ?? rot;
+        var targetOrigin = b.MoveTarget ?? (ToNumerics(h.Position) - Vector3.Transform(b.CenterOfMass, rot));
+        var targetCom = targetOrigin + Vector3.Transform(b.CenterOfMass, targetRot);
+        h.Velocity = ToJitter((targetCom - ToNumerics(h.Position)) / dt);
+        var delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(rot));
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        h.AngularVelocity = axis.LengthSquared() > 1e-12f ? ToJitter(Vector3.Normalize(axis) * (angle / dt)) : JVector.Zero;
+        h.SetActivationState(true);
+        b.MoveTarget = null;
+        b.TurnTarget = null;
+        b.KinematicMoving = true;
+    }
+
     /// <summary>An impulse at a world point, applied with the others just before the step (all wheels see the same state).</summary>
     internal static void PushBody(RigidBody b, Vector3 impulse, Vector3 point)
     {
-        if (b.Handle is { } h && !b.IsKinematic && impulse != Vector3.Zero)
+        if (b.Handle is { } h && !b.IsKinematic && impulse != Vector3.Zero && IsFinite(impulse) && IsFinite(point))
         {
             b.PendingImpulse += impulse;
             b.PendingAngularImpulse += Vector3.Cross(point - ToNumerics(h.Position), impulse);
@@ -756,9 +844,29 @@ public sealed partial class PhysicsWorld : IDisposable
                     continue;
                 }
 
+                if (b.KinematicMoving)
+                {
+                    b.KinematicMoving = false;
+                    h.Velocity = JVector.Zero;
+                    h.AngularVelocity = JVector.Zero;
+                }
+
                 var rot = ToNumerics(h.Orientation);
                 var pos = ToNumerics(h.Position) - Vector3.Transform(b.CenterOfMass, rot);
                 var o = b.Owner;
+                if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+                {
+                    // A blown-up body goes back to where its object last stood, at rest, rather than
+                    // spreading NaN through the scene.
+                    runtime.Log.Warn($"physics: '{o.Path}' left the finite world; put back at rest");
+                    var back = o.Rotation;
+                    h.Position = ToJitter(o.Position + Vector3.Transform(b.CenterOfMass, back));
+                    h.Orientation = ToJitter(back);
+                    h.Velocity = JVector.Zero;
+                    h.AngularVelocity = JVector.Zero;
+                    continue;
+                }
+
                 if (o.Parent is null)
                 {
                     o.LocalPosition = pos;
@@ -778,6 +886,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // ---- conversions ----
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -35,6 +35,9 @@ public sealed class RigidBody : Component
     internal bool FreshHandle;
     internal bool WakeRequested;
     internal bool WakeChecked;
+    internal Vector3? MoveTarget;
+    internal Quaternion? TurnTarget;
+    internal bool KinematicMoving;
 
     /// <summary>Kilograms; above zero.</summary>
     public float Mass
@@ -144,7 +147,7 @@ public sealed class RigidBody : Component
         get => Handle is null ? velocity : PhysicsWorld.ToNumerics(Handle.Velocity);
         set
         {
-            if (isKinematic)
+            if (isKinematic || !IsFinite(value))
             {
                 return;
             }
@@ -164,7 +167,7 @@ public sealed class RigidBody : Component
         get => Handle is null ? angularVelocity : PhysicsWorld.ToNumerics(Handle.AngularVelocity);
         set
         {
-            if (isKinematic)
+            if (isKinematic || !IsFinite(value))
             {
                 return;
             }
@@ -284,6 +287,35 @@ public sealed class RigidBody : Component
         }
 
         World?.BodyPushed(this);
+    }
+
+    /// <summary>
+    /// Moves a kinematic body to <paramref name="position"/> over the next physics step, pushing what
+    /// is in its way; a dynamic body is simply put there.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (isKinematic && Handle is not null)
+        {
+            MoveTarget = position;
+        }
+        else
+        {
+            Owner.Position = position;
+        }
+    }
+
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> over the next physics step; a dynamic body is simply turned.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (isKinematic && Handle is not null)
+        {
+            TurnTarget = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Owner.Rotation = rotation;
+        }
     }
 
     public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) =>

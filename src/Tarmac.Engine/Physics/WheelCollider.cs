@@ -32,6 +32,9 @@ public sealed class WheelCollider : Collider
     internal SphereShape? TriggerSphere;
 
     private float radius = 0.35f;
+    private float motorTorque;
+    private float brakeTorque;
+    private float steerAngle;
 
     /// <summary>Wheel radius in metres.</summary>
     public float Radius
@@ -56,13 +59,25 @@ public sealed class WheelCollider : Collider
     public float Mass { get; set; } = 20f;
 
     /// <summary>Drive torque on the axle, newton-metres; negative drives backwards.</summary>
-    public float MotorTorque { get; set; }
+    public float MotorTorque
+    {
+        get => motorTorque;
+        set => motorTorque = float.IsFinite(value) ? value : 0;
+    }
 
     /// <summary>Brake torque, newton-metres (0 or more).</summary>
-    public float BrakeTorque { get; set; }
+    public float BrakeTorque
+    {
+        get => brakeTorque;
+        set => brakeTorque = float.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
 
     /// <summary>Steering angle in degrees about the body's up axis; positive turns right.</summary>
-    public float SteerAngle { get; set; }
+    public float SteerAngle
+    {
+        get => steerAngle;
+        set => steerAngle = float.IsFinite(value) ? value : 0;
+    }
 
     /// <summary>Rolling resistance as a share of the wheel's load.</summary>
     public float RollingResistance { get; set; } = 0.015f;
@@ -192,7 +207,9 @@ public sealed class WheelCollider : Collider
         LastLoad = load;
 
         var point = CenterWorld - (UpWorld * ForceAppPointDistance);
-        var contactVelocity = body!.PointVelocity(point);
+        // The grip works against where the wheel will be going by the end of the step: gravity
+        // adds its share during the step, and a parked car would otherwise creep down a slope.
+        var contactVelocity = body!.PointVelocity(point) + (body.UseGravity ? world.Gravity * dt : Vector3.Zero);
         float vLong = Vector3.Dot(contactVelocity, ForwardWorld);
         float vLat = Vector3.Dot(contactVelocity, SideWorld);
         int share = Math.Max(1, groundedWheels);
@@ -215,7 +232,9 @@ public sealed class WheelCollider : Collider
         {
             Omega = 0;
             float hold = BrakeTorque / radius;
-            fxNeed = Math.Clamp(ForwardFriction.Stiffness * -vLong / (dt * share * Math.Max(kLong, 1e-6f)), -hold, hold);
+            // Held wheels all push the same way, so the body's turning cancels out between them:
+            // its plain mass is what they stop (with the turning share the car would creep).
+            fxNeed = Math.Clamp(-vLong * body.Mass / (dt * share), -hold, hold);
         }
         else if (brakeSpin > 0)
         {
@@ -255,6 +274,11 @@ public sealed class WheelCollider : Collider
         // would let the first wheel's push change what the next one sees, and the car would pull.
         var force = (UpWorld * load) + (ForwardWorld * fx) + (SideWorld * fy);
         PhysicsWorld.PushBody(body, force * dt, point);
+        if (HitCollider is { AttachedBody: { IsKinematic: false } ground } && ground != body)
+        {
+            // Standing on something that moves (a cone, a trailer bed): it feels the wheel too.
+            PhysicsWorld.PushBody(ground, -force * dt, HitPoint);
+        }
         Spin(dt);
     }
 

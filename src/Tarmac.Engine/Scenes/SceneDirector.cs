@@ -170,13 +170,18 @@ public sealed class SceneDirector
 
     private void AdvanceAsync()
     {
-        if (asyncLoads.Count == 0)
+        // One build at a time, in the order asked; a built load held back waits without blocking the next.
+        SceneLoadOperation? op = null;
+        foreach (var candidate in asyncLoads)
         {
-            return;
+            if (!candidate.Built)
+            {
+                op = candidate;
+                break;
+            }
         }
 
-        var op = asyncLoads[0];
-        if (op.Built)
+        if (op is null)
         {
             return;
         }

@@ -19,7 +19,7 @@ public static class ArtMaterials
     private static readonly Lazy<Material> rock = new(() => Textured("Kit Rock", ArtTextures.Rock(), 0.2f));
     private static readonly Lazy<Material> sand = new(() => Textured("Kit Sand", ArtTextures.Sand(), 0.15f));
     private static readonly Lazy<Material> snow = new(() => Textured("Kit Snow", ArtTextures.Snow(), 0.15f));
-    private static readonly Lazy<Material> skid = new(() => new Material("Kit Skid Marks", Color.White) { MainTexture = ArtTextures.SkidMarks() });
+    private static readonly Lazy<Material> skid = new(() => new Material("Kit Skid Marks", Color.White.WithAlpha(0.95f)) { MainTexture = ArtTextures.SkidMarks() });
 
     /// <summary>White, lit; the colour comes from the vertices.</summary>
     public static Material Painted => painted.Value;
@@ -45,6 +45,7 @@ public static class ArtMaterials
 
     public static Material Snow => snow.Value;
 
+    /// <summary>Dark tyre streaks, see-through between them, so it is drawn blended over the road.</summary>
     public static Material SkidMarks => skid.Value;
 
     /// <summary>Every ground material by name, for levels that pick a floor at random.</summary>

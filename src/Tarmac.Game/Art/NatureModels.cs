@@ -231,6 +231,14 @@ public static class NatureModels
         return new ArtModel("Mountain", b.ToMesh("Mountain"), ArtMaterials.Painted);
     }
 
+    /// <summary>A flat ground slab <paramref name="width"/> × <paramref name="depth"/> m, top at y = 0, in a ground material.</summary>
+    public static ArtModel Ground(float width, float depth, Material material)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.1f, 0), new Vector3(width, 0.2f, depth));
+        return new ArtModel("Ground", b.ToMesh("Ground"), material);
+    }
+
     /// <summary>A pond: water <paramref name="width"/> × <paramref name="depth"/> m with a sandy rim, surface at y = 0.05.</summary>
     public static ArtModel Water(float width = 20f, float depth = 14f)
     {

@@ -143,11 +143,12 @@ public static class PropModels
         b.Box(new Vector3(width / 2, h / 2, 0), new Vector3(line, h, depth));
         b.Box(new Vector3(0, h / 2, -depth / 2), new Vector3(width + line, h, line));
 
-        // A "P" in the middle, made of small strokes.
-        b.Box(new Vector3(-0.25f, h / 2, -0.3f), new Vector3(0.1f, h, 1.2f));
-        b.Box(new Vector3(0.0f, h / 2, 0.25f), new Vector3(0.5f, h, 0.1f));
-        b.Box(new Vector3(0.0f, h / 2, -0.25f), new Vector3(0.5f, h, 0.1f));
-        b.Box(new Vector3(0.25f, h / 2, 0f), new Vector3(0.1f, h, 0.6f));
+        // A "P" that reads the right way up for a driver coming in at +Z: its top is at the far end,
+        // its stem on the driver's left (+X, as the driver faces -Z).
+        b.Box(new Vector3(0.25f, h / 2, -0.1f), new Vector3(0.1f, h, 1.3f));
+        b.Box(new Vector3(0.02f, h / 2, -0.7f), new Vector3(0.46f, h, 0.1f));
+        b.Box(new Vector3(0.02f, h / 2, -0.1f), new Vector3(0.46f, h, 0.1f));
+        b.Box(new Vector3(-0.2f, h / 2, -0.4f), new Vector3(0.1f, h, 0.5f));
         return Single("ParkingBay", b, ArtMaterials.Marking);
     }
 
@@ -218,6 +219,79 @@ public static class PropModels
         }
 
         return Single("Crate", b);
+    }
+
+    /// <summary>
+    /// A checkpoint gate 9 m wide spanning a road: two posts and a chequered banner 5 m up. The gap is
+    /// open at the middle (x = 0), so a trigger volume can sit between the posts.
+    /// </summary>
+    public static ArtModel Checkpoint()
+    {
+        var b = new MeshBuilder { Paint = Palette.SafetyYellow };
+        const float half = 4.5f, height = 5f;
+        foreach (float x in (float[])[-half, half])
+        {
+            b.BevelBox(new Vector3(x, 0.15f, 0), new Vector3(0.8f, 0.3f, 0.8f), 0.05f);
+            b.Cylinder(new Vector3(x, 0.3f, 0), 0.18f, height, 8, 0.15f);
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            for (int row = 0; row < 2; row++)
+            {
+                b.Paint = (i + row) % 2 == 0 ? Palette.Trim : Palette.LineWhite;
+                float cell = 2 * half / 12;
+                b.Box(new Vector3(-half + (cell * (i + 0.5f)), height - 0.2f + (row * 0.4f), 0), new Vector3(cell, 0.4f, 0.12f));
+            }
+        }
+
+        return Single("Checkpoint", b);
+    }
+
+    /// <summary>A steel loading ramp 3 m wide, rising from 0 at +Z to 1 m at −Z over 4 m.</summary>
+    public static ArtModel Ramp()
+    {
+        var b = new MeshBuilder { Paint = Palette.Metal };
+        b.Wedge(Vector3.Zero, new Vector3(3f, 1f, 4f));
+        b.Paint = Palette.SafetyYellow;
+        b.Box(new Vector3(-1.45f, 0.5f, -1.9f), new Vector3(0.1f, 1.0f, 0.2f));
+        b.Box(new Vector3(1.45f, 0.5f, -1.9f), new Vector3(0.1f, 1.0f, 0.2f));
+        return Single("Ramp", b);
+    }
+
+    /// <summary>A stop sign on a post, 2.4 m tall, facing +Z.</summary>
+    public static ArtModel StopSign()
+    {
+        var b = new MeshBuilder { Paint = Palette.Metal };
+        b.Cylinder(Vector3.Zero, 0.04f, 2.1f, 6);
+        b.Paint = Palette.SafetyRed;
+        using (b.Push(new Vector3(0, 2.05f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)))
+        {
+            b.Cylinder(Vector3.Zero, 0.38f, 0.03f, 8, null, MathF.PI / 8);
+        }
+
+        b.Paint = Palette.LineWhite;
+        b.Box(new Vector3(0, 2.05f, 0.085f), new Vector3(0.42f, 0.1f, 0.01f));
+        return Single("StopSign", b);
+    }
+
+    /// <summary>A traffic light on a pole, 3.2 m tall, lamps facing +Z (red lit).</summary>
+    public static ArtModel TrafficLight()
+    {
+        var b = new MeshBuilder { Paint = Palette.DarkMetal };
+        b.Cylinder(Vector3.Zero, 0.07f, 2.4f, 8);
+        b.BevelBox(new Vector3(0, 2.8f, 0), new Vector3(0.34f, 0.95f, 0.26f), 0.04f);
+        var root = Single("TrafficLight", b);
+        var lamps = new MeshBuilder();
+        Color[] colours = [Palette.SafetyRed, Palette.Hex(0x5A4A1E), Palette.Hex(0x1E4A2A)];
+        for (int i = 0; i < 3; i++)
+        {
+            lamps.Paint = colours[i];
+            lamps.CylinderZ(new Vector3(0, 0.3f - (i * 0.3f), 0), 0.1f, 0.04f, 10);
+        }
+
+        root.Add(new ArtModel("Lamps", lamps.ToMesh("Traffic Lamps"), ArtMaterials.Painted), new Vector3(0, 2.8f, 0.14f));
+        return root;
     }
 
     // The part of a convex polygon between two x values, so stripes end flush with the board.

@@ -11,10 +11,68 @@ public sealed record Sky(
     Color Fog,
     float FogDensity,
     Color Ambient,
-    Vector3 SunDirection)
+    Vector3 SunDirection,
+    float Cloudiness = 0.3f,
+    Color? CloudColor = null)
 {
-    /// <summary>The sky material: its colour is the zenith and its horizon colour the horizon.</summary>
-    public Material CreateMaterial() => new("Sky " + Name, Zenith) { HorizonColor = Horizon, Unlit = true };
+    private Material? material;
+
+    /// <summary>
+    /// The sky material, made once: its colour is the zenith and its horizon colour the horizon;
+    /// its main texture is an all-round panorama of that gradient with soft clouds.
+    /// </summary>
+    public Material CreateMaterial() => material ??= new Material("Sky " + Name, Zenith)
+    {
+        HorizonColor = Horizon,
+        Unlit = true,
+        MainTexture = Panorama(),
+    };
+
+    /// <summary>
+    /// Across is all round (tiles seamlessly), down runs from overhead (top row) through the horizon
+    /// (middle) to below it. Clouds sit in a band above the horizon, thinning towards the zenith.
+    /// </summary>
+    public Texture Panorama(int width = 256, int height = 128)
+    {
+        var tex = new Texture("Sky " + Name, width, height) { Repeat = true };
+        var cloud = CloudColor ?? Color.White;
+        var below = Color.Lerp(Horizon, Fog, 0.6f);
+        int seed = Name.Length * 7919;
+        for (int y = 0; y < height; y++)
+        {
+            float v = (y + 0.5f) / height;
+            float elevation = 1f - (2f * v); // 1 overhead, 0 horizon, -1 straight down
+            Color sky = elevation >= 0
+                ? Color.Lerp(Horizon, Zenith, MathF.Pow(elevation, 0.55f))
+                : Color.Lerp(Horizon, below, MathF.Min(1, -elevation * 4));
+
+            // Clouds thicken from the zenith down to just above the horizon.
+            float band = elevation <= 0 ? 0 : MathF.Min(1, elevation * 8) * (1 - (elevation * 0.6f));
+            for (int x = 0; x < width; x++)
+            {
+                float u = x / (float)width;
+                var c = sky;
+                if (band > 0 && Cloudiness > 0)
+                {
+                    // Squash the noise vertically near the horizon, as clouds seen edge-on look flatter.
+                    float n = Noise.Fbm(u, v * 2.2f, 6, 4, seed);
+                    float cover = SmoothStep(0.6f - (0.25f * Cloudiness), 0.72f - (0.2f * Cloudiness), n) * band;
+                    float shade = 0.82f + (0.18f * Noise.Fbm(u, v * 2.2f, 12, 2, seed + 1));
+                    c = Color.Lerp(sky, cloud * shade, cover * 0.9f);
+                }
+
+                tex.SetPixel(x, y, c);
+            }
+        }
+
+        return tex;
+    }
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3 - (2 * t));
+    }
 
     /// <summary>Sets a scene's sky material, fog, ambient light, clear colour and sun from this sky.</summary>
     public void ApplyTo(SceneEnvironment env)
@@ -39,7 +97,8 @@ public static class Skies
         Fog: Palette.Hex(0xC9DFEE),
         FogDensity: 0.0045f,
         Ambient: new Color(0.50f, 0.52f, 0.58f),
-        SunDirection: new Vector3(-0.45f, -1f, -0.35f));
+        SunDirection: new Vector3(-0.45f, -1f, -0.35f),
+        Cloudiness: 0.35f);
 
     public static Sky Dusk { get; } = new(
         "Dusk",
@@ -48,16 +107,20 @@ public static class Skies
         Fog: Palette.Hex(0xD98C6A),
         FogDensity: 0.006f,
         Ambient: new Color(0.48f, 0.38f, 0.42f),
-        SunDirection: new Vector3(-0.8f, -0.28f, -0.3f));
+        SunDirection: new Vector3(-0.8f, -0.28f, -0.3f),
+        Cloudiness: 0.4f,
+        CloudColor: Palette.Hex(0xF4B89A));
 
     public static Sky Overcast { get; } = new(
         "Overcast",
         Zenith: Palette.Hex(0x8A939E),
         Horizon: Palette.Hex(0xC3C8CD),
         Fog: Palette.Hex(0xB4BABF),
-        FogDensity: 0.009f,
-        Ambient: new Color(0.62f, 0.63f, 0.66f),
-        SunDirection: new Vector3(-0.2f, -1f, -0.25f));
+        FogDensity: 0.0075f,
+        Ambient: new Color(0.56f, 0.57f, 0.6f),
+        SunDirection: new Vector3(-0.2f, -1f, -0.25f),
+        Cloudiness: 0.85f,
+        CloudColor: Palette.Hex(0xA9AFB6));
 
     public static IReadOnlyList<Sky> All { get; } = [Day, Dusk, Overcast];
 }

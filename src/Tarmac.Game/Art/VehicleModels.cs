@@ -80,6 +80,54 @@ public static class VehicleModels
         b.BevelBox(new Vector3(halfWidth + 0.05f, y, z), new Vector3(0.1f, 0.1f, 0.12f), 0.02f);
     }
 
+    /// <summary>
+    /// The painted lower body: a side profile with round wheel arches cut over both axles, extruded
+    /// across the car, with dark wheel wells inside the arches and a dark sill between them.
+    /// <paramref name="upper"/> runs along the top from the front bumper to the rear.
+    /// </summary>
+    private static void LowerBody(MeshBuilder b, float halfL, float bottom, float width, float wheelR, float front, float rear, ReadOnlySpan<Vector2> upper)
+    {
+        float ra = wheelR + 0.06f;
+        float rise = bottom - wheelR;
+        float dz = MathF.Sqrt((ra * ra) - (rise * rise));
+        var pts = new List<Vector2> { new(-halfL, bottom) };
+        foreach (float zc in (float[])[rear, front])
+        {
+            // From the rear foot of the arch over its top to the front foot.
+            float t0 = MathF.Atan2(rise, -dz), t1 = MathF.Atan2(rise, dz);
+            if (t0 < 0)
+            {
+                t0 += MathF.Tau;
+            }
+
+            const int steps = 8;
+            for (int i = 0; i <= steps; i++)
+            {
+                float t = t0 + ((t1 - t0) * i / steps);
+                pts.Add(new Vector2(zc + (ra * MathF.Cos(t)), wheelR + (ra * MathF.Sin(t))));
+            }
+        }
+
+        pts.Add(new Vector2(halfL, bottom));
+        foreach (var p in upper)
+        {
+            pts.Add(p);
+        }
+
+        Profile(b, [.. pts], width);
+        var paint = b.Paint;
+        b.Paint = Palette.Trim;
+        foreach (float zc in (float[])[rear, front])
+        {
+            float top = wheelR + ra;
+            b.Box(new Vector3(0, (bottom + top) / 2, zc), new Vector3(width - 0.5f, top - bottom, 2 * dz));
+        }
+
+        float sill = front - rear - (2 * dz) - 0.04f;
+        b.Box(new Vector3(0, bottom + 0.05f, (front + rear) / 2), new Vector3(width + 0.02f, 0.1f, sill));
+        b.Paint = paint;
+    }
+
     /// <summary>A hatchback, about 4.0 × 1.75 × 1.45 m.</summary>
     public static ArtModel Hatchback(Color paint)
     {
@@ -87,7 +135,7 @@ public static class VehicleModels
         var b = new MeshBuilder { Paint = paint };
 
         // Lower body: bumper to bumper, sloping bonnet.
-        Profile(b, [new(-halfL, 0.28f), new(halfL, 0.28f), new(halfL, 0.62f), new(halfL - 0.18f, 0.84f), new(0.75f, 0.95f), new(-halfL + 0.05f, 0.98f), new(-halfL, 0.82f)], w);
+        LowerBody(b, halfL, 0.28f, w, r, 1.25f, -1.3f, [new(halfL, 0.62f), new(halfL - 0.18f, 0.84f), new(0.75f, 0.95f), new(-halfL + 0.05f, 0.98f), new(-halfL, 0.82f)]);
 
         // Glass house, a little narrower, and the roof on top.
         b.Paint = Palette.Glass;
@@ -100,7 +148,6 @@ public static class VehicleModels
 
         // Dark sills under the doors and over the wheels read as arches from a distance.
         b.Paint = Palette.Trim;
-        b.Box(new Vector3(0, 0.32f, 0), new Vector3(w + 0.02f, 0.1f, 2.0f));
         CarFrontAndBack(b, halfL, w, 0.72f, 0.36f);
         Mirrors(b, 0.55f, 1.02f, w / 2, paint);
 
@@ -112,7 +159,7 @@ public static class VehicleModels
     {
         const float r = 0.38f, halfL = 2.2f, w = 1.9f;
         var b = new MeshBuilder { Paint = paint };
-        Profile(b, [new(-halfL, 0.4f), new(halfL, 0.4f), new(halfL, 0.85f), new(halfL - 0.12f, 1.08f), new(1.05f, 1.16f), new(-halfL + 0.04f, 1.16f), new(-halfL, 1.0f)], w);
+        LowerBody(b, halfL, 0.4f, w, r, 1.4f, -1.4f, [new(halfL, 0.85f), new(halfL - 0.12f, 1.08f), new(1.05f, 1.16f), new(-halfL + 0.04f, 1.16f), new(-halfL, 1.0f)]);
         b.Paint = Palette.Glass;
         Profile(b, [new(1.08f, 1.14f), new(-halfL + 0.1f, 1.14f), new(-halfL + 0.14f, 1.63f), new(0.45f, 1.65f)], w - 0.16f);
         b.Paint = paint;
@@ -124,7 +171,6 @@ public static class VehicleModels
         b.Paint = Palette.Trim;
         b.Box(new Vector3(-0.7f, 1.76f, -0.9f), new Vector3(0.06f, 0.06f, 2.2f));
         b.Box(new Vector3(0.7f, 1.76f, -0.9f), new Vector3(0.06f, 0.06f, 2.2f));
-        b.Box(new Vector3(0, 0.45f, 0), new Vector3(w + 0.04f, 0.14f, 2.4f));
         CarFrontAndBack(b, halfL, w, 0.95f, 0.5f);
         Mirrors(b, 0.9f, 1.24f, w / 2, paint);
         b.Paint = Palette.Tyre;
@@ -138,14 +184,13 @@ public static class VehicleModels
     {
         const float r = 0.32f, halfL = 2.25f, w = 1.8f;
         var b = new MeshBuilder { Paint = paint };
-        Profile(b, [new(-halfL, 0.3f), new(halfL, 0.3f), new(halfL, 0.62f), new(halfL - 0.2f, 0.82f), new(0.9f, 0.92f), new(-1.3f, 0.94f), new(-halfL + 0.1f, 0.92f), new(-halfL, 0.78f)], w);
+        LowerBody(b, halfL, 0.3f, w, r, 1.4f, -1.4f, [new(halfL, 0.62f), new(halfL - 0.2f, 0.82f), new(0.9f, 0.92f), new(-1.3f, 0.94f), new(-halfL + 0.1f, 0.92f), new(-halfL, 0.78f)]);
         b.Paint = Palette.Glass;
         Profile(b, [new(0.95f, 0.9f), new(-1.35f, 0.92f), new(-0.95f, 1.38f), new(0.2f, 1.4f)], w - 0.16f);
         b.Paint = paint;
         Profile(b, [new(0.16f, 1.38f), new(-0.98f, 1.36f), new(-0.95f, 1.45f), new(0.12f, 1.45f)], w - 0.1f);
         Profile(b, [new(-0.3f, 0.92f), new(-0.45f, 0.92f), new(-0.45f, 1.39f), new(-0.3f, 1.39f)], w - 0.13f);
         b.Paint = Palette.Trim;
-        b.Box(new Vector3(0, 0.34f, 0), new Vector3(w + 0.02f, 0.1f, 2.2f));
         CarFrontAndBack(b, halfL, w, 0.7f, 0.38f);
         Mirrors(b, 0.75f, 1.0f, w / 2, paint);
         return Assemble("Sedan", b.ToMesh("Sedan Body"), Wheel(r, 0.21f), FourWheels(w - 0.24f, r, 1.4f, -1.4f));
@@ -156,11 +201,10 @@ public static class VehicleModels
     {
         const float r = 0.34f, halfL = 2.4f, w = 1.9f;
         var b = new MeshBuilder { Paint = paint };
-        Profile(b, [new(-halfL, 0.32f), new(halfL, 0.32f), new(halfL, 0.8f), new(halfL - 0.35f, 1.05f), new(1.4f, 1.2f), new(0.9f, 1.98f), new(-halfL + 0.05f, 2.05f), new(-halfL, 1.95f)], w);
+        LowerBody(b, halfL, 0.32f, w, r, 1.55f, -1.5f, [new(halfL, 0.8f), new(halfL - 0.35f, 1.05f), new(1.4f, 1.2f), new(0.9f, 1.98f), new(-halfL + 0.05f, 2.05f), new(-halfL, 1.95f)]);
         b.Paint = Palette.Glass;
         Profile(b, [new(1.42f, 1.15f), new(0.7f, 1.15f), new(0.7f, 1.85f), new(0.95f, 1.87f)], w + 0.02f);
         b.Paint = Palette.Trim;
-        b.Box(new Vector3(0, 0.36f, 0), new Vector3(w + 0.02f, 0.1f, 2.6f));
         CarFrontAndBack(b, halfL, w, 0.75f, 0.4f);
         Mirrors(b, 1.2f, 1.3f, w / 2, paint);
         return Assemble("Van", b.ToMesh("Van Body"), Wheel(r, 0.22f), FourWheels(w - 0.26f, r, 1.55f, -1.5f));

@@ -66,6 +66,14 @@ public static partial class MainMenuScene
         yield return 1f;
     }
 
+    /// <summary>Makes and caches what the menu needs that takes long to make: the music loop and the vehicles.</summary>
+    public static void WarmUp()
+    {
+        _ = MenuSounds.Music;
+        _ = MenuSounds.Click;
+        MainMenuYard.WarmUp();
+    }
+
     /// <summary>A full-screen loading screen: title, bar and "N %" label; the caller adds the loader.</summary>
     public static SceneObject LoadingScreen(Scene scene, SceneObject parent, string name, out UiImage bar, out TextLabel percent)
     {

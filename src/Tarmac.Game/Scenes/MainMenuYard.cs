@@ -9,6 +9,16 @@ public static class MainMenuYard
 {
     public static void ApplySky(SceneEnvironment env) => Skies.Day.ApplyTo(env);
 
+    public static void WarmUp()
+    {
+        _ = Truck;
+        _ = Car;
+    }
+
+    private static ArtModel Truck => ArtKit.GetOrBuild("MenuTruck", () => VehicleModels.CargoTruck(Palette.CarRed, Palette.CarWhite));
+
+    private static ArtModel Car => ArtKit.GetOrBuild("MenuCar", () => VehicleModels.Hatchback(Palette.CarBlue));
+
     public static void Build(Scene scene, SceneObject root)
     {
         var yard = scene.Create("Yard", root);
@@ -19,8 +29,8 @@ public static class MainMenuYard
             Place(scene, yard, "Bay" + i, ArtKit.ParkingBay, new Vector3(-6 + (i * 3.4f), 0.02f, 3.5f), 0);
         }
 
-        Place(scene, yard, "Truck", ArtKit.GetOrBuild("MenuTruck", () => VehicleModels.CargoTruck(Palette.CarRed, Palette.CarWhite)), new Vector3(3.2f, 0, -1.5f), 20);
-        Place(scene, yard, "Car", ArtKit.GetOrBuild("MenuCar", () => VehicleModels.Hatchback(Palette.CarBlue)), new Vector3(-2.2f, 0, -0.5f), -25);
+        Place(scene, yard, "Truck", Truck, new Vector3(3.2f, 0, -1.5f), 20);
+        Place(scene, yard, "Car", Car, new Vector3(-2.2f, 0, -0.5f), -25);
         for (int i = 0; i < 5; i++)
         {
             Place(scene, yard, "Cone" + i, ArtKit.Cone, new Vector3(-7 + (i * 1.6f), 0, -4.5f), 0);

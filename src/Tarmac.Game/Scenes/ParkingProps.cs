@@ -42,6 +42,7 @@ internal static class ParkingProps
     public static void BayLines(Scene s, SceneObject bay, float width, float length)
     {
         var lines = s.Create("Lines", bay);
+        lines.LocalPosition = new Vector3(0, RoadModels.Top, 0);
         lines.LocalRotation = ParkingScene.Heading(180);
         Place(s, lines, PropModels.ParkingBay(width, length, Palette.SafetyYellow), isStatic: true);
     }

@@ -105,7 +105,7 @@ public static partial class ParkingScene
     {
         var rig = CarCamera.CreateRig(s, "CarCameraObject", car);
         mode.cam = rig;
-        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 6.5f, 2.6f, 1f), ("TopView", 3f, 15f, 0f), ("BumperView", 3.6f, 1.2f, 0.8f) })
+        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 6.5f, 2.6f, 1f), ("TopView", 3f, 15f, 1f), ("BumperView", 3.6f, 1.2f, 0.8f) })
         {
             var view = s.Create(name, rig.Owner);
             view.Tag = Camera.MainCameraTag;

@@ -69,7 +69,7 @@ public static partial class ParkingScene
             float z = -24 + (i * 6);
             foreach (float side in (float[])[-1, 1])
             {
-                var bay = ParkingProps.Place(s, decor, "SideBay", PropModels.ParkingBay(3f, 5.4f), new Vector3(side * (LotHalf - 3.6f), 0.005f, z), side > 0 ? 270 : 90);
+                var bay = ParkingProps.Place(s, decor, "SideBay", PropModels.ParkingBay(3f, 5.4f), new Vector3(side * (LotHalf - 3.6f), RoadModels.Top, z), side > 0 ? 270 : 90);
                 _ = bay;
                 if ((i * 7 + (side > 0 ? 3 : 0)) % 5 < 2)
                 {

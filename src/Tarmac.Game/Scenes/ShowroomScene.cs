@@ -24,17 +24,12 @@ public static class ShowroomScene
 
     public static void Build(Scene scene, Sky sky)
     {
-        sky.ApplyTo(scene.Environment);
-
-        // Light from over the camera's left shoulder, so the fronts on display are lit and shadows fall behind them.
-        scene.Environment.SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.55f));
-
         var sun = scene.Create("Sun");
         var light = sun.Add<Light>();
         light.Kind = LightKind.Directional;
         light.Intensity = 1.1f;
         light.ShadowStrength = 0.6f;
-        sun.LookAt(scene.Environment.SunDirection);
+        ApplySky(scene, sky);
 
         var display = scene.Create("Display");
         Ground(scene, display);
@@ -55,6 +50,30 @@ public static class ShowroomScene
         cam.Add<ShowroomViewer>();
     }
 
+    /// <summary>
+    /// Puts a sky on the scene. The sun keeps the sky's height but shines from over the camera's left
+    /// shoulder, so the fronts on display are lit and shadows fall behind them.
+    /// </summary>
+    public static void ApplySky(Scene scene, Sky sky)
+    {
+        var env = scene.Environment;
+        sky.ApplyTo(env);
+        var d = env.SunDirection;
+        float across = new Vector2(d.X, d.Z).Length();
+        env.SunDirection = Vector3.Normalize(new Vector3(across * 0.67f, d.Y, across * 0.74f));
+        var sun = scene.Find("Sun");
+        if (sun is not null)
+        {
+            sun.LookAt(sun.Position + env.SunDirection);
+            var light = sun.Get<Light>();
+            if (light is not null)
+            {
+                light.Color = sky == Skies.Dusk ? new Color(1f, 0.72f, 0.5f) : sky == Skies.Overcast ? new Color(0.85f, 0.87f, 0.9f) : new Color(1f, 0.96f, 0.88f);
+                light.ShadowStrength = sky == Skies.Overcast ? 0.3f : 0.6f;
+            }
+        }
+    }
+
     private static void Place(Scene scene, SceneObject parent, string name, Vector3 at, float yaw = 0, bool isStatic = true) =>
         ArtKit.Get(name).Spawn(scene, at, yaw, parent, isStatic, name);
 
@@ -66,8 +85,23 @@ public static class ShowroomScene
 
         // A paved strip under the small props and the cars.
         var pad = new MeshBuilder();
-        pad.Box(new Vector3(0, -0.04f, 3), new Vector3(46, 0.1f, 18));
+        pad.Box(new Vector3(0, -0.04f, 2), new Vector3(46, 0.1f, 20));
         new ArtModel("Forecourt", pad.ToMesh("Showroom Forecourt"), ArtMaterials.Asphalt).Spawn(scene, Vector3.Zero, 0, parent, isStatic: true);
+
+        // Swatches of the ground textures along the front edge, and a pair of skid marks on the forecourt.
+        var grounds = ArtMaterials.Grounds;
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var swatch = new MeshBuilder();
+            swatch.Box(new Vector3(0, 0.015f, 0), new Vector3(3.6f, 0.03f, 2.2f));
+            new ArtModel("Swatch " + grounds[i].Name, swatch.ToMesh("Swatch"), grounds[i])
+                .Spawn(scene, new Vector3(-10f + (i * 4f), 0, -7.6f), 0, parent, isStatic: true);
+        }
+
+        var skid = new MeshBuilder();
+        skid.UvScale = 0.5f;
+        skid.Box(new Vector3(0, 0.016f, 0), new Vector3(1.8f, 0.01f, 7f));
+        new ArtModel("SkidMarks", skid.ToMesh("Skid Marks"), ArtMaterials.SkidMarks).Spawn(scene, new Vector3(13.5f, 0, 1.5f), 70, parent, isStatic: true);
     }
 
     private static void Props(Scene scene, SceneObject parent)
@@ -110,6 +144,10 @@ public static class ShowroomScene
         Place(scene, parent, "RoadCurveLeft", new Vector3(24, 0, z), 90);
         Place(scene, parent, "RoadTJunction", new Vector3(16, 0, z + 8), 0);
         Place(scene, parent, "Lot", new Vector3(-12, 0, 36.5f), 0);
+        Place(scene, parent, "Checkpoint", new Vector3(-9, 0, z), 90);
+        Place(scene, parent, "StopSign", new Vector3(6.8f, 0, 11), 180);
+        Place(scene, parent, "TrafficLight", new Vector3(25, 0, 11), 180);
+        Place(scene, parent, "Ramp", new Vector3(-7, 0, 29), 180);
     }
 
     private static void Trucks(Scene scene, SceneObject parent)

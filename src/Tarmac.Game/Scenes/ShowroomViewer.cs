@@ -3,7 +3,10 @@ using Tarmac.Engine;
 
 namespace Tarmac.Game.Scenes;
 
-/// <summary>Moves the showroom camera: 1 overview, 2 props, 3 cars, 4 trucks and roads, 5 buildings; Space orbits.</summary>
+/// <summary>
+/// Moves the showroom camera: 1 overview, 2 props, 3 cars, 4 trucks and roads, 5 buildings; Space orbits.
+/// 6, 7 and 8 switch the sky to day, dusk and overcast.
+/// </summary>
 public sealed class ShowroomViewer : Behaviour
 {
     /// <summary>(eye, target) of each view, in key order.</summary>
@@ -17,6 +20,8 @@ public sealed class ShowroomViewer : Behaviour
     ];
 
     private static readonly Key[] Keys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5];
+
+    private static readonly Key[] SkyKeys = [Key.Alpha6, Key.Alpha7, Key.Alpha8];
 
     private int view;
     private bool orbit;
@@ -33,6 +38,14 @@ public sealed class ShowroomViewer : Behaviour
                 view = i;
                 angle = 0;
                 Apply();
+            }
+        }
+
+        for (int i = 0; i < SkyKeys.Length; i++)
+        {
+            if (Input.WasKeyPressed(SkyKeys[i]))
+            {
+                ShowroomScene.ApplySky(Scene, Art.Skies.All[i]);
             }
         }
 

@@ -14,7 +14,9 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         scene.Environment.ClearColor = Night;
-        scene.Create("Splash").Add<splash>();
+        var splashObject = scene.Create("Splash");
+        splashObject.Add<splash>();
+        splashObject.Add<MenuWarmup>();
 
         var canvas = MenuUi.Canvas(scene, "Canvas");
         MenuUi.Backing(scene, canvas, "Background", Night);

@@ -70,7 +70,7 @@ public sealed class AutopilotBrain
     public int RunCount => runs.Count;
 
     /// <summary>Metres the vehicle's centre still has to go in the current run (negative once past its end).</summary>
-    public float RemainingInRun { get; private set; }
+    public float RemainingInRun { get; private set; } = float.MaxValue;
 
     public float TargetSpeed { get; private set; }
 
@@ -96,6 +96,12 @@ public sealed class AutopilotBrain
         var run = runs[RunIndex];
         var rear = Flat(centre) - (heading * Settings.CentreAheadOfRearAxle);
         float lookAhead = PurePursuit.LookAhead(forwardSpeed, Settings.MinLookAhead, Settings.LookAheadPerSpeed, Settings.MaxLookAhead);
+        // Creeping up to a stop, a shorter look-ahead pulls the last of the sideways error out.
+        if (RemainingInRun < Settings.MinLookAhead * 2.5f)
+        {
+            lookAhead = MathF.Max(Settings.MinLookAhead * 0.6f, MathF.Min(lookAhead, Settings.MinLookAhead * 0.6f + (RemainingInRun * 0.3f)));
+        }
+
         var goal = tracker.Update(rear, lookAhead);
         float offset = run.Reverse ? -Settings.CentreAheadOfRearAxle : Settings.CentreAheadOfRearAxle;
         RemainingInRun = tracker.Remaining - offset;
@@ -146,6 +152,7 @@ public sealed class AutopilotBrain
         RunIndex++;
         tracker = new PathTracker(runs[RunIndex].Points);
         speed.Reset();
+        RemainingInRun = float.MaxValue;
         State = AutopilotState.Driving;
     }
 

@@ -13,4 +13,7 @@ public sealed class ChaseView : Component
     public float Height { get; set; } = 2.4f;
 
     public float LookHeight { get; set; } = 1f;
+
+    /// <summary>Degrees round the vehicle from straight behind it: 90 looks at its left side from the left.</summary>
+    public float HeadingOffset { get; set; }
 }

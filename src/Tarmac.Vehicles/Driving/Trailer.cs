@@ -5,6 +5,8 @@ namespace Tarmac.Vehicles;
 /// <summary>A trailer on a hitch: its brakes follow the tractor's, and it holds still when the tractor is parked.</summary>
 public sealed class Trailer : Behaviour
 {
+    private readonly List<VehicleWheel> wheels = [];
+
     public TrailerSpec Spec { get; set; } = VehiclePresets.BoxTrailer;
 
     public VehicleController? Tractor { get; set; }
@@ -17,7 +19,12 @@ public sealed class Trailer : Behaviour
     {
         var tractor = Tractor;
         float level = tractor is null ? 1f : MathF.Max(tractor.BrakeLevel, tractor.HandbrakeLevel);
-        foreach (var w in Owner.GetAllInChildren<VehicleWheel>())
+        if (wheels.Count == 0)
+        {
+            Owner.GetAllInChildren(wheels);
+        }
+
+        foreach (var w in wheels)
         {
             if (w.ResolvedCollider is { } c)
             {

@@ -37,6 +37,9 @@ public sealed record VehicleSpec
 
     public float SuspensionTravel { get; init; } = 0.2f;
 
+    /// <summary>How far below the wheel centres the tyres push: lower leans the body more in a turn.</summary>
+    public float TyreForceDepth { get; init; } = 0.12f;
+
     public float Spring { get; init; } = 38000f;
 
     public float Damper { get; init; } = 3000f;

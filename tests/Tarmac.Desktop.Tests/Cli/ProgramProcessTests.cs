@@ -12,7 +12,7 @@ public sealed class ProgramProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private (int Exit, string Out, string Err) Run(params string[] args)
+    private static Process Start(params string[] args)
     {
         string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var info = new ProcessStartInfo(!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath) ? hostPath : "dotnet")
@@ -27,7 +27,12 @@ public sealed class ProgramProcessTests : IDisposable
             info.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    private (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        using var p = Start(args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         string stderr = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(120_000), "the program did not finish");
@@ -45,6 +50,25 @@ public sealed class ProgramProcessTests : IDisposable
         var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(e => e.GetString()!).ToList();
         Assert.NotEmpty(log);
         Assert.Contains(log[0], output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TerminationSignal_EndsTheRunCleanly_WritingStoreAndDump()
+    {
+        string dump = Path.Combine(dir, "stopped.json");
+        using var p = Start("--headless", "--seconds", "100000", "--dump", dump, "--data-dir", Path.Combine(dir, "data"));
+        Assert.NotNull(p.StandardOutput.ReadLine()); // the session is up
+        Thread.Sleep(500); // and frames are running
+        using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.True(p.WaitForExit(60_000), "the program did not stop");
+        Assert.Equal(0, p.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt64() > 0);
+        Assert.True(File.Exists(Path.Combine(dir, "data", "tarmac.log")));
     }
 
     [Theory]

@@ -34,6 +34,21 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void TwoHeadlessRunsWithTheSameSeed_WriteTheSameDump()
+    {
+        string Dump(string name)
+        {
+            string path = Path.Combine(dir, name + ".json");
+            Assert.Equal(0, HeadlessRunner.Run(Headless(900) with { DumpPath = path, DataDirectory = Path.Combine(dir, name), Seed = 5 }));
+
+            // The log's first line names the data folder, which differs on purpose.
+            return File.ReadAllText(path).Replace(Path.Combine(dir, name), "DATA", StringComparison.Ordinal);
+        }
+
+        Assert.Equal(Dump("first"), Dump("second"));
+    }
+
+    [Fact]
     public void Seconds_StopAfterThatMuchUnscaledTime_AtTheFrameTime()
     {
         using var session = new GameSession(Headless() with { Frames = null, Seconds = 2, FrameTime = 0.05f });

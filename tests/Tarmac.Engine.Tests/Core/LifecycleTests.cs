@@ -271,6 +271,23 @@ public class LifecycleFaultTests
         Assert.Contains("failed in " + step, host.Runtime.Log.Errors[0], StringComparison.Ordinal);
     }
 
+    private sealed class BrokenDevice : IInputSource
+    {
+        public void Sample(InputState input, GameClock clock) => throw new IOException("device gone");
+    }
+
+    [Fact]
+    public void InputSourceThatThrows_IsLogged_AndTheFrameGoesOn()
+    {
+        Probe? p = null;
+        using var host = HeadlessHost.WithScene(s => p = s.Create("P").Add<Probe>());
+        host.Runtime.InputSource = new BrokenDevice();
+        host.Step(3);
+        Assert.Equal(3, p!.Frames);
+        Assert.Equal(3, host.Runtime.Log.Errors.Count);
+        Assert.Contains("device gone", host.Runtime.Log.Errors[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void SceneThatFailsToBuild_IsLogged_AndTheCurrentScenePlaysOn()
     {

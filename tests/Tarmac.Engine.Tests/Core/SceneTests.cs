@@ -23,6 +23,10 @@ public class SceneTests
         public List<SceneObject> Items = [];
         public SceneObject[] Slots = [];
         public SceneObject? Outside;
+        public readonly List<int> Scores = [];
+        public readonly Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase);
+        public float[] Times = [1, 2];
+        public IReadOnlyList<SceneObject> Seen = new List<SceneObject>();
     }
 
     /// <summary>A build list of "A" (one object "InA"), "B" (one object "InB"), and "Slow" built in five chunks.</summary>
@@ -113,6 +117,20 @@ public class SceneTests
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Slow", host.Scene.Name);
         Assert.NotNull(host.Scene.Find("Chunk4"));
+    }
+
+    [Fact]
+    public void HeldAsyncLoad_DoesNotBlockTheNextOne_WhichActivatesFirst()
+    {
+        using var host = ThreeScenes();
+        var held = host.Runtime.Scenes.LoadAsync("Slow")!;
+        var next = host.Runtime.Scenes.LoadAsync("B")!;
+        next.AllowActivation = true;
+        host.Step(12);
+
+        Assert.Equal("B", host.Scene.Name);
+        Assert.True(next.IsDone);
+        Assert.True(held.IsCancelled);
     }
 
     [Fact]
@@ -211,6 +229,9 @@ public class SceneTests
         holder.Items.Add(tip);
         holder.Slots = [tip, template];
         holder.Outside = outside;
+        holder.Scores.Add(7);
+        holder.Counts["hits"] = 1;
+        holder.Seen = new List<SceneObject> { tip };
         var probe = tip.Add<Probe>();
 
         var copy = host.Scene.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
@@ -226,6 +247,17 @@ public class SceneTests
         Assert.Same(outside, copyHolder.Outside);
         Assert.Same(tip, Assert.Single(holder.Items));
         Assert.Equal([tip, template], holder.Slots);
+        Assert.Same(copyTip, Assert.Single(copyHolder.Seen));
+
+        // Collections, readonly ones too, belong to the copy alone; values and comparers come along.
+        copyHolder.Scores.Add(8);
+        copyHolder.Counts["HITS"]++;
+        copyHolder.Times[0] = 9;
+        Assert.Equal([7], holder.Scores);
+        Assert.Equal([7, 8], copyHolder.Scores);
+        Assert.Equal(1, holder.Counts["hits"]);
+        Assert.Equal(2, copyHolder.Counts["hits"]);
+        Assert.Equal([1f, 2f], holder.Times);
 
         // The copy lives in the scene; the template gets no steps and stays out of it.
         var copyProbe = copyTip.Get<Probe>()!;

@@ -81,6 +81,23 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void MousePressAndRelease_OnAButton_ClicksItThroughThePointer()
+    {
+        int clicks = 0;
+        var (host, _, _) = Play(
+            """[{"at": 0.2, "mouse": [640, 360], "hold": 0.1}, {"at": 0.5, "mouse": [20, 20], "hold": 0.1}]""",
+            s =>
+            {
+                var b = s.Create("Middle");
+                b.Add<UiRect>().Size = new Vector2(200, 60);
+                b.Add<Button>().OnClick(() => clicks++);
+            });
+        using var _ = host;
+        host.Advance(1);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void DeviceSource_IsSampledUnderneath_AndScriptHoldsWin()
     {
         var (host, reader, player) = Play("""[{"at": 0, "key": "Up", "hold": 1}]""");

@@ -88,6 +88,30 @@ public class CollisionTests
     }
 
     [Fact]
+    public void BodyAsleepOnGround_KeepsItsContact_ThenJumpsOffAndLandsAgain()
+    {
+        SceneObject box = null!;
+        ContactLog log = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            box = PhysicsScene.Box(s, "Box", new Vector3(0, 0.6f, 0));
+            log = box.Add<ContactLog>();
+        });
+        host.Advance(4f);
+        var rb = box.Get<RigidBody>()!;
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(["begin Ground"], log.Lines);
+        Assert.Equal(1, host.Runtime.Physics.CollisionContactCount);
+
+        rb.Velocity = new Vector3(0, 5, 0);
+        host.Advance(0.5f);
+        Assert.Equal(["begin Ground", "end Ground"], log.Lines);
+        host.Advance(1.5f);
+        Assert.Equal(["begin Ground", "end Ground", "begin Ground"], log.Lines);
+    }
+
+    [Fact]
     public void MakingBodyKinematic_WhileTouchingDynamicBody_KeepsThatContactWithoutSecondBegin()
     {
         SceneObject car = null!;

@@ -241,6 +241,48 @@ public class RigidBodyTests
         }
     }
 
+    [Fact]
+    public void MovePosition_Kinematic_ArrivesExactlyAndPushesWhatIsInTheWay()
+    {
+        SceneObject paddle = null!, box = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            paddle = PhysicsScene.Box(s, "Paddle", new Vector3(-3, 1, 0), size: new Vector3(0.5f, 2, 3));
+            paddle.Get<RigidBody>()!.IsKinematic = true;
+            box = PhysicsScene.Box(s, "Box", new Vector3(0, 0.5f, 0), mass: 5);
+        });
+        host.Step(5);
+        var rb = paddle.Get<RigidBody>()!;
+        var mover = paddle.Add<Pusher>();
+        float x = -3;
+        mover.Push = r =>
+        {
+            x = MathF.Min(x + 0.05f, 2f); // 2.5 m/s
+            r.MovePosition(new Vector3(x, 1, 0));
+        };
+        host.Advance(3f);
+        Assert.Equal(2f, paddle.Position.X, 3);
+        Assert.Equal(1f, paddle.Position.Y, 3);
+        Assert.True(box.Position.X > 2.2f, $"box at {box.Position}");
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void ColliderResizedAtRuntime_BodyStandsOnTheNewShape()
+    {
+        SceneObject box = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            box = PhysicsScene.Box(s, "Box", new Vector3(0, 0.5f, 0));
+        });
+        host.Advance(1f);
+        box.Get<BoxCollider>()!.Size = new Vector3(1, 3, 1);
+        host.Advance(2f);
+        Assert.InRange(box.Position.Y, 1.45f, 1.56f);
+    }
+
     internal static Mesh Cube(float h)
     {
         var p = new List<Vector3>();

@@ -176,6 +176,74 @@ public class WheelTests
     }
 
     [Fact]
+    public void WheelOnADynamicBody_PushesItDown()
+    {
+        SceneObject deck = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            deck = PhysicsScene.Box(s, "Deck", new Vector3(0, -0.5f, 0), mass: 4000, size: new Vector3(10, 1, 10));
+            deck.Get<RigidBody>()!.UseGravity = false;
+            PhysicsScene.Cart(s, new Vector3(0, 0.2f, 0));
+        });
+        host.Advance(1f);
+        // Only the cart's weight, through its wheels, moves the weightless deck: the pair of them
+        // (5,000 kg) falls under 1,000 kg's weight, 1.96 m/s² (without the push the deck stays put).
+        float expected = -9.81f * 1000f / 5000f;
+        Assert.InRange(deck.Get<RigidBody>()!.Velocity.Y, expected * 1.2f, expected * 0.8f);
+    }
+
+    [Fact]
+    public void NonFiniteWheelInputs_AreTakenAsNothing_AndTheCartStaysFinite()
+    {
+        var (host, cart) = CartScene();
+        using var _ = host;
+        foreach (var w in Wheels(cart))
+        {
+            w.MotorTorque = float.NaN;
+            w.BrakeTorque = float.PositiveInfinity;
+            w.SteerAngle = float.NaN;
+        }
+
+        host.Advance(1f);
+        Assert.All(Wheels(cart), w => Assert.True(w.MotorTorque == 0 && w.BrakeTorque == 0 && w.SteerAngle == 0 && float.IsFinite(w.Rpm)));
+        Assert.True(float.IsFinite(cart.Position.X + cart.Position.Y + cart.Position.Z));
+        Assert.InRange(cart.Get<RigidBody>()!.Velocity.Length(), 0, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1500f, false)]
+    public void OnASlope_RollsDownFreely_BrakesHoldIt(float brake, bool rolls)
+    {
+        SceneObject cart = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var slope = s.Create("Slope");
+            slope.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8 * MathUtil.Deg2Rad); // falls away along +z
+            slope.Position = new Vector3(0, -0.5f, 0);
+            slope.Add<BoxCollider>().Size = new Vector3(50, 1, 200);
+            cart = PhysicsScene.Cart(s, new Vector3(0, 0.3f, 0));
+            cart.Rotation = slope.Rotation;
+            foreach (var w in cart.GetAllInChildren<WheelCollider>())
+            {
+                w.BrakeTorque = brake;
+            }
+        });
+        host.Advance(1f);
+        var at = cart.Position;
+        host.Advance(3f);
+        float moved = Vector3.Distance(at, cart.Position);
+        if (rolls)
+        {
+            Assert.True(moved > 3f, $"moved {moved}");
+        }
+        else
+        {
+            Assert.InRange(moved, 0, 0.03f);
+        }
+    }
+
+    [Fact]
     public void GetWorldPose_FollowsSuspensionSteerAndSpin()
     {
         var (host, cart) = CartScene();

@@ -100,6 +100,17 @@ public class ShowroomTests
         Assert.True(Vector3.Distance(before, cam.Position) > 0.1f, "the orbit moves the camera");
         float radius = Vector3.Distance(ShowroomViewer.Views[2].Eye, ShowroomViewer.Views[2].Target);
         Assert.InRange(Vector3.Distance(cam.Position, ShowroomViewer.Views[2].Target), radius - 0.01f, radius + 0.01f);
+
+        // 7 switches to the dusk sky, and the sun light follows the new sun direction.
+        keys.Down.Add(Key.Alpha7);
+        host.Step(1);
+        keys.Down.Clear();
+        var env = host.Scene.Environment;
+        Assert.Same(Skies.Dusk.CreateMaterial(), env.SkyMaterial);
+        Assert.Equal(Skies.Dusk.Fog, env.FogColor);
+        var sun = host.Scene.Find("Sun")!;
+        Assert.True(Vector3.Dot(sun.Forward, env.SunDirection) > 0.999f);
+        Assert.True(env.SunDirection.Y > -0.4f, "the dusk sun stands low");
     }
 
     [Fact]

@@ -111,6 +111,32 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Autopilot_ParkingLevelOneWonThenLevelList_ReopensTheParkingPanelWithLevelTwoOpen()
+    {
+        using var auto = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Autopilot = true } });
+        GameScenes.Register(auto.Runtime.Scenes);
+        var ui = auto.Runtime.GetSystem<UiSystem>()!;
+        auto.Start(GameScenes.MainMenu);
+        auto.Step();
+        foreach (string target in new[] { "Play", "Parking", "Level 1" })
+        {
+            Assert.True(ui.Click(target, out string? error), error);
+            auto.Step();
+        }
+
+        Assert.True(auto.RunUntil(() => auto.Scene.Name == GameScenes.Parking, 2.2f));
+        Assert.Equal(0, Main_Menu_Controller.levelNo);
+        Assert.True(auto.RunUntil(() => auto.Runtime.Prefs.GetInt("lv0") == 1 && ui.Click("LEVELS", out _), 60f));
+        auto.Step(2); // the menu comes in at the end of the frame and starts in the next
+
+        Assert.Equal(GameScenes.MainMenu, auto.Scene.Name);
+        var menu = auto.Scene.FindFirst<Main_Menu_Controller>()!;
+        Assert.Equal(["ParkingLevelPanel"], menu.Panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
+        Assert.True(ui.Click("Level 2", out string? error2), error2);
+        Assert.Empty(auto.Runtime.Log.Errors);
+    }
+
+    [Fact]
     public void Menu_LockedLevelButton_CannotBeClicked()
     {
         host.Start(GameScenes.MainMenu);
@@ -208,6 +234,42 @@ public sealed class MainMenuSceneTests : IDisposable
         Click("Back");
         Assert.Equal(1, device.History.Count(h => h == "play Click")); // the switches make none, and Back came after sounds went off
         Assert.Equal(1, host.Runtime.Prefs.GetInt("MyS"));
+    }
+
+    [Fact]
+    public void Menu_StoredSensorChoice_ShownOnTheSwitchWithoutWritingIt()
+    {
+        host.Runtime.Prefs.SetInt("Once", 1);
+        host.Runtime.Prefs.SetString("Front", "False");
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+        Click("Settings"); // the switches take the stored state each time the panel shows
+
+        Assert.False(host.Scene.Find("FrontSensor")!.Get<Toggle>()!.IsOn);
+        Assert.True(host.Scene.Find("RearSensor")!.Get<Toggle>()!.IsOn);
+        Assert.Equal("False", host.Runtime.Prefs.GetString("Front"));
+        Assert.False(host.Runtime.Prefs.HasKey("Back"));
+    }
+
+    [Fact]
+    public void DesktopOptions_StartFromTheSettingsAndCountChanges()
+    {
+        using var h = new HeadlessHost(new RuntimeOptions
+        {
+            Settings = GameSettings.Parse("""{ "window": { "fullscreen": true }, "audio": { "music": 0.4, "effects": 0.7 } }""", "test"),
+        });
+        var options = DesktopOptions.For(h.Runtime);
+        var volumes = h.Runtime.GetSystem<AudioSystem>()!.Volumes;
+
+        Assert.Same(options, DesktopOptions.For(h.Runtime));
+        Assert.True(options.Fullscreen);
+        Assert.Equal((0.4f, 0.7f), (volumes.Music, volumes.Effects));
+        options.Fullscreen = true;
+        Assert.Equal(0, options.Version);
+        options.Fullscreen = false;
+        options.EffectsVolume = 3f;
+        Assert.Equal(1, options.Version);
+        Assert.Equal(1f, volumes.Effects);
     }
 
     private void Click(string target)

@@ -58,6 +58,21 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void Follow_TimeScaleZero_CameraHoldsStill()
+    {
+        var (t, car, cam) = Rig();
+        using var _ = t;
+        t.Drive(car, new DriverInput(0.5f, 1, 0, 0), 3f);
+        t.Host.Clock.TimeScale = 0f;
+        t.Host.Step();
+        var eye = cam.DrivenCamera!.Owner;
+        var (at, facing) = (eye.Position, eye.Rotation);
+        t.Host.Step(30);
+        Assert.Equal(at, eye.Position);
+        Assert.Equal(facing, eye.Rotation);
+    }
+
+    [Fact]
     public void CameraReference_Switched_MovesTheNewCameraAndLeavesTheOld()
     {
         var (t, car, cam) = Rig();
@@ -89,6 +104,21 @@ public class CarCameraTests
         t.Host.Advance(1f);
         var eye = cam.DrivenCamera!.Owner.Position;
         Assert.True(eye.Z > -3f, $"the eye went into the wall at z = {eye.Z:F2}");
+    }
+
+    [Fact]
+    public void Follow_TruckWithTrailer_SeesPastItsOwnTrailer()
+    {
+        using var t = Track.Flat();
+        var truck = t.Add(VehiclePresets.TrailerTruck, name: "Truck");
+        VehicleFactory.CreateTrailer(t.Scene, VehiclePresets.BoxTrailer, truck);
+        var cam = CarCamera.CreateRig(t.Scene, "CarCameraObject", truck.Owner);
+        cam.Distance = 16f;
+        cam.Height = 2.5f;
+        t.Host.Advance(1f);
+        var eye = cam.DrivenCamera!.Owner.Position;
+        float back = Vector3.Dot(truck.Owner.Position - eye, truck.Owner.Forward);
+        Assert.True(back > 14f, $"the camera was pulled in to {back:F1} m behind the truck");
     }
 
     [Fact]

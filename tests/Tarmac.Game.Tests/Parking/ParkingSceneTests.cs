@@ -1,0 +1,114 @@
+using Tarmac.Engine;
+using Tarmac.Game.Menu;
+using Tarmac.Game.Parking;
+using Tarmac.Game.Scenes;
+using Tarmac.Vehicles;
+
+namespace Tarmac.Game.Tests.Parking;
+
+/// <summary>The real parking scene, as the build list makes it.</summary>
+[Collection(ParkingStatics.Name)]
+public sealed class ParkingSceneTests
+{
+    private static HeadlessHost Start(int level)
+    {
+        Main_Menu_Controller.levelNo = level;
+        var host = new HeadlessHost();
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Start(GameScenes.Parking);
+        host.Step(3);
+        return host;
+    }
+
+    [Fact]
+    public void Scene_EveryFieldFilled_AndEachLevelHasItsBayHurdlesAndTraffic()
+    {
+        using var host = Start(3);
+        var mode = host.Scene.FindFirst<ParkingMode>()!;
+        Assert.Equal(15, mode.Level.Count);
+        Assert.Equal(15, mode.Position.Count);
+        Assert.Equal(15, mode.ParticleEffect.Count);
+        Assert.Equal(5, mode.Panel.Count);
+        Assert.True(mode.Camera.Count >= 3);
+        Assert.True(mode.floorMat.Count >= 3);
+        Assert.True(mode.Music.Count >= mode.floorMat.Count);
+        Assert.NotNull(mode.cam);
+        Assert.NotNull(mode.sound);
+        Assert.Same(mode.Camera[0].Get<Camera>(), mode.cam.Camera);
+        Assert.NotNull(mode.Player.Get<VehicleController>());
+        Assert.NotNull(mode.Player.Get<RigidBody>());
+        Assert.Empty(host.Runtime.Log.Errors);
+
+        for (int i = 0; i < 15; i++)
+        {
+            var level = mode.Level[i];
+            Assert.Equal(i == 3, level.ActiveSelf);
+            var finish = level.FindChild("Finish")!;
+            Assert.Equal(PlayerController.FinishTag, finish.Tag);
+            Assert.True(finish.Get<Collider>()!.IsTrigger);
+            var hurdles = level.FindChild("Hurdles")!.Children;
+            Assert.NotEmpty(hurdles);
+            Assert.All(hurdles, h =>
+            {
+                Assert.Equal(PlayerController.HurdleTag, h.Tag);
+                Assert.NotNull(h.Get<Collider>());
+                Assert.NotNull(h.GetInChildren<Renderer>());
+            });
+            Assert.All(level.FindChild("Enemies")!.Children, e => Assert.Equal(PlayerController.EnemyTag, e.Tag));
+        }
+
+        Assert.Contains(mode.Level, l => l.FindChild("Enemies")!.ChildCount > 0);
+        Assert.Equal(0f, mode.fillBar.FillAmount);
+        Assert.False(mode.Panel[ParkingMode.FirstLevelPanel].ActiveSelf);
+        Assert.Equal("4", mode.levelNo.Text);
+    }
+
+    [Fact]
+    public void Buttons_PauseResumeCameraAndControls_ReachTheController()
+    {
+        using var host = Start(0);
+        var mode = host.Scene.FindFirst<ParkingMode>()!;
+        var ui = host.Runtime.GetSystem<UiSystem>()!;
+        Assert.True(mode.Panel[ParkingMode.FirstLevelPanel].ActiveSelf);
+        Assert.True(ui.Click("OK", out var error), error);
+        host.Step();
+        Assert.False(mode.Panel[ParkingMode.FirstLevelPanel].ActiveSelf);
+
+        Assert.True(ui.Click("PauseButton", out error), error);
+        host.Step();
+        Assert.True(mode.Panel[ParkingMode.PausePanel].ActiveSelf);
+        Assert.Equal(0f, host.Clock.TimeScale);
+        Assert.True(ui.Click("RESUME", out error), error);
+        host.Step();
+        Assert.False(mode.Panel[ParkingMode.PausePanel].ActiveSelf);
+        Assert.Equal(1f, host.Clock.TimeScale);
+
+        Assert.True(ui.Click("CAMERA", out error), error);
+        host.Step();
+        Assert.Equal(1, mode.camNum);
+        Assert.Same(mode.Camera[1].Get<Camera>(), mode.cam.Camera);
+
+        int before = DrivingControls.MobileControlMode;
+        Assert.Equal(DrivingControls.SteeringWheel, before);
+        Assert.True(ui.Click("CONTROLS", out error), error);
+        host.Step();
+        Assert.Equal(1, host.Runtime.Prefs.GetInt("Cont"));
+        Assert.Equal(DrivingControls.TouchButtons, DrivingControls.MobileControlMode);
+    }
+
+    [Theory]
+    [InlineData(0, DrivingControls.SteeringWheel)]
+    [InlineData(1, DrivingControls.TouchButtons)]
+    [InlineData(7, DrivingControls.TouchButtons)]
+    public void Start_StoredControl_AppliesTheMobileControlMode(int cont, int mode)
+    {
+        Main_Menu_Controller.levelNo = 2;
+        DrivingControls.SetMobileControlMode(-1);
+        using var host = new HeadlessHost();
+        host.Runtime.Prefs.SetInt("Cont", cont);
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Start(GameScenes.Parking);
+        host.Step(2);
+        Assert.Equal(mode, DrivingControls.MobileControlMode);
+    }
+}
