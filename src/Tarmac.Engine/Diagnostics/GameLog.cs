@@ -17,11 +17,23 @@ public sealed class GameLog : IDisposable
 
     public int Warnings { get; private set; }
 
-    /// <summary>Also write to <c>tarmac.log</c> in the folder (created if needed).</summary>
+    public const string FileName = "tarmac.log";
+    public const string PreviousFileName = "tarmac.previous.log";
+
+    /// <summary>
+    /// Also write to <c>tarmac.log</c> in the folder (created if needed); the last run's log is
+    /// kept as <c>tarmac.previous.log</c>, so a run that went wrong can still be read after a restart.
+    /// </summary>
     public void AttachFile(string directory)
     {
         Directory.CreateDirectory(directory);
-        file = new StreamWriter(System.IO.Path.Combine(directory, "tarmac.log"), append: false) { AutoFlush = true };
+        string path = System.IO.Path.Combine(directory, FileName);
+        if (File.Exists(path))
+        {
+            File.Move(path, System.IO.Path.Combine(directory, PreviousFileName), overwrite: true);
+        }
+
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
         foreach (var l in lines)
         {
             file.WriteLine(l);

@@ -25,7 +25,13 @@ public sealed class HitchJoint : Behaviour
     /// <summary>Degrees the two bodies' forward axes may swing apart.</summary>
     public float SwingLimit { get; set; } = 85f;
 
-    /// <summary>The joint's point in the connected object's axes, fixed when the joint was made.</summary>
+    /// <summary>
+    /// The joint's point in the connected object's axes (a tractor's fifth wheel). Left unset, it is
+    /// wherever <see cref="Anchor"/> stands when the joint is made.
+    /// </summary>
+    public Vector3? ConnectedAnchorSetting { get; set; }
+
+    /// <summary>The joint's point in the connected object's axes, as the joint was made.</summary>
     public Vector3 ConnectedAnchor { get; private set; }
 
     public bool IsConnected => socket is not null;
@@ -74,9 +80,19 @@ public sealed class HitchJoint : Behaviour
         Disconnect();
         var world = Physics.Jitter;
         var anchor = Owner.TransformPoint(Anchor);
-        ConnectedAnchor = other.Owner.InverseTransformPoint(anchor);
+        ConnectedAnchor = ConnectedAnchorSetting ?? other.Owner.InverseTransformPoint(anchor);
+        var onOther = other.Owner.TransformPoint(ConnectedAnchor);
+        float apart = Vector3.Distance(anchor, onOther);
+        if (apart > 0.5f)
+        {
+            Log.Warn($"{Owner.Path}: hitch points {apart:0.00} m apart; joined where they stand");
+            ConnectedAnchor = other.Owner.InverseTransformPoint(anchor);
+            onOther = anchor;
+        }
+
         socket = world.CreateConstraint<BallSocket>(b, a);
         socket.Initialize(PhysicsWorld.ToJitter(anchor));
+        socket.Anchor1 = PhysicsWorld.ToJitter(onOther);
         cone = world.CreateConstraint<ConeLimit>(b, a);
         cone.Initialize(
             PhysicsWorld.ToJitter(other.Owner.Forward),

@@ -205,7 +205,7 @@ public static class ArtSounds
         for (int i = 0; i < run.Length; i++)
         {
             int note = run[i];
-            s.Add(i * 0.13f, 0.3f, t => Brass(t, Note(note), 0.3f), 0.5f);
+            s.Add(i * 0.13f, 0.3f, t => Brass(t, Note(note), 0.3f), 0.9f);
         }
 
         foreach (int note in (int[])[72, 76, 79, 84])
@@ -215,7 +215,7 @@ public static class ArtSounds
 
         s.Add(0.55f, 1.8f, t => Triangle(t * Note(48)) * Adsr(t, 1.8f, 0.01f, 0.3f, 0.6f, 0.6f), 0.6f);
         s.Add(0.55f, 1.5f, t => Bell(t, Note(96)), 0.2f);
-        AddKick(s, 0.55f, 0.9f);
+        AddKick(s, 0.55f, 0.45f);
         return s.ToClip("LevelComplete", 0.85f);
     }
 
@@ -227,7 +227,7 @@ public static class ArtSounds
         for (int i = 0; i < phrase.Length; i++)
         {
             int note = phrase[i];
-            s.Add(i * 0.11f, 0.25f, t => Brass(t, Note(note), 0.25f), 0.45f);
+            s.Add(i * 0.11f, 0.25f, t => Brass(t, Note(note), 0.25f), 0.8f);
         }
 
         foreach (int note in (int[])[65, 69, 72, 77])
@@ -246,8 +246,8 @@ public static class ArtSounds
         }
 
         s.Add(1.1f, 1.6f, t => Triangle(t * Note(43)) * Adsr(t, 1.6f, 0.01f, 0.3f, 0.6f, 0.6f), 0.6f);
-        AddKick(s, 0.6f, 0.8f);
-        AddKick(s, 1.1f, 0.9f);
+        AddKick(s, 0.6f, 0.4f);
+        AddKick(s, 1.1f, 0.45f);
         return s.ToClip("MissionComplete", 0.85f);
     }
 
@@ -275,19 +275,29 @@ public static class ArtSounds
 
     private static AudioClip MakeThunder()
     {
+        // A bright crack, then a low rumble that rolls in a few swells as the sound returns from far away.
         var s = new Synth(4.5f, Rate);
         var noise = new NoiseSource(1234);
-        var crackLp = new LowPass(5000, Rate);
-        var rumbleLp = new LowPass(180, Rate);
-        var swell = new NoiseSource(55);
-        var swellLp = new LowPass(3, Rate);
+        var crackLp = new LowPass(6000, Rate);
+        var rumble1 = new LowPass(220, Rate);
+        var rumble2 = new LowPass(160, Rate);
+        var rumble3 = new LowPass(120, Rate);
+        (float At, float Gain, float Decay)[] rolls = [(0.05f, 1f, 0.5f), (0.55f, 0.8f, 0.6f), (1.3f, 0.9f, 0.8f), (2.2f, 0.55f, 0.9f), (3.0f, 0.3f, 0.6f)];
         s.Add(0, 4.5f, t =>
         {
             float n = noise.Next();
-            float crack = crackLp.Process(n) * Pluck(t, 0.005f, 0.12f);
-            float mod = 0.5f + (3f * MathF.Abs(swellLp.Process(swell.Next())));
-            float rumble = rumbleLp.Process(n) * 6f * mod * Adsr(t, 4.5f, 0.25f, 1.2f, 0.5f, 2.5f);
-            return (crack * 0.9f) + rumble;
+            float crack = crackLp.Process(n) * Pluck(t, 0.004f, 0.09f);
+            float swell = 0;
+            foreach (var (at, gain, decay) in rolls)
+            {
+                if (t >= at)
+                {
+                    swell += gain * Pluck(t - at, 0.12f, decay);
+                }
+            }
+
+            float low = rumble3.Process(rumble2.Process(rumble1.Process(n))) * 14f;
+            return (crack * 0.7f) + (low * swell * Adsr(t, 4.5f, 0.01f, 0.1f, 1f, 1.2f));
         });
         return s.ToClip("Thunder", 0.9f);
     }
@@ -548,7 +558,7 @@ public static class ArtSounds
         {
             if (gain > 0)
             {
-                AddKick(synth, at * beat, gain);
+                AddKick(synth, at * beat, gain * 0.7f);
             }
         }
 

@@ -85,8 +85,23 @@ public static class ShowroomScene
 
         // A paved strip under the small props and the cars.
         var pad = new MeshBuilder();
-        pad.Box(new Vector3(0, -0.04f, 3), new Vector3(46, 0.1f, 18));
+        pad.Box(new Vector3(0, -0.04f, 2), new Vector3(46, 0.1f, 20));
         new ArtModel("Forecourt", pad.ToMesh("Showroom Forecourt"), ArtMaterials.Asphalt).Spawn(scene, Vector3.Zero, 0, parent, isStatic: true);
+
+        // Swatches of the ground textures along the front edge, and a pair of skid marks on the forecourt.
+        var grounds = ArtMaterials.Grounds;
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var swatch = new MeshBuilder();
+            swatch.Box(new Vector3(0, 0.015f, 0), new Vector3(3.6f, 0.03f, 2.2f));
+            new ArtModel("Swatch " + grounds[i].Name, swatch.ToMesh("Swatch"), grounds[i])
+                .Spawn(scene, new Vector3(-10f + (i * 4f), 0, -7.6f), 0, parent, isStatic: true);
+        }
+
+        var skid = new MeshBuilder();
+        skid.UvScale = 0.5f;
+        skid.Box(new Vector3(0, 0.016f, 0), new Vector3(1.8f, 0.01f, 7f));
+        new ArtModel("SkidMarks", skid.ToMesh("Skid Marks"), ArtMaterials.SkidMarks).Spawn(scene, new Vector3(13.5f, 0, 1.5f), 70, parent, isStatic: true);
     }
 
     private static void Props(Scene scene, SceneObject parent)

@@ -94,12 +94,8 @@ public static class VehicleFactory
     /// <summary>Hitches a trailer behind <paramref name="tractor"/>, lined up with it; its king pin sits on the tractor's hitch.</summary>
     public static Trailer CreateTrailer(Scene scene, TrailerSpec spec, VehicleController tractor, string name = "Trailer", VehicleLook? look = null)
     {
-        var hitchLocal = tractor.Spec.HitchPoint ?? new Vector3(0, spec.KingPin.Y, tractor.Spec.RearAxle - 0.5f);
-        var truck = tractor.Owner;
-        var hitch = truck.TransformPoint(hitchLocal);
-        var rotation = truck.Rotation;
         var root = scene.Create(name);
-        root.SetPositionAndRotation(hitch - Vector3.Transform(spec.KingPin, rotation), rotation);
+        PlaceBehind(root, spec, tractor);
 
         var body = root.Add<RigidBody>();
         body.Mass = spec.Mass;
@@ -138,6 +134,7 @@ public static class VehicleFactory
         var joint = root.Add<HitchJoint>();
         joint.ConnectedBody = tractor.Body;
         joint.Anchor = spec.KingPin;
+        joint.ConnectedAnchorSetting = HitchOf(tractor, spec);
         joint.SwingLimit = spec.SwingLimit;
 
         var trailer = root.Add<Trailer>();
@@ -145,6 +142,18 @@ public static class VehicleFactory
         trailer.Tractor = tractor;
         return trailer;
     }
+
+    /// <summary>Lines a trailer up behind its tractor with the king pin on the hitch (a level's start).</summary>
+    public static void PlaceBehind(SceneObject trailer, TrailerSpec spec, VehicleController tractor)
+    {
+        var truck = tractor.Owner;
+        var rotation = truck.Rotation;
+        var hitch = truck.TransformPoint(HitchOf(tractor, spec));
+        trailer.SetPositionAndRotation(hitch - Vector3.Transform(spec.KingPin, rotation), rotation);
+    }
+
+    private static Vector3 HitchOf(VehicleController tractor, TrailerSpec spec) =>
+        tractor.Spec.HitchPoint ?? new Vector3(0, spec.KingPin.Y, tractor.Spec.RearAxle - 0.5f);
 
     private static void AddBodyBoxes(Scene scene, SceneObject root, IReadOnlyList<(Vector3 Centre, Vector3 Size)> boxes, VehicleLook? look, Color paint)
     {

@@ -70,5 +70,15 @@ public class RandomAndLogTests
         Assert.Equal(expected, file.Where(expected.Contains));
         Assert.Equal(expected, console.ToString().Split('\n', StringSplitOptions.TrimEntries).Where(expected.Contains));
         Assert.Equal(expected[2..], errors);
+
+        // The next run starts a fresh log and keeps this one aside.
+        using (var next = HeadlessHost.WithScene(_ => { }, new RuntimeOptions { DataDirectory = dir.Path }))
+        {
+            next.Runtime.Log.Info("second run");
+        }
+
+        Assert.Contains("levelno::3", File.ReadAllLines(dir.File(GameLog.PreviousFileName)));
+        Assert.DoesNotContain("levelno::3", File.ReadAllLines(dir.File(GameLog.FileName)));
+        Assert.Contains("second run", File.ReadAllLines(dir.File(GameLog.FileName)));
     }
 }

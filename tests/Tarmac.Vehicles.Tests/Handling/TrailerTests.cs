@@ -67,6 +67,27 @@ public class TrailerTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Trailer_SwitchedOffAndBackOnBehindTheTruck_HitchesAgain()
+    {
+        using var t = Track.Flat();
+        var truck = t.Add(VehiclePresets.TrailerTruck, name: "Truck");
+        var trailer = VehicleFactory.CreateTrailer(t.Scene, VehiclePresets.BoxTrailer, truck);
+        t.Drive(truck, new DriverInput(0, 1, 0, 0), 3f);
+        trailer.Owner.SetActive(false);
+        t.Drive(truck, new DriverInput(0.3f, 1, 0, 0), 3f);
+        t.Drive(truck, new DriverInput(0, 0, 0, 1), 4f);
+        Assert.False(trailer.Hitch!.IsConnected);
+
+        VehicleFactory.PlaceBehind(trailer.Owner, trailer.Spec, truck);
+        trailer.Owner.SetActive(true);
+        t.Drive(truck, new DriverInput(-0.3f, 0.8f, 0, 0), 5f);
+        Assert.True(trailer.Hitch.IsConnected);
+        Assert.True(trailer.Hitch.Separation < 0.05f, $"apart by {trailer.Hitch.Separation:F2} m");
+        Assert.True(Vector3.Distance(trailer.Owner.TransformPoint(trailer.Spec.KingPin), truck.Owner.TransformPoint(VehiclePresets.TrailerTruck.HitchPoint!.Value)) < 0.05f, "not on the truck's hitch");
+        Assert.DoesNotContain(t.Host.Runtime.Log.Lines, l => l.Contains("apart", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TruckAndTrailer_ReversingWithTheWheelHeld_Jackknifes()
     {
         using var t = Track.Flat();
