@@ -207,7 +207,9 @@ public sealed class WheelCollider : Collider
         LastLoad = load;
 
         var point = CenterWorld - (UpWorld * ForceAppPointDistance);
-        var contactVelocity = body!.PointVelocity(point);
+        // The grip works against where the wheel will be going by the end of the step: gravity
+        // adds its share during the step, and a parked car would otherwise creep down a slope.
+        var contactVelocity = body!.PointVelocity(point) + (body.UseGravity ? world.Gravity * dt : Vector3.Zero);
         float vLong = Vector3.Dot(contactVelocity, ForwardWorld);
         float vLat = Vector3.Dot(contactVelocity, SideWorld);
         int share = Math.Max(1, groundedWheels);
@@ -230,7 +232,9 @@ public sealed class WheelCollider : Collider
         {
             Omega = 0;
             float hold = BrakeTorque / radius;
-            fxNeed = Math.Clamp(ForwardFriction.Stiffness * -vLong / (dt * share * Math.Max(kLong, 1e-6f)), -hold, hold);
+            // Held wheels all push the same way, so the body's turning cancels out between them:
+            // its plain mass is what they stop (with the turning share the car would creep).
+            fxNeed = Math.Clamp(-vLong * body.Mass / (dt * share), -hold, hold);
         }
         else if (brakeSpin > 0)
         {

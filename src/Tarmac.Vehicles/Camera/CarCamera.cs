@@ -124,17 +124,45 @@ public sealed class CarCamera : Behaviour
         var body = Target?.GetInParent<RigidBody>();
         var ray = eye - from;
         float len = ray.Length();
-        if (len > 1e-3f && physics.Raycast(from, ray / len, len + Clearance, out var hit, body))
+        if (len > 1e-3f && CastPast(physics, from, ray / len, len + Clearance, body, out float distance, out _))
         {
-            eye = from + (ray / len * MathF.Max(0.5f, hit.Distance - Clearance));
+            eye = from + (ray / len * MathF.Max(0.5f, distance - Clearance));
         }
 
-        if (physics.Raycast(eye + new Vector3(0, 2f, 0), -Vector3.UnitY, 2f + Clearance, out var ground, body))
+        if (CastPast(physics, eye + new Vector3(0, 2f, 0), -Vector3.UnitY, 2f + Clearance, body, out _, out var ground))
         {
-            eye.Y = MathF.Max(eye.Y, ground.Point.Y + Clearance);
+            eye.Y = MathF.Max(eye.Y, ground.Y + Clearance);
         }
 
         return eye;
+    }
+
+    /// <summary>A ray cast that sees through the followed vehicle and whatever it pulls on a hitch.</summary>
+    private static bool CastPast(PhysicsWorld physics, Vector3 from, Vector3 dir, float maxDistance, RigidBody? own, out float distance, out Vector3 point)
+    {
+        float travelled = 0;
+        var origin = from;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!physics.Raycast(origin, dir, maxDistance - travelled, out var hit, own))
+            {
+                break;
+            }
+
+            if (own is null || hit.Body is not { } other || other.Owner.Get<HitchJoint>()?.ConnectedBody != own)
+            {
+                distance = travelled + hit.Distance;
+                point = hit.Point;
+                return true;
+            }
+
+            travelled += hit.Distance + 0.05f;
+            origin = from + (dir * travelled);
+        }
+
+        distance = 0;
+        point = default;
+        return false;
     }
 
     private static Vector3 FlatForward(SceneObject o)

@@ -210,6 +210,39 @@ public class WheelTests
         Assert.InRange(cart.Get<RigidBody>()!.Velocity.Length(), 0, 0.05f);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1500f, false)]
+    public void OnASlope_RollsDownFreely_BrakesHoldIt(float brake, bool rolls)
+    {
+        SceneObject cart = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var slope = s.Create("Slope");
+            slope.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8 * MathUtil.Deg2Rad); // falls away along +z
+            slope.Position = new Vector3(0, -0.5f, 0);
+            slope.Add<BoxCollider>().Size = new Vector3(50, 1, 200);
+            cart = PhysicsScene.Cart(s, new Vector3(0, 0.3f, 0));
+            cart.Rotation = slope.Rotation;
+            foreach (var w in cart.GetAllInChildren<WheelCollider>())
+            {
+                w.BrakeTorque = brake;
+            }
+        });
+        host.Advance(1f);
+        var at = cart.Position;
+        host.Advance(3f);
+        float moved = Vector3.Distance(at, cart.Position);
+        if (rolls)
+        {
+            Assert.True(moved > 3f, $"moved {moved}");
+        }
+        else
+        {
+            Assert.InRange(moved, 0, 0.03f);
+        }
+    }
+
     [Fact]
     public void GetWorldPose_FollowsSuspensionSteerAndSpin()
     {

@@ -107,6 +107,21 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void Follow_TruckWithTrailer_SeesPastItsOwnTrailer()
+    {
+        using var t = Track.Flat();
+        var truck = t.Add(VehiclePresets.TrailerTruck, name: "Truck");
+        VehicleFactory.CreateTrailer(t.Scene, VehiclePresets.BoxTrailer, truck);
+        var cam = CarCamera.CreateRig(t.Scene, "CarCameraObject", truck.Owner);
+        cam.Distance = 16f;
+        cam.Height = 2.5f;
+        t.Host.Advance(1f);
+        var eye = cam.DrivenCamera!.Owner.Position;
+        float back = Vector3.Dot(truck.Owner.Position - eye, truck.Owner.Forward);
+        Assert.True(back > 14f, $"the camera was pulled in to {back:F1} m behind the truck");
+    }
+
+    [Fact]
     public void Follow_HeightBelowGround_EyeKeepsClearOfTheGround()
     {
         var (t, _, cam) = Rig();

@@ -11,7 +11,7 @@ public class DeterminismTests(ITestOutputHelper output)
     /// The pose after this drive, hashed. A change to the vehicle or the physics that moves the car
     /// changes it: when the change is meant, run the test, read the new value and store it here.
     /// </summary>
-    private const ulong StoredPoseHash = 0x47147DEA15A753A4;
+    private const ulong StoredPoseHash = 0x84F12EF69E27CDC5;
 
     private const int Steps = 600;
 
