@@ -27,11 +27,27 @@ internal sealed class ParkingTrace : IBenchmark
         host.Step();
         var enemies = host.Scene.FindAll<LaneShuttle>().Where(e => e.Owner.ActiveInHierarchy).ToList();
         float still = 0;
+        var hurdles = mode.Level[level].FindChild("Hurdles")!.Children.Select(h => (h, h.Get<BoxCollider>()!)).ToList();
+        float closest = float.MaxValue;
+        string closestAt = "";
         int chances = int.MinValue;
         double next = 0;
         for (int i = 0; i < 60 * 120; i++)
         {
             host.Step();
+            if (!mode.Panel[ParkingMode.CompletePanel].ActiveSelf && !ParkingMode.isReached)
+            {
+                foreach (var (h, box) in hurdles)
+                {
+                    float d = Clearance(car, h, box);
+                    if (d < closest)
+                    {
+                        closest = d;
+                        closestAt = FormattableString.Invariant($"{h.Name} at t={host.Clock.GameTime:F2}");
+                    }
+                }
+            }
+
             if (rules.chance != chances)
             {
                 chances = rules.chance;
@@ -49,12 +65,13 @@ internal sealed class ParkingTrace : IBenchmark
             }
 
             still = car.Get<RigidBody>()!.Velocity.Length() < 0.2f ? still + host.FrameTime : 0;
-            if (mode.Panel[ParkingMode.CompletePanel].ActiveSelf || mode.Panel[ParkingMode.FailedPanel].ActiveSelf || still > 6)
+            if (mode.Panel[ParkingMode.CompletePanel].ActiveSelf || mode.Panel[ParkingMode.FailedPanel].ActiveSelf || still > 40)
             {
                 break;
             }
         }
 
+        Console.WriteLine(FormattableString.Invariant($"closest approach to a hurdle: {closest:F2} m ({closestAt})"));
         var last = car.Position;
         Console.WriteLine(FormattableString.Invariant($"end t={host.Clock.GameTime:F2} car ({last.X:F2},{last.Z:F2}) {string.Join(" ", enemies.Select(e => FormattableString.Invariant($"E({e.Owner.Position.X:F2},{e.Owner.Position.Z:F2})")))}"));
         Console.WriteLine($"complete={mode.Panel[ParkingMode.CompletePanel].ActiveSelf} failed={mode.Panel[ParkingMode.FailedPanel].ActiveSelf} reward='{mode.reward.Text}' chances={rules.chance}");
@@ -64,5 +81,28 @@ internal sealed class ParkingTrace : IBenchmark
         }
 
         return 0;
+    }
+
+    /// <summary>Gap on the ground between the car's body outline and a hurdle's box (0 when they overlap).</summary>
+    private static float Clearance(SceneObject car, SceneObject hurdle, BoxCollider box)
+    {
+        float best = float.MaxValue;
+        const float halfW = 0.86f, halfL = 1.98f;
+        var half = box.Size / 2;
+        for (int i = 0; i < 24; i++)
+        {
+            float t = i / 24f * 4;
+            var local = t < 1 ? new System.Numerics.Vector3(-halfW + (2 * halfW * t), 0, halfL)
+                : t < 2 ? new System.Numerics.Vector3(halfW, 0, halfL - (2 * halfL * (t - 1)))
+                : t < 3 ? new System.Numerics.Vector3(halfW - (2 * halfW * (t - 2)), 0, -halfL)
+                : new System.Numerics.Vector3(-halfW, 0, -halfL + (2 * halfL * (t - 3)));
+            var world = car.TransformPoint(local);
+            var inBox = hurdle.InverseTransformPoint(world) - box.Center;
+            float dx = MathF.Max(0, MathF.Abs(inBox.X) - half.X);
+            float dz = MathF.Max(0, MathF.Abs(inBox.Z) - half.Z);
+            best = MathF.Min(best, MathF.Sqrt((dx * dx) + (dz * dz)));
+        }
+
+        return best;
     }
 }

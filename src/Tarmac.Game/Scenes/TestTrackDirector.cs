@@ -3,7 +3,11 @@ using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Scenes;
 
-/// <summary>The test track's own keys: C cycles the camera views (chase, side, high), M switches the on-screen controls, R puts the car back at the start.</summary>
+/// <summary>
+/// The test track's own keys: C cycles the camera views (chase, side, high), V hands the controls to
+/// the next vehicle (car, truck with trailer), M switches the on-screen controls, R puts the car back
+/// at the start.
+/// </summary>
 public sealed class TestTrackDirector : Behaviour
 {
     private int view;
@@ -13,6 +17,13 @@ public sealed class TestTrackDirector : Behaviour
     public List<Camera> Views { get; } = [];
 
     public VehicleController? Car { get; set; }
+
+    public DrivingControls? Controls { get; set; }
+
+    /// <summary>The vehicles V cycles through, each with the chase distance and height that suit it.</summary>
+    public List<(VehicleController Vehicle, float Distance, float Height)> Drivable { get; } = [];
+
+    private int driving;
 
     protected override void OnFrame()
     {
@@ -26,6 +37,21 @@ public sealed class TestTrackDirector : Behaviour
 
             Chase.Camera = Views[view];
             Chase.Snap();
+        }
+
+        if (Input.WasKeyPressed(Key.V) && Drivable.Count > 1 && Chase is not null)
+        {
+            Drivable[driving].Vehicle.SetDriverInput(new DriverInput(0, 0, 0, 1));
+            driving = (driving + 1) % Drivable.Count;
+            var (vehicle, distance, height) = Drivable[driving];
+            if (Controls is not null)
+            {
+                Controls.Vehicle = vehicle;
+            }
+
+            Chase.Distance = distance;
+            Chase.Height = height;
+            Chase.SetTarget(vehicle.Owner);
         }
 
         if (Input.WasKeyPressed(Key.M))

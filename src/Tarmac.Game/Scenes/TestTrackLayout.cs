@@ -26,6 +26,9 @@ public static class TestTrackLayout
 
     public static readonly Vector3 TriggerGate = new(-20f, 0, 60f);
 
+    /// <summary>Where the truck and its trailer stand, facing north.</summary>
+    public static readonly Vector3 TruckStart = new(45f, 0, -30f);
+
     public static readonly Vector3 Ramp = new(-30f, 0, 20f);
 
     public static IReadOnlyList<RouteWaypoint> ForwardIntoBay { get; } =

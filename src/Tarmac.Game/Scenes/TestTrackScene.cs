@@ -57,7 +57,26 @@ public static class TestTrackScene
 
         var canvas = s.Create("Canvas");
         canvas.Add<UiCanvas>();
-        DrivingControls.Create(s, canvas, car);
+        director.Controls = DrivingControls.Create(s, canvas, car);
+
+        // A truck with its trailer parked off to the east, for V to hand the controls to.
+        var truckArt = VehicleModels.TractorUnit(Palette.Hex(0x2F6FB5));
+        var truck = VehicleFactory.Create(s, VehiclePresets.TrailerTruck, TestTrackLayout.TruckStart, Quaternion.Identity, "Truck", LookOf(truckArt, ArtSounds.Get("EngineTruck")));
+        var trailerArt = VehicleModels.FlatbedTrailer(Palette.Hex(0x8A8F98));
+        var trailerBody = trailerArt.Find("Body");
+        var trailerWheel = trailerArt.Find("WheelRL");
+        // The kit's trailer has its origin at its middle; ours sits under the king pin.
+        var kingpin = trailerArt.Find("Kingpin")!.LocalPosition;
+        var trailerLook = new VehicleLook(trailerBody?.Mesh, trailerBody?.Material, trailerWheel?.Mesh, trailerWheel?.Material);
+        var trailer = VehicleFactory.CreateTrailer(s, VehiclePresets.BoxTrailer, truck, "Trailer", trailerLook);
+        if (trailer.Owner.FindChild("Body") is { } shown)
+        {
+            shown.LocalPosition = new Vector3(0, VehiclePresets.BoxTrailer.KingPin.Y - kingpin.Y, -kingpin.Z);
+        }
+
+        truck.HandbrakeInput = 0;
+        director.Drivable.Add((car, 6f, 2.4f));
+        director.Drivable.Add((truck, 15f, 5f));
 
         if (s.Runtime.Launch.Autopilot)
         {

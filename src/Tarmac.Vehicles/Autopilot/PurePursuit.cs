@@ -27,6 +27,12 @@ public static class PurePursuit
         float lateral = Vector2.Dot(d, right);
         float along = Vector2.Dot(d, travel);
         float alpha = MathF.Atan2(lateral, along);
+        if (along < 0)
+        {
+            // A goal behind: turn round as tightly as the arc allows, rather than run away from it.
+            alpha = MathF.CopySign(MathF.PI / 2f, lateral == 0 ? 1f : lateral);
+        }
+
         float curvature = 2f * MathF.Sin(alpha) / dist;
         float angle = MathF.Atan(curvature * wheelbase) * 180f / MathF.PI;
         return reverse ? -angle : angle;

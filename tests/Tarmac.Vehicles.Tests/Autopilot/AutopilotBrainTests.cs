@@ -68,6 +68,15 @@ public class AutopilotBrainTests
     }
 
     [Fact]
+    public void Step_RouteStartsBehindTheCar_TurnsRoundAndFinishes()
+    {
+        var car = new KinematicCar();
+        var brain = new AutopilotBrain([new RouteWaypoint(new Vector3(0, 0, -20), 10f)], car.Centre3);
+        Assert.True(car.Drive(brain, 60f) > 0, "never got there");
+        Assert.True(Vector2.Distance(car.Centre, new Vector2(0, -20)) < 1.5f, $"stopped at {car.Centre}");
+    }
+
+    [Fact]
     public void Step_HoldsTheLegSpeedOnAStraight()
     {
         var car = new KinematicCar();

@@ -19,6 +19,17 @@ public class PurePursuitTests
         Assert.Equal(sign, Math.Sign(MathF.Round(a, 3)));
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(-0.5f, -1)]
+    [InlineData(0f, 1)]
+    public void SteerAngle_GoalBehindWhileDrivingForward_TurnsRoundHard(float x, int sign)
+    {
+        float a = PurePursuit.SteerAngle(Vector2.Zero, new Vector2(0, 1), new Vector2(x, -4f), 2.5f, false);
+        Assert.Equal(sign, Math.Sign(a));
+        Assert.True(MathF.Abs(a) > 45f, $"only {a:F1}°");
+    }
+
     [Fact]
     public void SteerAngle_GoalOnACircle_GivesThatCircleAngle()
     {

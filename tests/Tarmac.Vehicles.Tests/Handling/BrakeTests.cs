@@ -68,4 +68,14 @@ public class BrakeTests
         Assert.InRange(distance, 30f, 80f);
         Assert.InRange(SteeringGeometry.Heading(car.Owner.Forward), -1f, 1f);
     }
+
+    [Fact]
+    public void Parked_LongEnoughToSleep_DrivesOffWhenTheGasComesOn()
+    {
+        using var t = Track.Flat();
+        var car = t.Add(VehiclePresets.Hatchback);
+        t.Drive(car, DriverInput.None, 4f);
+        t.Drive(car, new DriverInput(0, 1, 0, 0), 2f);
+        Assert.True(car.Speed > 10f, $"only {car.Speed:F1} km/h after two seconds of gas");
+    }
 }

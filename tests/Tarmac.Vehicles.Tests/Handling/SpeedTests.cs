@@ -43,6 +43,21 @@ public class SpeedTests
         Assert.True(car.Speed > 100f, $"back to {car.Speed:F1} km/h");
     }
 
+    [Theory]
+    [InlineData("hatchback", 5f)]   // a slow zone
+    [InlineData("hatchback", 30f)]  // leaving it
+    [InlineData("cargo truck", 20f)] // the low range of the four-by-four button
+    public void TopSpeed_Low_HeldWithinFivePercent(string name, float limit)
+    {
+        var spec = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
+        using var t = Track.Flat();
+        var car = t.Add(spec);
+        car.TopSpeed = limit;
+        car.NormalTopSpeed = limit;
+        t.Drive(car, Gas, 15f);
+        Assert.InRange(car.Speed, limit * 0.95f, limit * 1.05f);
+    }
+
     [Fact]
     public void WheelRpm_AtSteadySpeed_MatchesGroundSpeedOverCircumference()
     {
