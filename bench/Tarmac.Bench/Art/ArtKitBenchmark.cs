@@ -46,7 +46,7 @@ public sealed class ArtKitBenchmark : IBenchmark
 
         double models = sw.Elapsed.TotalMilliseconds;
         sw.Restart();
-        Texture[] textures = [ArtTextures.Asphalt(), ArtTextures.Grass(), ArtTextures.Dirt(), ArtTextures.Rock(), ArtTextures.Sand(), ArtTextures.Snow(), ArtTextures.SkidMarks()];
+        Texture[] textures = [ArtTextures.Asphalt(), ArtTextures.Grass(), ArtTextures.Dirt(), ArtTextures.Rock(), ArtTextures.Sand(), ArtTextures.Snow(), ArtTextures.Water(), ArtTextures.SkidMarks()];
         double tex = sw.Elapsed.TotalMilliseconds;
         sw.Restart();
         foreach (var (_, _, make) in ArtSounds.Catalogue)

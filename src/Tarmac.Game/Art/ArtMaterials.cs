@@ -11,7 +11,7 @@ public static class ArtMaterials
 {
     private static readonly Lazy<Material> painted = new(() => new Material("Kit Painted", Color.White));
     private static readonly Lazy<Material> glow = new(() => new Material("Kit Glow", Color.White) { Emission = new Color(0.9f, 0.85f, 0.6f) });
-    private static readonly Lazy<Material> water = new(() => new Material("Kit Water", Palette.Water.WithAlpha(0.82f)));
+    private static readonly Lazy<Material> water = new(() => new Material("Kit Water", Palette.Water.WithAlpha(0.82f)) { MainTexture = ArtTextures.Water(), TextureScale = new System.Numerics.Vector2(0.15f) });
     private static readonly Lazy<Material> marking = new(() => new Material("Kit Marking", Color.White));
     private static readonly Lazy<Material> asphalt = new(() => Textured("Kit Asphalt", ArtTextures.Asphalt(), 0.25f));
     private static readonly Lazy<Material> grass = new(() => Textured("Kit Grass", ArtTextures.Grass(), 0.125f));
@@ -27,7 +27,7 @@ public static class ArtMaterials
     /// <summary>Lamp heads and lit signs.</summary>
     public static Material Glow => glow.Value;
 
-    /// <summary>See-through blue for lakes and rivers.</summary>
+    /// <summary>See-through blue for lakes and rivers; scroll its texture offset to make it flow.</summary>
     public static Material Water => water.Value;
 
     /// <summary>Road lines and parking-bay paint.</summary>

@@ -18,7 +18,10 @@ public static class ArtSounds
     public static IReadOnlyList<(string Name, bool Loops, Func<AudioClip> Make)> Catalogue { get; } =
     [
         ("Click", false, MakeClick),
+        ("ClickSoft", false, MakeClickSoft),
         ("Hit", false, MakeHit),
+        ("HitMetal", false, MakeHitMetal),
+        ("HitPlastic", false, MakeHitPlastic),
         ("Blast", false, MakeBlast),
         ("Hurt", false, MakeHurt),
         ("Coins", false, MakeCoins),
@@ -114,6 +117,53 @@ public static class ArtSounds
             return (body * 0.8f) + (crunch * 1.4f);
         });
         return s.ToClip("Hit", 0.9f);
+    }
+
+    private static AudioClip MakeClickSoft()
+    {
+        // A muted wooden tick for toggles and sliders.
+        var s = new Synth(0.08f, Rate);
+        var bp = new BandPass(900, 3, Rate);
+        var noise = new NoiseSource(17);
+        s.Add(0, 0.08f, t => (bp.Process(noise.Next()) * 2f * Pluck(t, 0.0008f, 0.01f)) + (Sine(t * 620) * 0.5f * Pluck(t, 0.001f, 0.015f)));
+        return s.ToClip("ClickSoft", 0.55f);
+    }
+
+    private static AudioClip MakeHitMetal()
+    {
+        // A clang: inharmonic ringing partials over a short thump, for barriers, bollards and signs.
+        var s = new Synth(1.1f, Rate);
+        var noise = new NoiseSource(41);
+        var lp = new LowPass(2500, Rate);
+        float[] partials = [420, 1130, 1790, 2650, 3410];
+        s.Add(0, 1.1f, t =>
+        {
+            float ring = 0;
+            for (int i = 0; i < partials.Length; i++)
+            {
+                ring += Sine(t * partials[i]) * Pluck(t, 0.001f, 0.35f / (1 + (i * 0.6f))) / (1 + (i * 0.4f));
+            }
+
+            float thump = lp.Process(noise.Next()) * Pluck(t, 0.001f, 0.03f);
+            return (ring * 0.6f) + thump;
+        });
+        return s.ToClip("HitMetal", 0.85f);
+    }
+
+    private static AudioClip MakeHitPlastic()
+    {
+        // A hollow knock with a rattle: a traffic cone knocked over.
+        var s = new Synth(0.45f, Rate);
+        var noise = new NoiseSource(63);
+        var bp = new BandPass(700, 2, Rate);
+        s.Add(0, 0.45f, t =>
+        {
+            float knock = Sine((180 * t) + (140 * 0.02f * (1 - MathF.Exp(-t / 0.02f)))) * Pluck(t, 0.001f, 0.06f);
+            float rattle = bp.Process(noise.Next()) * Pluck(t, 0.002f, 0.05f) * (0.6f + (0.4f * Square(t * 28)));
+            return knock + (rattle * 1.5f);
+        });
+        s.Add(0.16f, 0.25f, t => Sine(t * 240) * Pluck(t, 0.001f, 0.04f), 0.4f);
+        return s.ToClip("HitPlastic", 0.8f);
     }
 
     private static AudioClip MakeBlast()

@@ -62,9 +62,20 @@ public static class ArtTextures
     public static Texture Snow() => Make("Snow", 61, (u, v, s) =>
     {
         float n = Noise.Fbm(u, v, 4, 4, s);
+        float drift = Noise.Fbm(u, v, 2, 2, s + 6);
         float sparkle = Noise.Hash((int)(u * Size), (int)(v * Size), s + 2);
-        var c = Color.Lerp(new Color(0.84f, 0.88f, 0.95f), new Color(0.97f, 0.98f, 1f), n);
+        var c = Color.Lerp(new Color(0.78f, 0.83f, 0.92f), new Color(0.97f, 0.98f, 1f), MathF.Min(1, (n * 0.7f) + (drift * 0.5f)));
         return sparkle > 0.97f ? Color.White : c;
+    });
+
+    /// <summary>Ripples for water: light wavy crests on a white ground, tinted by the water material.</summary>
+    public static Texture Water() => Make("Water", 81, (u, v, s) =>
+    {
+        float warp = Noise.Fbm(u, v, 3, 3, s) * 4;
+        float crest = MathF.Pow(0.5f + (0.5f * MathF.Sin((v * MathF.Tau * 6) + warp)), 6);
+        float n = Noise.Fbm(u, v, 8, 2, s + 1);
+        float k = 0.82f + (0.1f * n) + (0.25f * crest);
+        return new Color(MathF.Min(1, k * 0.95f), MathF.Min(1, k), MathF.Min(1, k));
     });
 
     /// <summary>Dark tyre streaks on a clear background, for drawing over the road.</summary>

@@ -62,7 +62,7 @@ public static class Palette
     public static readonly Color RockDark = Hex(0x6E6C68);
     public static readonly Color Snow = Hex(0xF2F5FA);
     public static readonly Color Dirt = Hex(0x8C6A46);
-    public static readonly Color Sand = Hex(0xE3CF98);
+    public static readonly Color Sand = Hex(0xD2B97F);
     public static readonly Color Water = Hex(0x3E8FC4);
 
     // Buildings

@@ -29,7 +29,7 @@ public sealed class Main_Menu_Controller : Behaviour
     /// <summary>Mission level buttons, one per mission level; the lock overlay is each button's second child.</summary>
     public List<Button?> Levels = [];
 
-    /// <summary>Buttons of parking levels 1 to 14 (level 0 is always open and not listed).</summary>
+    /// <summary>Buttons of parking levels 1 to 14, counted from 0 (level 0 is always open and not listed).</summary>
     public List<Button?> ParkingLevels = [];
 
     public List<TextLabel?> Cash = [];

@@ -13,7 +13,7 @@ public sealed class ShowroomViewer : Behaviour
     public static readonly (Vector3 Eye, Vector3 Target)[] Views =
     [
         (ShowroomScene.OverviewEye, ShowroomScene.OverviewTarget),
-        (new(0, 4.5f, -19), new(0, 0.5f, -3)),
+        (new(0, 5.5f, -23), new(0, 0.3f, -3)),
         (new(4, 5, -5), new(4, 0.8f, 7.5f)),
         (new(-2, 14, -6), new(6, 1.5f, 28)),
         (new(0, 16, 28), new(5, 4, 60)),

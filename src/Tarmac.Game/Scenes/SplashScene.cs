@@ -14,6 +14,9 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         scene.Environment.ClearColor = Night;
+
+        // The player's window and sound choices take effect from the first scene on.
+        DesktopOptions.For(scene.Runtime);
         var splashObject = scene.Create("Splash");
         splashObject.Add<splash>();
         splashObject.Add<MenuWarmup>();

@@ -5,7 +5,7 @@ namespace Tarmac.Game.Tests.Art;
 
 public class TextureTests
 {
-    public static TheoryData<string> Names() => new() { "Asphalt", "Grass", "Dirt", "Rock", "Sand", "Snow", "SkidMarks" };
+    public static TheoryData<string> Names() => new() { "Asphalt", "Grass", "Dirt", "Rock", "Sand", "Snow", "Water", "SkidMarks" };
 
     private static Texture Make(string name) => name switch
     {
@@ -15,6 +15,7 @@ public class TextureTests
         "Rock" => ArtTextures.Rock(),
         "Sand" => ArtTextures.Sand(),
         "Snow" => ArtTextures.Snow(),
+        "Water" => ArtTextures.Water(),
         _ => ArtTextures.SkidMarks(),
     };
 

@@ -267,9 +267,41 @@ public sealed class MainMenuSceneTests : IDisposable
         options.Fullscreen = true;
         Assert.Equal(0, options.Version);
         options.Fullscreen = false;
-        options.EffectsVolume = 3f;
-        Assert.Equal(1, options.Version);
+        options.EffectsVolume = 3f; // clamped to 1
+        options.EffectsVolume = 1f; // no change
+        Assert.Equal(2, options.Version);
         Assert.Equal(1f, volumes.Effects);
+    }
+
+    [Fact]
+    public void DesktopOptions_Changed_WrittenToTheDataFolderAndReadBackNextRun()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarmac-options-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """
+            { "links": { "store": "https://example.org/s" }, // the player's own note
+              "audio": { "music": 0.9 } }
+            """);
+        try
+        {
+            using (var h = new HeadlessHost(new RuntimeOptions { DataDirectory = dir, Settings = GameSettings.Load(Path.Combine(dir, "settings.json")) }))
+            {
+                var options = DesktopOptions.For(h.Runtime);
+                Assert.Equal(0.9f, options.MusicVolume);
+                options.MusicVolume = 0.25f;
+                options.Fullscreen = true;
+                h.Step();
+            }
+
+            var again = GameSettings.Load(Path.Combine(dir, "settings.json"));
+            Assert.Equal(0.25f, again.GetFloat("audio.music"));
+            Assert.True(again.GetBool("window.fullscreen"));
+            Assert.Equal("https://example.org/s", again.GetString("links.store"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private void Click(string target)
