@@ -74,6 +74,8 @@ internal sealed unsafe class BareLoop : IDisposable
         lit.SetFrame(eye, sunDir, new Engine.Color(1f, 0.95f, 0.84f), env.AmbientColor, new Vector3(0.5f, 0.6f, 0.8f), env.FogColor, env.FogDensity, 0.75f, 1f / 2048, lightView * lightProjection);
         int slot = 10;
         Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, &slot, Rl.ShaderUniformDataType.Int);
+        int staticSlot = 11;
+        Raylib.SetShaderValue(lit.Shader, lit.StaticShadowMap, &staticSlot, Rl.ShaderUniformDataType.Int);
     }
 
     public int MeshCount => draws.Count;
@@ -109,6 +111,8 @@ internal sealed unsafe class BareLoop : IDisposable
             Begin(view, projection);
             Rlgl.SetCullFace(0);
             Rlgl.ActiveTextureSlot(10);
+            Rlgl.EnableTexture(shadow.DepthTexture);
+            Rlgl.ActiveTextureSlot(11);
             Rlgl.EnableTexture(shadow.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
             foreach (var d in draws)

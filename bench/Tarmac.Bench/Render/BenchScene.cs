@@ -14,7 +14,7 @@ internal static class BenchScene
         "Bush", "Rock", "House", "Person", "Forklift", "JerseyBarrier", "TreePalm",
     ];
 
-    /// <summary>Builds the yard with <paramref name="objects"/> placed models (static props unless <paramref name="allDynamic"/>).</summary>
+    /// <summary>Builds the yard with <paramref name="objects"/> placed models, static but for twelve turning vehicles (none static with <paramref name="allDynamic"/>).</summary>
     public static void Build(Scene scene, int objects, bool allDynamic = false, bool effects = true, bool pip = false)
     {
         Skies.Day.ApplyTo(scene.Environment);
@@ -33,15 +33,19 @@ internal static class BenchScene
 
         int side = (int)MathF.Ceiling(MathF.Sqrt(objects));
         float spacing = 9f;
+        int movingVehicles = 0;
         for (int i = 0; i < objects; i++)
         {
             int gx = i % side, gz = i / side;
             var name = Models[i % Models.Length];
             var pos = new Vector3((gx - (side / 2f)) * spacing, 0, (gz - (side / 2f)) * spacing);
             bool isVehicle = name is "Hatchback" or "SUV" or "Sedan" or "Van" or "CargoTruck" or "Forklift" || name.StartsWith("TrafficCar", StringComparison.Ordinal);
-            var o = Place(scene, ArtKit.Get(name), pos, Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0, 0), isStatic: !allDynamic && !isVehicle);
-            if (isVehicle && !allDynamic)
+            // A showroom: everything stands still but a dozen turning vehicles.
+            bool moving = isVehicle && movingVehicles < 12;
+            var o = Place(scene, ArtKit.Get(name), pos, Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0, 0), isStatic: !allDynamic && !moving);
+            if (moving)
             {
+                movingVehicles++;
                 o.Add<Spinner>().Speed = 0.2f + (i % 5 * 0.1f);
             }
         }

@@ -9,6 +9,9 @@ internal sealed class FrameStats
 
     public int Triangles { get; set; }
 
+    /// <summary>Times the static casters' shadow depth was redrawn (not reset per frame).</summary>
+    public int StaticShadowRedraws { get; set; }
+
     public int Culled { get; set; }
 
     public int Particles { get; set; }

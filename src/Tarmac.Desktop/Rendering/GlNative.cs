@@ -12,6 +12,9 @@ internal static partial class GlNative
     public const uint TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int Lequal = 0x0203;
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const int Nearest = 0x2600;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
@@ -21,6 +24,12 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(uint target, uint name, int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    public static partial void BindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);

@@ -36,11 +36,14 @@ internal sealed unsafe class LitShader
         pointPos = Raylib.GetShaderLocation(shader, "pointPos");
         pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        StaticShadowMap = Raylib.GetShaderLocation(shader, "staticShadowMap");
     }
 
     public Rl.Shader Shader { get; }
 
     public int ShadowMap { get; }
+
+    public int StaticShadowMap { get; }
 
     public void SetFrame(Vector3 eye, Vector3 sun, Engine.Color sunCol, Engine.Color amb, Vector3 sky, Engine.Color fog, float density, float strength, float texel, Matrix4x4 light)
     {

@@ -14,7 +14,11 @@ namespace Tarmac.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
-    private const float ShadowHalfExtent = 45f;
+    private const int StaticShadowSlot = 11;
+    private const float ShadowHalfExtent = 55f;
+
+    // The static part of the shadow map is redrawn only once the camera's focus moved this far.
+    private const float ShadowRefit = 6f;
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
 
     private readonly LitShader lit;
@@ -28,11 +32,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches batches = new();
     private readonly Rl.Texture2D dot;
     private readonly Rl.Texture2D white;
-    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
+    private readonly List<(float Distance, int Index)> transparent = [];
+    private readonly List<DynamicDraw> dynamics = [];
+    private readonly PoseCache poses = new();
     private readonly List<(float Distance, SpriteRenderer Sprite)> sprites = [];
     private readonly Dictionary<int, int> skyLocs = [];
     private readonly Dictionary<int, int> effectLocs = [];
     private Runtime? hookedRuntime;
+    private StaticShadow? staticShadow;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -49,6 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         dot = MakeDot(64);
         int slot = ShadowSlot;
         Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, &slot, Rl.ShaderUniformDataType.Int);
+        int staticSlot = StaticShadowSlot;
+        Raylib.SetShaderValue(lit.Shader, lit.StaticShadowMap, &staticSlot, Rl.ShaderUniformDataType.Int);
     }
 
     /// <summary>What the last frame cost: draw calls, triangles and objects left out by culling.</summary>
@@ -79,11 +88,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         batches.Update(world);
+        CollectDynamics(world);
         Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
         var screen = new Vector2(width, height);
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(world, env, cam, screen, shake);
+            DrawCamera(world, env, cameras[i], screen, shake, first: i == 0);
         }
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -109,6 +119,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
+    private static bool TooFar(Aabb box, Vector3 eye, float distance)
+    {
+        if (float.IsPositiveInfinity(distance))
+        {
+            return false;
+        }
+
+        var nearest = Vector3.Clamp(eye, box.Min, box.Max);
+        return Vector3.DistanceSquared(nearest, eye) > distance * distance;
+    }
+
     private void Hook(Runtime runtime)
     {
         if (ReferenceEquals(runtime, hookedRuntime))
@@ -126,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // A new scene: the old scene's meshes go once no longer drawn.
     private void OnSceneActivated(Scene scene) => cache.ReleaseUnused(frames: 120);
 
-    private void DrawCamera(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector2 screen, Vector3 shake)
+    private void DrawCamera(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector2 screen, Vector3 shake, bool first)
     {
         var rect = cam.PixelRect(screen);
         int vx = (int)rect.X, vw = (int)rect.Z, vh = (int)rect.W;
@@ -147,13 +168,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var lightVP = Matrix4x4.Identity;
+        uint staticShadowTexture = shadow.DepthTexture;
         if (castShadows)
         {
             float reach = MathF.Min(cam.FarClip, ShadowHalfExtent * 2f);
             var focus = eye + (forward * (reach * 0.45f));
-            var (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+            Matrix4x4 lv, lp;
+            if (first)
+            {
+                // The first camera keeps its static casters' depth across frames.
+                var cached = staticShadow;
+                if (cached is null || !ReferenceEquals(cached.Camera, cam) || cached.SunDir != sunDir || cached.BatchVersion != batches.Version ||
+                    Vector3.Distance(cached.Focus, focus) > ShadowRefit)
+                {
+                    (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+                    cached = staticShadow = new StaticShadow(cam, focus, sunDir, batches.Version, lv, lp);
+                    DrawShadowPass(shadow.StaticFramebuffer, lv, lp, clear: true, statics: true, moving: false);
+                    Stats.StaticShadowRedraws++;
+                }
+
+                (lv, lp) = (cached.View, cached.Projection);
+                DrawShadowPass(shadow.Framebuffer, lv, lp, clear: true, statics: false, moving: true);
+                staticShadowTexture = shadow.StaticDepthTexture;
+            }
+            else
+            {
+                (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+                DrawShadowPass(shadow.Framebuffer, lv, lp, clear: true, statics: true, moving: true);
+                staticShadowTexture = shadow.DepthTexture;
+            }
+
             lightVP = lv * lp;
-            DrawShadowPass(world, lv, lp, new Frustum(lightVP));
         }
 
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -193,6 +238,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetPointLights(world, eye);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(StaticShadowSlot);
+        Rlgl.EnableTexture(staticShadowTexture);
         Rlgl.ActiveTextureSlot(0);
 
         foreach (var b in batches.All)
@@ -202,7 +249,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(b.Bounds))
+            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, b.CullDistance))
             {
                 Stats.Culled++;
                 continue;
@@ -218,27 +265,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         transparent.Clear();
-        foreach (var r in world.MeshRenderers)
+        for (int i = 0; i < dynamics.Count; i++)
         {
-            if (r.Mesh is null || batches.Contains(r))
-            {
-                continue;
-            }
-
-            var bounds = r.WorldBounds;
-            if (!frustum.Intersects(bounds))
+            var d = dynamics[i];
+            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds))))
             {
                 Stats.Culled++;
                 continue;
             }
 
-            if (r.SharedMaterial is { Transparent: true })
+            if (d.Renderer.SharedMaterial is { Transparent: true })
             {
-                transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+                transparent.Add((Vector3.DistanceSquared(d.Bounds.Center, eye), i));
                 continue;
             }
 
-            DrawRenderer(r);
+            DrawDynamic(d);
         }
 
         foreach (var b in batches.All)
@@ -261,15 +303,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in transparent)
+            foreach (var (_, i) in transparent)
             {
-                DrawRenderer(r);
+                DrawDynamic(dynamics[i]);
             }
 
             Rlgl.EnableDepthMask();
         }
 
         Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(StaticShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
 
@@ -285,18 +329,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawDynamic(in DynamicDraw d)
     {
-        var material = r.SharedMaterial;
-        SetMaterial(material, r.ReceiveShadows);
-        var world = Gl(r.Owner.WorldMatrix);
-        foreach (var m in cache.Get(r.Mesh!))
+        SetMaterial(d.Renderer.SharedMaterial, d.Renderer.ReceiveShadows);
+        foreach (var m in d.Gpu)
         {
-            Raylib.DrawMesh(m, litMaterial, world);
+            Raylib.DrawMesh(m, litMaterial, d.GlWorld);
             Stats.DrawCalls++;
             Stats.Triangles += m.TriangleCount;
         }
     }
+
+    /// <summary>The mesh renderers not merged into static batches, with their pose worked out once per frame.</summary>
+    private void CollectDynamics(RenderWorld world)
+    {
+        dynamics.Clear();
+        poses.Clear();
+        foreach (var r in world.MeshRenderers)
+        {
+            if (r.Mesh is null || batches.Contains(r))
+            {
+                continue;
+            }
+
+            var m = poses.WorldMatrix(r.Owner);
+            dynamics.Add(new DynamicDraw(r, Gl(m), PoseCache.Transform(r.Mesh.Bounds, m), cache.Get(r.Mesh)));
+        }
+    }
+
+    private sealed record StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, Matrix4x4 View, Matrix4x4 Projection);
+
+    private readonly record struct DynamicDraw(MeshRenderer Renderer, Matrix4x4 GlWorld, Aabb Bounds, Rl.Mesh[] Gpu);
 
     private void SetMaterial(Engine.Material? material, bool receiveShadows)
     {
@@ -314,11 +377,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, receiveShadows);
     }
 
-    private void DrawShadowPass(RenderWorld world, Matrix4x4 lightView, Matrix4x4 lightProjection, Frustum lightFrustum)
+    private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving)
     {
-        Rlgl.EnableFramebuffer(shadow.Framebuffer);
+        var lightFrustum = new Frustum(lightView * lightProjection);
+        Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
-        GlNative.Clear(GlNative.DepthBufferBit);
+        if (clear)
+        {
+            GlNative.Clear(GlNative.DepthBufferBit);
+        }
+
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Gl(lightProjection));
@@ -333,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var b in batches.All)
         {
-            if (!b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds))
+            if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds))
             {
                 continue;
             }
@@ -345,17 +413,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var r in world.MeshRenderers)
+        foreach (var d in dynamics)
         {
-            if (r.Mesh is null || !r.CastShadows || batches.Contains(r) || r.SharedMaterial is { Transparent: true } || !lightFrustum.Intersects(r.WorldBounds))
+            var r = d.Renderer;
+            if (!moving || !r.CastShadows || r.SharedMaterial is { Transparent: true } || !lightFrustum.Intersects(d.Bounds))
             {
                 continue;
             }
 
-            var w = Gl(r.Owner.WorldMatrix);
-            foreach (var m in cache.Get(r.Mesh))
+            foreach (var m in d.Gpu)
             {
-                Raylib.DrawMesh(m, depthMaterial, w);
+                Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
             }
         }

@@ -42,6 +42,7 @@ internal static class ShaderSources
         in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow staticShadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -66,11 +67,14 @@ internal static class ShaderSources
             float slope = 1.0 - max(dot(n, -sunDir), 0.0);
             float ref = p.z - (0.0006 + 0.0018 * slope);
             // Four filtered compares (each blends 2x2 texels): soft edges for little cost.
+            // Moving casters and static ones live in two maps of the same square.
             float lit = 0.0;
-            lit += texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * shadowTexel, ref));
-            lit += texture(shadowMap, vec3(p.xy + vec2(0.5, -0.5) * shadowTexel, ref));
-            lit += texture(shadowMap, vec3(p.xy + vec2(-0.5, 0.5) * shadowTexel, ref));
-            lit += texture(shadowMap, vec3(p.xy + vec2(0.5, 0.5) * shadowTexel, ref));
+            for (int i = 0; i < 4; i++)
+            {
+                vec2 o = vec2(i == 0 || i == 2 ? -0.5 : 0.5, i < 2 ? -0.5 : 0.5) * shadowTexel;
+                vec3 q = vec3(p.xy + o, ref);
+                lit += min(texture(shadowMap, q), texture(staticShadowMap, q));
+            }
             // Fade out towards the edge of the map so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);

@@ -9,29 +9,24 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        Framebuffer = Rlgl.LoadFramebuffer();
-        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(Framebuffer);
-        Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ok = Rlgl.FramebufferComplete(Framebuffer);
-        Rlgl.DisableFramebuffer();
-        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(DepthTexture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-
-        // Hardware depth compare: the shader samples it as a shadow sampler with filtering.
-        Rlgl.EnableTexture(DepthTexture);
-        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
-        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
-        Rlgl.DisableTexture();
+        (Framebuffer, DepthTexture, Ok) = MakeTarget(size);
+        (StaticFramebuffer, StaticDepthTexture, bool staticOk) = MakeTarget(size);
+        Ok &= staticOk;
+        Prepare(DepthTexture);
+        Prepare(StaticDepthTexture);
     }
 
     public int Size { get; }
 
+    /// <summary>Moving casters, redrawn every frame.</summary>
     public uint Framebuffer { get; }
 
     public uint DepthTexture { get; }
+
+    /// <summary>Static casters only, redrawn when the fitted square moves or the static set changes.</summary>
+    public uint StaticFramebuffer { get; }
+
+    public uint StaticDepthTexture { get; }
 
     public bool Ok { get; }
 
@@ -59,5 +54,32 @@ internal sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(Framebuffer);
         Rlgl.UnloadTexture(DepthTexture);
+        Rlgl.UnloadFramebuffer(StaticFramebuffer);
+        Rlgl.UnloadTexture(StaticDepthTexture);
+    }
+
+    private static void Prepare(uint texture)
+    {
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+
+        // Hardware depth compare: the shader samples it as a shadow sampler with filtering.
+        Rlgl.EnableTexture(texture);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.Lequal);
+        Rlgl.DisableTexture();
+    }
+
+    private static (uint Fbo, uint Depth, bool Ok) MakeTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return (fbo, depth, ok);
     }
 }

@@ -10,7 +10,7 @@ namespace Tarmac.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    private const float CellSize = 48f;
+    private const float CellSize = 24f;
     private readonly Dictionary<Key, Batch> batches = [];
     private readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
     private int seenVersion = -1;
@@ -21,6 +21,9 @@ internal sealed class StaticBatches : IDisposable
     public int Count => batches.Count;
 
     public int Rebuilds { get; private set; }
+
+    /// <summary>Moves whenever a batch is built or dropped.</summary>
+    public int Version { get; private set; }
 
     public bool Contains(MeshRenderer r) => members.Contains(r);
 
@@ -42,8 +45,9 @@ internal sealed class StaticBatches : IDisposable
                 continue;
             }
 
-            var centre = r.WorldBounds.Center;
-            var key = new Key(r.SharedMaterial, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows, r.ReceiveShadows);
+            var bounds = r.WorldBounds;
+            var centre = bounds.Center;
+            var key = new Key(r.SharedMaterial, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows, r.ReceiveShadows, SizeClass(bounds));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -59,6 +63,7 @@ internal sealed class StaticBatches : IDisposable
             {
                 batch.Dispose();
                 batches.Remove(key);
+                Version++;
             }
         }
 
@@ -68,6 +73,7 @@ internal sealed class StaticBatches : IDisposable
             {
                 batches[key] = Batch.Build(key, list);
                 Rebuilds++;
+                Version++;
             }
         }
     }
@@ -82,9 +88,25 @@ internal sealed class StaticBatches : IDisposable
         batches.Clear();
         members.Clear();
         seenWorld = null;
+        Version++;
     }
 
-    public readonly record struct Key(Material Material, int CellX, int CellZ, bool CastShadows, bool ReceiveShadows);
+    /// <summary>Small things are batched apart so they can be left out once too far away to see.</summary>
+    public static float CullDistance(int sizeClass) => sizeClass switch
+    {
+        0 => 90f,
+        1 => 180f,
+        _ => float.PositiveInfinity,
+    };
+
+    /// <summary>0 for tiny things (cones, bollards), 1 for small ones (people, crates), 2 for the rest.</summary>
+    public static int SizeClass(Aabb bounds)
+    {
+        float radius = bounds.Size.Length() * 0.5f;
+        return radius < 0.8f ? 0 : radius < 2f ? 1 : 2;
+    }
+
+    public readonly record struct Key(Material Material, int CellX, int CellZ, bool CastShadows, bool ReceiveShadows, int SizeClass);
 
     public sealed class Batch : IDisposable
     {
@@ -93,6 +115,7 @@ internal sealed class StaticBatches : IDisposable
         private Batch(Key key, HashSet<MeshRenderer> set, Rl.Mesh[] gpu, Aabb bounds, int triangles)
         {
             Material = key.Material;
+            CullDistance = StaticBatches.CullDistance(key.SizeClass);
             CastShadows = key.CastShadows;
             ReceiveShadows = key.ReceiveShadows;
             this.set = set;
@@ -102,6 +125,9 @@ internal sealed class StaticBatches : IDisposable
         }
 
         public Material Material { get; }
+
+        /// <summary>Beyond this distance from the camera the batch is not drawn.</summary>
+        public float CullDistance { get; }
 
         public bool CastShadows { get; }
 
