@@ -132,6 +132,3 @@ public class DrivingControlsTests
         Assert.True(car.Speed > 10f);
     }
 }
-
-[CollectionDefinition(nameof(MobileControlModeCollection), DisableParallelization = true)]
-public sealed class MobileControlModeCollection;
