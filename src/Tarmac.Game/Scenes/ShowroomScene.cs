@@ -112,7 +112,7 @@ public static class ShowroomScene
         for (int i = 0; i < row.Length; i++)
         {
             x += widths[i] / 2;
-            float yaw = row[i].StartsWith("Person", StringComparison.Ordinal) ? 180 + (i * 10) : 180;
+            float yaw = row[i].StartsWith("Person", StringComparison.Ordinal) ? 180 + (((i % 3) - 1) * 15) : 180;
             Place(scene, parent, row[i], new Vector3(x, 0, -3), yaw, isStatic: !row[i].StartsWith("Person", StringComparison.Ordinal));
             x += widths[i] / 2;
         }

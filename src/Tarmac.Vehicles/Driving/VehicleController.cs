@@ -14,7 +14,7 @@ public sealed class VehicleController : Behaviour
     public const string EngineStartKey = "EngineStart";
 
     private readonly List<VehicleWheel> wheels = [];
-    private VehicleSpec spec = VehiclePresets.Hatchback;
+    private VehicleTuning tuning = VehiclePresets.Hatchback;
     private Powertrain powertrain = new(VehiclePresets.Hatchback.Powertrain);
     private DriverInput stored;
     private float drivePedal;
@@ -23,15 +23,15 @@ public sealed class VehicleController : Behaviour
     private float traction = 1f;
     private float handbrakeInput;
 
-    public VehicleSpec Spec
+    public VehicleTuning Tuning
     {
-        get => spec;
+        get => tuning;
         set
         {
-            spec = value ?? throw new ArgumentNullException(nameof(value));
-            powertrain = new Powertrain(spec.Powertrain);
-            TopSpeed = spec.TopSpeedKmh;
-            NormalTopSpeed = spec.TopSpeedKmh;
+            tuning = value ?? throw new ArgumentNullException(nameof(value));
+            powertrain = new Powertrain(tuning.Powertrain);
+            TopSpeed = tuning.TopSpeedKmh;
+            NormalTopSpeed = tuning.TopSpeedKmh;
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class VehicleController : Behaviour
     public float SteerAngle { get; private set; }
 
     /// <summary>The steering lock allowed at the current speed, degrees.</summary>
-    public float CurrentSteerLock => SteeringGeometry.LockAt(ForwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
+    public float CurrentSteerLock => SteeringGeometry.LockAt(ForwardSpeed * 3.6f, tuning.LowSpeedLock, tuning.HighSpeedLock, tuning.LockFadeKmh);
 
     /// <summary>Pitch of the looping engine clip; follows engine speed while the engine sound runs.</summary>
     public float EnginePitch { get; private set; } = VehiclePresets.Hatchback.IdlePitch;
@@ -143,7 +143,7 @@ public sealed class VehicleController : Behaviour
         drive *= 1f - handbrake;
 
         // Ease off short of the limit; if faster (a lowered limit, a slope) brake down to it.
-        float limit = (dir > 0 ? TopSpeed : MathF.Min(TopSpeed, spec.ReverseTopSpeedKmh)) / 3.6f;
+        float limit = (dir > 0 ? TopSpeed : MathF.Min(TopSpeed, tuning.ReverseTopSpeedKmh)) / 3.6f;
         float along = dir * forwardSpeed;
         float band = MathF.Max(0.5f, limit * 0.03f);
         drive *= Math.Clamp((limit - along) / band, 0f, 1f);
@@ -153,11 +153,11 @@ public sealed class VehicleController : Behaviour
             brake = MathF.Max(brake, Math.Clamp(over / 4f, 0.05f, 0.6f));
         }
 
-        drivePedal += (drive - drivePedal) * ChaseMath.DampFactor(spec.ThrottleResponse, dt);
+        drivePedal += (drive - drivePedal) * ChaseMath.DampFactor(tuning.ThrottleResponse, dt);
         float wheelRpm = DrivenWheelRpm();
         UpdateTraction(wheelRpm, forwardSpeed, dt);
         // The gearbox reads the road speed, so a spinning wheel does not make it shift up.
-        float roadRpm = forwardSpeed * 60f / (2f * MathF.PI * spec.WheelRadius);
+        float roadRpm = forwardSpeed * 60f / (2f * MathF.PI * tuning.WheelRadius);
         float boxRpm = MathF.Abs(wheelRpm) > MathF.Abs(roadRpm) + 40f ? roadRpm + (MathF.Sign(roadRpm) * 40f) : wheelRpm;
         powertrain.Update(boxRpm, drivePedal * traction, dir, dt);
 
@@ -167,7 +167,7 @@ public sealed class VehicleController : Behaviour
         float speed = velocity.Length();
         if (speed > 0.01f)
         {
-            body.AddForce(-velocity * (speed * spec.AirDrag));
+            body.AddForce(-velocity * (speed * tuning.AirDrag));
         }
     }
 
@@ -186,12 +186,12 @@ public sealed class VehicleController : Behaviour
         BrakeLevel = parked ? 1f : brake;
         HandbrakeLevel = handbrake;
 
-        float lockNow = SteeringGeometry.LockAt(forwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
+        float lockNow = SteeringGeometry.LockAt(forwardSpeed * 3.6f, tuning.LowSpeedLock, tuning.HighSpeedLock, tuning.LockFadeKmh);
         float targetAngle = steer * lockNow;
         // Back to centre a little faster than away from it, as a self-aligning wheel does.
-        float rate = spec.SteerRate * (MathF.Abs(targetAngle) < MathF.Abs(SteerAngle) ? 1.5f : 1f);
+        float rate = tuning.SteerRate * (MathF.Abs(targetAngle) < MathF.Abs(SteerAngle) ? 1.5f : 1f);
         SteerAngle = MathUtil.MoveTowards(SteerAngle, targetAngle, rate * dt);
-        var (left, right) = SteeringGeometry.Ackermann(SteerAngle, spec.EffectiveWheelbase, spec.Track);
+        var (left, right) = SteeringGeometry.Ackermann(SteerAngle, tuning.EffectiveWheelbase, tuning.Track);
 
         foreach (var w in list)
         {
@@ -201,13 +201,13 @@ public sealed class VehicleController : Behaviour
                 continue;
             }
 
-            float serviceBrake = w.IsFront ? spec.FrontBrakeTorque : spec.RearBrakeTorque;
+            float serviceBrake = w.IsFront ? tuning.FrontBrakeTorque : tuning.RearBrakeTorque;
             float brakeTorque = brake * serviceBrake;
             if (w.TakesHandbrake)
             {
-                brakeTorque += handbrake * spec.HandbrakeTorque;
-                c.SidewaysFriction.Grip = MathUtil.Lerp(spec.SideGrip, spec.HandbrakeSideGrip, handbrake);
-                c.SidewaysFriction.SlideGrip = MathUtil.Lerp(spec.SlideGrip, spec.HandbrakeSideGrip * 0.8f, handbrake);
+                brakeTorque += handbrake * tuning.HandbrakeTorque;
+                c.SidewaysFriction.Grip = MathUtil.Lerp(tuning.SideGrip, tuning.HandbrakeSideGrip, handbrake);
+                c.SidewaysFriction.SlideGrip = MathUtil.Lerp(tuning.SlideGrip, tuning.HandbrakeSideGrip * 0.8f, handbrake);
             }
 
             if (parked)
@@ -253,7 +253,7 @@ public sealed class VehicleController : Behaviour
                     continue;
                 }
 
-                float k = a.IsFront ? spec.AntiRollFront : spec.AntiRollRear;
+                float k = a.IsFront ? tuning.AntiRollFront : tuning.AntiRollRear;
                 float diff = (ca.CompressionRatio * ca.SuspensionDistance) - (cb.CompressionRatio * cb.SuspensionDistance);
                 var up = Owner.Up * (diff * k);
                 body.AddForceAtPosition(up, ca.Owner.Position);
@@ -265,7 +265,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>Traction control: eases the engine off while the driven wheels spin faster than the ground goes.</summary>
     private void UpdateTraction(float wheelRpm, float forwardSpeed, float dt)
     {
-        float wheelSpeed = MathF.Abs(wheelRpm) * 2f * MathF.PI * spec.WheelRadius / 60f;
+        float wheelSpeed = MathF.Abs(wheelRpm) * 2f * MathF.PI * tuning.WheelRadius / 60f;
         float spin = wheelSpeed - MathF.Abs(forwardSpeed);
         float allowed = 0.8f + (0.12f * MathF.Abs(forwardSpeed));
         traction = spin > allowed
@@ -299,7 +299,7 @@ public sealed class VehicleController : Behaviour
             if (w.ResolvedCollider is { } c)
             {
                 c.MotorTorque = 0;
-                c.BrakeTorque = spec.FrontBrakeTorque;
+                c.BrakeTorque = tuning.FrontBrakeTorque;
             }
         }
     }
@@ -319,7 +319,7 @@ public sealed class VehicleController : Behaviour
             return;
         }
 
-        EnginePitch = MathUtil.Lerp(spec.IdlePitch, spec.RedlinePitch, powertrain.Load01);
+        EnginePitch = MathUtil.Lerp(tuning.IdlePitch, tuning.RedlinePitch, powertrain.Load01);
         if (source is { IsActiveAndEnabled: true })
         {
             source.Pitch = EnginePitch;
