@@ -97,15 +97,20 @@ public sealed class ParkingSceneTests
     }
 
     [Theory]
+    [InlineData(null, DrivingControls.SteeringWheel)]
     [InlineData(0, DrivingControls.SteeringWheel)]
     [InlineData(1, DrivingControls.TouchButtons)]
     [InlineData(7, DrivingControls.TouchButtons)]
-    public void Start_StoredControl_AppliesTheMobileControlMode(int cont, int mode)
+    public void Start_StoredControl_AppliesTheMobileControlMode(int? cont, int mode)
     {
         Main_Menu_Controller.levelNo = 2;
         DrivingControls.SetMobileControlMode(-1);
         using var host = new HeadlessHost();
-        host.Runtime.Prefs.SetInt("Cont", cont);
+        if (cont is { } c)
+        {
+            host.Runtime.Prefs.SetInt("Cont", c);
+        }
+
         GameScenes.Register(host.Runtime.Scenes);
         host.Start(GameScenes.Parking);
         host.Step(2);
