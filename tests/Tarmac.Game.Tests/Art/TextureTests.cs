@@ -125,6 +125,18 @@ public class TextureTests
             Assert.InRange(env.SunDirection.Length(), 0.999f, 1.001f);
         }
 
+        // A changed copy of a sky gets a material of its own colours.
+        var pink = Skies.Day with { Zenith = new Color(1, 0.4f, 0.7f) };
+        Assert.NotSame(Skies.Day.CreateMaterial(), pink.CreateMaterial());
+        Assert.Equal(pink.Zenith, pink.CreateMaterial().Color);
+        Assert.Same(Skies.Day.CreateMaterial(), Skies.Day.CreateMaterial());
+
+        // The panorama tiles round the horizon and is lighter at the horizon than overhead on a clear day.
+        var pano = Skies.Day.Panorama();
+        Assert.True(pano.Repeat);
+        float RowWarmth(int y) => Enumerable.Range(0, pano.Width).Average(x => pano.GetPixel(x, y).R + pano.GetPixel(x, y).G);
+        Assert.True(RowWarmth((pano.Height / 2) - 1) > RowWarmth(0) + 0.2f);
+
         // The day sky is blue overhead and paler at the horizon.
         Assert.True(Skies.Day.Zenith.B > Skies.Day.Zenith.R);
         Assert.True(Skies.Day.Horizon.R + Skies.Day.Horizon.G > Skies.Day.Zenith.R + Skies.Day.Zenith.G);
