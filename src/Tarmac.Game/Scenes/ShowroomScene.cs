@@ -189,6 +189,7 @@ public static class ShowroomScene
         Place(scene, parent, "House1", new Vector3(7, 0, 64), 195);
         Place(scene, parent, "House2", new Vector3(-22, 0, 62), 165);
         Place(scene, parent, "FuelStation", new Vector3(30, 0, 55), 180);
+        Place(scene, parent, "Warehouse", new Vector3(46, 0, 68), 200);
         Place(scene, parent, "Water", new Vector3(-42, 0, 52), 20);
         Place(scene, parent, "Rock", new Vector3(-33, 0, 40), 30);
         Place(scene, parent, "Rock", new Vector3(-30, 0, 44), 100);
