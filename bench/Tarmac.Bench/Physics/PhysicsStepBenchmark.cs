@@ -37,6 +37,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
         Console.WriteLine("level scene: 1 car (4 wheel colliders driving a circle), 200 static boxes, 50 cones, 4 triggers");
         Compare("level", LevelScene, BareLevel, steps, allowSleep: true);
+        Compare("level, no sleep", LevelScene, BareLevel, steps, allowSleep: false);
 
         Console.WriteLine("dynamic boxes resting on the ground, sleep off (every body simulated every step):");
         foreach (int n in new[] { 100, 500, 1000 })
@@ -97,7 +98,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private static void Report(string label, Timing engine, Timing bare, string info) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {label,-10} engine median {engine.Median:0.000} ms (mean {engine.Mean:0.000}, p99 {engine.P99:0.000}, {engine.BytesPerStep:0} B/step) | " +
+            $"  {label,-15} engine median {engine.Median:0.000} ms (mean {engine.Mean:0.000}, p99 {engine.P99:0.000}, {engine.BytesPerStep:0} B/step) | " +
             $"bare Jitter2 median {bare.Median:0.000} ms (mean {bare.Mean:0.000}, p99 {bare.P99:0.000}) | ratio {engine.Median / bare.Median:0.00}× | {info}"));
 
     /// <summary>Both worlds built and settled, then timed in alternating blocks so that warm-up and

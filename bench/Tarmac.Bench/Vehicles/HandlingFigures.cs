@@ -17,15 +17,15 @@ public sealed class HandlingFigures : IBenchmark
 
     public int Run(string[] args)
     {
-        foreach (var spec in new[] { VehiclePresets.Hatchback, VehiclePresets.CargoTruck, VehiclePresets.TrailerTruck })
+        foreach (var tuning in new[] { VehiclePresets.Hatchback, VehiclePresets.CargoTruck, VehiclePresets.TrailerTruck })
         {
-            Report(spec);
+            Report(tuning);
         }
 
         return 0;
     }
 
-    private static void Report(VehicleSpec spec)
+    private static void Report(VehicleTuning tuning)
     {
         var inv = CultureInfo.InvariantCulture;
         using var host = HeadlessHost.WithScene(scene =>
@@ -34,7 +34,7 @@ public sealed class HandlingFigures : IBenchmark
             ground.Position = new Vector3(0, -0.5f, 0);
             ground.Add<BoxCollider>().Size = new Vector3(6000, 1, 6000);
         });
-        var car = VehicleFactory.Create(host.Scene, spec, Vector3.Zero, Quaternion.Identity);
+        var car = VehicleFactory.Create(host.Scene, tuning, Vector3.Zero, Quaternion.Identity);
         host.Advance(0.5f);
 
         float t = 0, to50 = 0, to100 = 0;
@@ -73,7 +73,7 @@ public sealed class HandlingFigures : IBenchmark
         Hold(host, car, new DriverInput(1, 1, 0, 0), 6f, () => minUp = MathF.Min(minUp, car.Owner.Up.Y));
 
         Console.WriteLine(string.Create(inv,
-            $"{spec.Name}: top {top:0.0} km/h (set {spec.TopSpeedKmh:0}); 0-50 {Secs(to50)}, 0-100 {Secs(to100)}; " +
+            $"{tuning.Name}: top {top:0.0} km/h (set {tuning.TopSpeedKmh:0}); 0-50 {Secs(to50)}, 0-100 {Secs(to100)}; " +
             $"brakes {brakeFrom:0}-0 in {brake:0.0} m; handbrake {handFrom:0}-0 in {hand:0.0} m; " +
             $"turning circle {maxX - minX:0.0} m; lean at full lock from 60 km/h {MathF.Acos(Math.Clamp(minUp, -1, 1)) * 180 / MathF.PI:0.0}°"));
 

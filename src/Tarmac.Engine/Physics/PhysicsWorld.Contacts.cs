@@ -198,8 +198,16 @@ public sealed partial class PhysicsWorld
                 if (!collisionPairs.ContainsKey(key))
                 {
                     var p = now[key];
-                    var point = ToNumerics(cd.Body1.Data.Position + cd.Contact0.RelativePosition1);
-                    var normal = ToNumerics(cd.Contact0.Normal);
+                    // The first contact point in use (Jitter2 keeps up to four).
+                    ref var c = ref cd.Contact0;
+                    uint used = cd.UsageMask;
+                    if ((used & 1) == 0)
+                    {
+                        c = ref (used & 2) != 0 ? ref cd.Contact1 : ref (used & 4) != 0 ? ref cd.Contact2 : ref (used & 8) != 0 ? ref cd.Contact3 : ref cd.Contact0;
+                    }
+
+                    var point = ToNumerics(cd.Body1.Data.Position + c.RelativePosition1);
+                    var normal = ToNumerics(c.Normal);
                     // Orient the normal from B towards A; the receiving side flips it as needed.
                     var ca = CenterOf(p.A);
                     var cb = CenterOf(p.B);

@@ -66,6 +66,28 @@ public static class ArtSounds
         }
     }
 
+    /// <summary>
+    /// Makes every clip not made yet, several at once on worker threads, so a loading screen can pay
+    /// for the sounds up front instead of the first scene that plays them.
+    /// </summary>
+    public static void Preload() =>
+        Parallel.ForEach(Catalogue, entry =>
+        {
+            lock (Gate)
+            {
+                if (Cache.ContainsKey(entry.Name))
+                {
+                    return;
+                }
+            }
+
+            var clip = entry.Make();
+            lock (Gate)
+            {
+                Cache.TryAdd(entry.Name, clip);
+            }
+        });
+
     public static AudioClip Click => Get("Click");
 
     public static AudioClip Hit => Get("Hit");

@@ -28,6 +28,13 @@ public static class CharacterModels
         body.BevelBox(new Vector3(0, 1.74f, -0.01f), new Vector3(0.23f, 0.07f, 0.25f), 0.03f);
         body.BevelBox(new Vector3(0, 1.66f, -0.11f), new Vector3(0.23f, 0.18f, 0.05f), 0.02f);
 
+        // Eyes and a mouth, so the face reads at a glance.
+        body.Paint = Palette.Hex(0x26221E);
+        body.Box(new Vector3(-0.05f, 1.66f, 0.125f), new Vector3(0.035f, 0.035f, 0.01f));
+        body.Box(new Vector3(0.05f, 1.66f, 0.125f), new Vector3(0.035f, 0.035f, 0.01f));
+        body.Paint = Palette.Hex(0x9A4A3E);
+        body.Box(new Vector3(0, 1.575f, 0.125f), new Vector3(0.07f, 0.015f, 0.01f));
+
         var leg = new MeshBuilder { Paint = trousers };
         leg.BevelBox(new Vector3(0, -0.4f, 0), new Vector3(0.16f, 0.8f, 0.18f), 0.04f);
         leg.Paint = Palette.Shoe;

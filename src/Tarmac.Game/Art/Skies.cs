@@ -15,18 +15,19 @@ public sealed record Sky(
     float Cloudiness = 0.3f,
     Color? CloudColor = null)
 {
-    private Material? material;
+    // One material per sky value; a copy made with `with` gets its own.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sky, Material> Materials = new();
 
     /// <summary>
     /// The sky material, made once: its colour is the zenith and its horizon colour the horizon;
     /// its main texture is an all-round panorama of that gradient with soft clouds.
     /// </summary>
-    public Material CreateMaterial() => material ??= new Material("Sky " + Name, Zenith)
+    public Material CreateMaterial() => Materials.GetValue(this, static sky => new Material("Sky " + sky.Name, sky.Zenith)
     {
-        HorizonColor = Horizon,
+        HorizonColor = sky.Horizon,
         Unlit = true,
-        MainTexture = Panorama(),
-    };
+        MainTexture = sky.Panorama(),
+    });
 
     /// <summary>
     /// Across is all round (tiles seamlessly), down runs from overhead (top row) through the horizon

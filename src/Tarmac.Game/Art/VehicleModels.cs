@@ -264,6 +264,11 @@ public static class VehicleModels
         b.BevelBox(new Vector3(0, 2.15f, -1.15f), new Vector3(w + 0.05f, 2.5f, 5.1f), 0.06f);
         b.Paint = Palette.Hex(0xD8D8D2);
         b.Box(new Vector3(0, 3.42f, -1.15f), new Vector3(w + 0.1f, 0.06f, 5.14f));
+
+        // A livery band along both sides of the box, in the cab's colour.
+        b.Paint = cab;
+        b.Box(new Vector3(0, 1.6f, -1.15f), new Vector3(w + 0.08f, 0.35f, 4.9f));
+        b.Box(new Vector3(0, 2.05f, -1.15f), new Vector3(w + 0.08f, 0.08f, 4.9f));
         b.Paint = Palette.Metal;
         b.Box(new Vector3(0, 2.15f, -3.72f), new Vector3(0.05f, 2.3f, 0.04f));
         b.Paint = Palette.TailLight;

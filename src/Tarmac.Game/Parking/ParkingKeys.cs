@@ -2,7 +2,7 @@ using Tarmac.Engine;
 
 namespace Tarmac.Game.Parking;
 
-/// <summary>The keyboard's way to the level's buttons: Escape pauses and resumes, C changes the camera.</summary>
+/// <summary>The keyboard's and gamepad's way to the level's buttons: Escape or Start pauses and resumes, C or the top face button changes the camera.</summary>
 public sealed class ParkingKeys : Behaviour
 {
     public ParkingMode Game = null!;
@@ -14,12 +14,12 @@ public sealed class ParkingKeys : Behaviour
             return;
         }
 
-        if (Input.WasKeyPressed(Key.Escape))
+        if (Input.WasKeyPressed(Key.Escape) || Input.WasGamepadPressed(GamepadButton.Start))
         {
             TogglePause();
         }
 
-        if (Input.WasKeyPressed(Key.C) && IsPlaying())
+        if ((Input.WasKeyPressed(Key.C) || Input.WasGamepadPressed(GamepadButton.North)) && IsPlaying())
         {
             Game.ChangeCamera();
         }

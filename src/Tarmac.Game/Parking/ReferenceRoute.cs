@@ -21,12 +21,14 @@ public sealed class ReferenceRoute : Behaviour
             return;
         }
 
-        int level = Main_Menu_Controller.levelNo;
-        if (level < 0 || level >= Routes.Count)
+        if (Routes.Count == 0)
         {
-            Log.Warn("no reference route for parking level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Warn("the car has no reference routes to drive");
             return;
         }
+
+        // the level controller brings a level number it has no level for into range the same way
+        int level = Math.Clamp(Main_Menu_Controller.levelNo, 0, Routes.Count - 1);
 
         Autopilot = new ParkingAutopilot(Routes[level]);
         Vehicle.Driver = Autopilot;

@@ -32,6 +32,7 @@ public static partial class MainMenuScene
 
         var controllerObject = scene.Create("MenuController");
         var menu = controllerObject.Add<Main_Menu_Controller>();
+        controllerObject.Add<MenuKeys>();
         menu.sound = controllerObject.Add<AudioSource>();
         menu.sound.Clip = MenuSounds.Click;
         menu.musicc = scene.Create("MenuMusic");

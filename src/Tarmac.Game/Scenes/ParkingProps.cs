@@ -104,11 +104,11 @@ internal static class ParkingProps
     {
         var p = o.Add<ParticleSystem>();
         p.StartColor = new Color(1f, 0.85f, 0.2f);
-        p.StartSpeed = 4f;
-        p.StartSize = 0.18f;
-        p.StartLifetime = 1.6f;
-        p.EmissionRate = 60f;
-        p.ConeAngle = 35f;
+        p.StartSpeed = 4.5f;
+        p.StartSize = 0.3f;
+        p.StartLifetime = 1.8f;
+        p.EmissionRate = 80f;
+        p.ConeAngle = 50f;
         p.GravityModifier = 0.6f;
         p.Looping = true;
         p.PlayOnAwake = true;

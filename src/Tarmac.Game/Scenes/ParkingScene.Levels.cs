@@ -31,7 +31,7 @@ public static partial class ParkingScene
         trigger.Size = new Vector3(MathF.Min(1.4f, bay.Width - 0.4f), 1.5f, FinishDepth);
 
         var effect = s.Create("FinishEffect", bayObject);
-        effect.LocalPosition = new Vector3(0, 0.3f, 0);
+        effect.LocalPosition = new Vector3(0, 2.2f, 0);
         ParkingProps.FinishEffect(effect);
         effect.SetActive(false);
 

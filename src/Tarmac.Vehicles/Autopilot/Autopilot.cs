@@ -33,12 +33,12 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
     }
 
     /// <summary>Settings that fit a vehicle's own geometry.</summary>
-    public static AutopilotSettings SettingsFor(VehicleSpec spec) => new()
+    public static AutopilotSettings SettingsFor(VehicleTuning tuning) => new()
     {
-        Wheelbase = spec.EffectiveWheelbase,
-        CentreAheadOfRearAxle = spec.OriginAheadOfRearAxles,
-        Deceleration = spec.Mass > 3000 ? 1.2f : 1.8f,
-        MinLookAhead = MathF.Max(3f, spec.EffectiveWheelbase * 1.2f),
+        Wheelbase = tuning.EffectiveWheelbase,
+        CentreAheadOfRearAxle = tuning.OriginAheadOfRearAxles,
+        Deceleration = tuning.Mass > 3000 ? 1.2f : 1.8f,
+        MinLookAhead = MathF.Max(3f, tuning.EffectiveWheelbase * 1.2f),
     };
 
     public DriverInput Drive(VehicleController vehicle, float dt)
@@ -49,7 +49,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         }
 
         var body = vehicle.Body;
-        brain ??= new AutopilotBrain(Route, vehicle.Owner.Position, Settings ?? SettingsFor(vehicle.Spec));
+        brain ??= new AutopilotBrain(Route, vehicle.Owner.Position, Settings ?? SettingsFor(vehicle.Tuning));
         return brain.Step(vehicle.Owner.Position, vehicle.Owner.Forward, body?.Velocity ?? default, vehicle.CurrentSteerLock, dt);
     }
 

@@ -66,6 +66,11 @@ public sealed class DrivingControls : Behaviour
         var screen = ReadScreen(mode, Clock.UnscaledDeltaTime);
         Current = DeviceInput.Read(Input).Combine(screen);
         Vehicle?.SetDriverInput(Current);
+        if (Wheel is not null && Vehicle is { } v)
+        {
+            float lockNow = v.CurrentSteerLock;
+            Wheel.Echo = lockNow > 0.1f ? v.SteerAngle / lockNow : 0f;
+        }
     }
 
     private DriverInput ReadScreen(int mode, float dt)

@@ -26,6 +26,12 @@ public sealed class SteeringWheelControl : Behaviour
 
     public bool IsHeld => grabbing;
 
+    /// <summary>
+    /// While the wheel is not held, how far the car's wheels are turned (−1 to 1) by other controls:
+    /// the knob shows it, so keys and pads turn the wheel on screen too. Never read back as input.
+    /// </summary>
+    public float Echo { get; set; }
+
     protected override void OnFrame()
     {
         var element = Owner.Get<UiElement>();
@@ -71,7 +77,8 @@ public sealed class SteeringWheelControl : Behaviour
         }
 
         float r = (MathF.Min(own.Size.X, own.Size.Y) / 2f) - (MathF.Max(knob.Size.X, knob.Size.Y) / 2f);
-        float rad = Angle * MathUtil.Deg2Rad;
+        float shown = grabbing || MathF.Abs(Angle) > 0.5f ? Angle : Math.Clamp(Echo, -1f, 1f) * MaxAngle;
+        float rad = shown * MathUtil.Deg2Rad;
         knob.AnchorMin = new Vector2(0.5f);
         knob.AnchorMax = new Vector2(0.5f);
         knob.Pivot = new Vector2(0.5f);

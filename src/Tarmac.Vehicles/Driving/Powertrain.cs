@@ -9,18 +9,18 @@ public sealed class Powertrain
     private float shiftTimer;
     private float cooldown;
 
-    public Powertrain(PowertrainSpec spec)
+    public Powertrain(PowertrainTuning tuning)
     {
-        if (spec.GearRatios.Length == 0)
+        if (tuning.GearRatios.Length == 0)
         {
-            throw new ArgumentException("a gearbox needs at least one forward gear", nameof(spec));
+            throw new ArgumentException("a gearbox needs at least one forward gear", nameof(tuning));
         }
 
-        Spec = spec;
-        EngineRpm = spec.IdleRpm;
+        Tuning = tuning;
+        EngineRpm = tuning.IdleRpm;
     }
 
-    public PowertrainSpec Spec { get; }
+    public PowertrainTuning Tuning { get; }
 
     /// <summary>−1 reverse, 1 to the number of gears forward.</summary>
     public int Gear { get; private set; } = 1;
@@ -33,14 +33,14 @@ public sealed class Powertrain
     public bool IsShifting => shiftTimer > 0;
 
     /// <summary>Engine speed between idle (0) and the redline (1), for the engine sound.</summary>
-    public float Load01 => Math.Clamp((EngineRpm - Spec.IdleRpm) / (Spec.RedlineRpm - Spec.IdleRpm), 0f, 1f);
+    public float Load01 => Math.Clamp((EngineRpm - Tuning.IdleRpm) / (Tuning.RedlineRpm - Tuning.IdleRpm), 0f, 1f);
 
-    public float CurrentRatio => Gear < 0 ? Spec.ReverseRatio : Spec.GearRatios[Gear - 1];
+    public float CurrentRatio => Gear < 0 ? Tuning.ReverseRatio : Tuning.GearRatios[Gear - 1];
 
-    /// <summary>Engine torque at a speed, following a simple curve that peaks at <see cref="PowertrainSpec.PeakTorqueRpm"/>.</summary>
+    /// <summary>Engine torque at a speed, following a simple curve that peaks at <see cref="PowertrainTuning.PeakTorqueRpm"/>.</summary>
     public float EngineTorqueAt(float rpm)
     {
-        var s = Spec;
+        var s = Tuning;
         if (rpm >= s.RedlineRpm)
         {
             return 0f;
@@ -88,11 +88,11 @@ public sealed class Powertrain
         float coupled = CoupledRpm(wheelRpm, Gear);
         if (Gear > 0 && cooldown <= 0)
         {
-            if (coupled > Spec.ShiftUpRpm && Gear < Spec.GearRatios.Length)
+            if (coupled > Tuning.ShiftUpRpm && Gear < Tuning.GearRatios.Length)
             {
                 ChangeGear(Gear + 1);
             }
-            else if (coupled < Spec.ShiftDownRpm && Gear > 1)
+            else if (coupled < Tuning.ShiftDownRpm && Gear > 1)
             {
                 ChangeGear(Gear - 1);
             }
@@ -101,28 +101,28 @@ public sealed class Powertrain
         }
 
         // Below the coupling speed the converter slips: the engine revs up with the pedal.
-        float launch = Spec.IdleRpm + (throttle * (Spec.PeakTorqueRpm - Spec.IdleRpm) * 0.6f);
+        float launch = Tuning.IdleRpm + (throttle * (Tuning.PeakTorqueRpm - Tuning.IdleRpm) * 0.6f);
         float target = MathF.Max(coupled, launch);
         float blend = 1f - MathF.Exp(-dt / 0.08f);
         EngineRpm += (target - EngineRpm) * blend;
 
-        float torque = IsShifting ? 0 : throttle * EngineTorqueAt(MathF.Max(coupled, Spec.IdleRpm));
+        float torque = IsShifting ? 0 : throttle * EngineTorqueAt(MathF.Max(coupled, Tuning.IdleRpm));
         float sign = Gear < 0 ? -1f : 1f;
-        WheelTorque = sign * torque * CurrentRatio * Spec.FinalDrive * Spec.Efficiency;
+        WheelTorque = sign * torque * CurrentRatio * Tuning.FinalDrive * Tuning.Efficiency;
     }
 
     /// <summary>Fastest ground speed in km/h the gearing allows at the redline, for wheels of this radius.</summary>
     public float MaxSpeedKmh(float wheelRadius, bool reverse = false)
     {
-        float ratio = reverse ? Spec.ReverseRatio : Spec.GearRatios[^1];
-        float wheelRpm = Spec.RedlineRpm / (ratio * Spec.FinalDrive);
+        float ratio = reverse ? Tuning.ReverseRatio : Tuning.GearRatios[^1];
+        float wheelRpm = Tuning.RedlineRpm / (ratio * Tuning.FinalDrive);
         return wheelRpm / 60f * 2f * MathF.PI * wheelRadius * 3.6f;
     }
 
     private float CoupledRpm(float wheelRpm, int gear)
     {
-        float ratio = gear < 0 ? Spec.ReverseRatio : Spec.GearRatios[gear - 1];
-        return MathF.Abs(wheelRpm) * ratio * Spec.FinalDrive;
+        float ratio = gear < 0 ? Tuning.ReverseRatio : Tuning.GearRatios[gear - 1];
+        return MathF.Abs(wheelRpm) * ratio * Tuning.FinalDrive;
     }
 
     private void ChangeGear(int gear)
@@ -137,8 +137,8 @@ public sealed class Powertrain
         Gear = gear;
         if (drivingChange)
         {
-            shiftTimer = Spec.ShiftTime;
-            cooldown = Spec.ShiftCooldown;
+            shiftTimer = Tuning.ShiftTime;
+            cooldown = Tuning.ShiftCooldown;
         }
     }
 }

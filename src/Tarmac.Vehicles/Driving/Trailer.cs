@@ -7,7 +7,7 @@ public sealed class Trailer : Behaviour
 {
     private readonly List<VehicleWheel> wheels = [];
 
-    public TrailerSpec Spec { get; set; } = VehiclePresets.BoxTrailer;
+    public TrailerTuning Tuning { get; set; } = VehiclePresets.BoxTrailer;
 
     public VehicleController? Tractor { get; set; }
 
@@ -29,7 +29,7 @@ public sealed class Trailer : Behaviour
             if (w.ResolvedCollider is { } c)
             {
                 c.MotorTorque = 0;
-                c.BrakeTorque = level * Spec.BrakeTorque;
+                c.BrakeTorque = level * Tuning.BrakeTorque;
             }
         }
     }

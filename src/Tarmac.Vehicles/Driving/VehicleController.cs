@@ -8,13 +8,13 @@ namespace Tarmac.Vehicles;
 /// automatic gearbox, brakes, a handbrake, speed-dependent steering with Ackermann angles, anti-roll
 /// bars and air drag. The driver's input is stored each frame and applied at each physics step.
 /// </summary>
-public sealed class VehicleController : Behaviour
+public sealed partial class VehicleController : Behaviour
 {
     /// <summary>While this preference reads anything but 0 the engine sound is held.</summary>
     public const string EngineStartKey = "EngineStart";
 
     private readonly List<VehicleWheel> wheels = [];
-    private VehicleSpec spec = VehiclePresets.Hatchback;
+    private VehicleTuning tuning = VehiclePresets.Hatchback;
     private Powertrain powertrain = new(VehiclePresets.Hatchback.Powertrain);
     private DriverInput stored;
     private float drivePedal;
@@ -23,15 +23,15 @@ public sealed class VehicleController : Behaviour
     private float traction = 1f;
     private float handbrakeInput;
 
-    public VehicleSpec Spec
+    public VehicleTuning Tuning
     {
-        get => spec;
+        get => tuning;
         set
         {
-            spec = value ?? throw new ArgumentNullException(nameof(value));
-            powertrain = new Powertrain(spec.Powertrain);
-            TopSpeed = spec.TopSpeedKmh;
-            NormalTopSpeed = spec.TopSpeedKmh;
+            tuning = value ?? throw new ArgumentNullException(nameof(value));
+            powertrain = new Powertrain(tuning.Powertrain);
+            TopSpeed = tuning.TopSpeedKmh;
+            NormalTopSpeed = tuning.TopSpeedKmh;
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class VehicleController : Behaviour
     public float SteerAngle { get; private set; }
 
     /// <summary>The steering lock allowed at the current speed, degrees.</summary>
-    public float CurrentSteerLock => SteeringGeometry.LockAt(ForwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
+    public float CurrentSteerLock => SteeringGeometry.LockAt(ForwardSpeed * 3.6f, tuning.LowSpeedLock, tuning.HighSpeedLock, tuning.LockFadeKmh);
 
     /// <summary>Pitch of the looping engine clip; follows engine speed while the engine sound runs.</summary>
     public float EnginePitch { get; private set; } = VehiclePresets.Hatchback.IdlePitch;
@@ -143,7 +143,7 @@ public sealed class VehicleController : Behaviour
         drive *= 1f - handbrake;
 
         // Ease off short of the limit; if faster (a lowered limit, a slope) brake down to it.
-        float limit = (dir > 0 ? TopSpeed : MathF.Min(TopSpeed, spec.ReverseTopSpeedKmh)) / 3.6f;
+        float limit = (dir > 0 ? TopSpeed : MathF.Min(TopSpeed, tuning.ReverseTopSpeedKmh)) / 3.6f;
         float along = dir * forwardSpeed;
         float band = MathF.Max(0.5f, limit * 0.03f);
         drive *= Math.Clamp((limit - along) / band, 0f, 1f);
@@ -153,11 +153,11 @@ public sealed class VehicleController : Behaviour
             brake = MathF.Max(brake, Math.Clamp(over / 4f, 0.05f, 0.6f));
         }
 
-        drivePedal += (drive - drivePedal) * ChaseMath.DampFactor(spec.ThrottleResponse, dt);
+        drivePedal += (drive - drivePedal) * ChaseMath.DampFactor(tuning.ThrottleResponse, dt);
         float wheelRpm = DrivenWheelRpm();
         UpdateTraction(wheelRpm, forwardSpeed, dt);
         // The gearbox reads the road speed, so a spinning wheel does not make it shift up.
-        float roadRpm = forwardSpeed * 60f / (2f * MathF.PI * spec.WheelRadius);
+        float roadRpm = forwardSpeed * 60f / (2f * MathF.PI * tuning.WheelRadius);
         float boxRpm = MathF.Abs(wheelRpm) > MathF.Abs(roadRpm) + 40f ? roadRpm + (MathF.Sign(roadRpm) * 40f) : wheelRpm;
         powertrain.Update(boxRpm, drivePedal * traction, dir, dt);
 
@@ -167,168 +167,7 @@ public sealed class VehicleController : Behaviour
         float speed = velocity.Length();
         if (speed > 0.01f)
         {
-            body.AddForce(-velocity * (speed * spec.AirDrag));
-        }
-    }
-
-    private void ApplyWheels(float drive, float brake, float handbrake, float steer, float forwardSpeed, float dt)
-    {
-        var list = Wheels;
-        int driven = 0;
-        foreach (var w in list)
-        {
-            driven += w.Driven ? 1 : 0;
-        }
-
-        float torquePerWheel = driven > 0 ? powertrain.WheelTorque / driven : 0;
-        bool idle = drive < 0.01f && brake < 0.01f;
-        bool parked = idle && MathF.Abs(forwardSpeed) < 0.3f;
-        BrakeLevel = parked ? 1f : brake;
-        HandbrakeLevel = handbrake;
-
-        float lockNow = SteeringGeometry.LockAt(forwardSpeed * 3.6f, spec.LowSpeedLock, spec.HighSpeedLock, spec.LockFadeKmh);
-        float targetAngle = steer * lockNow;
-        // Back to centre a little faster than away from it, as a self-aligning wheel does.
-        float rate = spec.SteerRate * (MathF.Abs(targetAngle) < MathF.Abs(SteerAngle) ? 1.5f : 1f);
-        SteerAngle = MathUtil.MoveTowards(SteerAngle, targetAngle, rate * dt);
-        var (left, right) = SteeringGeometry.Ackermann(SteerAngle, spec.EffectiveWheelbase, spec.Track);
-
-        foreach (var w in list)
-        {
-            var c = w.ResolvedCollider;
-            if (c is null)
-            {
-                continue;
-            }
-
-            float serviceBrake = w.IsFront ? spec.FrontBrakeTorque : spec.RearBrakeTorque;
-            float brakeTorque = brake * serviceBrake;
-            if (w.TakesHandbrake)
-            {
-                brakeTorque += handbrake * spec.HandbrakeTorque;
-                c.SidewaysFriction.Grip = MathUtil.Lerp(spec.SideGrip, spec.HandbrakeSideGrip, handbrake);
-                c.SidewaysFriction.SlideGrip = MathUtil.Lerp(spec.SlideGrip, spec.HandbrakeSideGrip * 0.8f, handbrake);
-            }
-
-            if (parked)
-            {
-                brakeTorque = MathF.Max(brakeTorque, serviceBrake);
-            }
-            else if (idle && w.Driven)
-            {
-                // Engine braking while coasting.
-                brakeTorque += serviceBrake * 0.04f;
-            }
-
-            c.BrakeTorque = brakeTorque;
-            c.MotorTorque = w.Driven ? torquePerWheel : 0;
-            if (w.Steers)
-            {
-                c.SteerAngle = w.Side < 0 ? left : right;
-            }
-        }
-    }
-
-    private void ApplyAntiRoll(RigidBody body)
-    {
-        var list = Wheels;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var a = list[i];
-            if (a.Side >= 0)
-            {
-                continue;
-            }
-
-            for (int j = 0; j < list.Count; j++)
-            {
-                var b = list[j];
-                if (b.Side <= 0 || b.Axle != a.Axle || a.ResolvedCollider is not { } ca || b.ResolvedCollider is not { } cb)
-                {
-                    continue;
-                }
-
-                if (!ca.IsGrounded && !cb.IsGrounded)
-                {
-                    continue;
-                }
-
-                float k = a.IsFront ? spec.AntiRollFront : spec.AntiRollRear;
-                float diff = (ca.CompressionRatio * ca.SuspensionDistance) - (cb.CompressionRatio * cb.SuspensionDistance);
-                var up = Owner.Up * (diff * k);
-                body.AddForceAtPosition(up, ca.Owner.Position);
-                body.AddForceAtPosition(-up, cb.Owner.Position);
-            }
-        }
-    }
-
-    /// <summary>Traction control: eases the engine off while the driven wheels spin faster than the ground goes.</summary>
-    private void UpdateTraction(float wheelRpm, float forwardSpeed, float dt)
-    {
-        float wheelSpeed = MathF.Abs(wheelRpm) * 2f * MathF.PI * spec.WheelRadius / 60f;
-        float spin = wheelSpeed - MathF.Abs(forwardSpeed);
-        float allowed = 0.8f + (0.12f * MathF.Abs(forwardSpeed));
-        traction = spin > allowed
-            ? MathF.Max(0.2f, traction - (8f * dt))
-            : MathF.Min(1f, traction + (2f * dt));
-    }
-
-    private float DrivenWheelRpm()
-    {
-        float sum = 0;
-        int n = 0;
-        foreach (var w in Wheels)
-        {
-            if (w.Driven && w.ResolvedCollider is { } c)
-            {
-                sum += c.Rpm;
-                n++;
-            }
-        }
-
-        return n > 0 ? sum / n : 0;
-    }
-
-    private void HoldStill()
-    {
-        AppliedInput = DriverInput.None;
-        drivePedal = 0;
-        BrakeLevel = 1;
-        foreach (var w in Wheels)
-        {
-            if (w.ResolvedCollider is { } c)
-            {
-                c.MotorTorque = 0;
-                c.BrakeTorque = spec.FrontBrakeTorque;
-            }
-        }
-    }
-
-    private void UpdateEngineSound()
-    {
-        EngineSoundRunning = Prefs.GetInt(EngineStartKey) == 0;
-        var source = EngineSound;
-        if (!EngineSoundRunning)
-        {
-            // Held: silent, and the pitch stays where it was.
-            if (source is { IsPlaying: true })
-            {
-                source.Stop();
-            }
-
-            return;
-        }
-
-        EnginePitch = MathUtil.Lerp(spec.IdlePitch, spec.RedlinePitch, powertrain.Load01);
-        if (source is { IsActiveAndEnabled: true })
-        {
-            source.Pitch = EnginePitch;
-            source.Volume = 0.45f + (0.4f * drivePedal);
-            if (!source.IsPlaying)
-            {
-                source.Loop = true;
-                source.Play();
-            }
+            body.AddForce(-velocity * (speed * tuning.AirDrag));
         }
     }
 }

@@ -14,26 +14,26 @@ public static class VehicleFactory
     public static readonly Color TyreColour = new(0.08f, 0.08f, 0.09f);
 
     /// <summary>The root sits on the ground under the vehicle's centre; the wheels touch the ground at rest.</summary>
-    public static VehicleController Create(Scene scene, VehicleSpec spec, Vector3 position, Quaternion rotation, string name = "Player", VehicleLook? look = null, SceneObject? parent = null)
+    public static VehicleController Create(Scene scene, VehicleTuning tuning, Vector3 position, Quaternion rotation, string name = "Player", VehicleLook? look = null, SceneObject? parent = null)
     {
         var root = scene.Create(name, parent);
         root.SetPositionAndRotation(position, rotation);
 
         var body = root.Add<RigidBody>();
-        body.Mass = spec.Mass;
-        body.CenterOfMass = spec.CentreOfMass;
-        body.Drag = spec.Drag;
-        body.AngularDrag = spec.AngularDrag;
+        body.Mass = tuning.Mass;
+        body.CenterOfMass = tuning.CentreOfMass;
+        body.Drag = tuning.Drag;
+        body.AngularDrag = tuning.AngularDrag;
         body.Friction = 0.4f;
 
-        AddBodyBoxes(scene, root, spec.BodyBoxes, look, DefaultPaint);
+        AddBodyBoxes(scene, root, tuning.BodyBoxes, look, DefaultPaint);
 
         var controller = root.Add<VehicleController>();
-        controller.Spec = spec;
+        controller.Tuning = tuning;
         if (look?.EngineClip is { } clip)
         {
             var sound = scene.Create("EngineSound", root);
-            sound.LocalPosition = new Vector3(0, 0.6f, spec.FrontAxle);
+            sound.LocalPosition = new Vector3(0, 0.6f, tuning.FrontAxle);
             var source = sound.Add<AudioSource>();
             source.Clip = clip;
             source.Loop = true;
@@ -45,42 +45,42 @@ public static class VehicleFactory
         }
 
         // Static load on each axle decides how far its springs settle.
-        var axles = new List<(float Z, bool Front, string Suffix)> { (spec.FrontAxle, true, "") };
-        float z = spec.RearAxle;
+        var axles = new List<(float Z, bool Front, string Suffix)> { (tuning.FrontAxle, true, "") };
+        float z = tuning.RearAxle;
         axles.Add((z, false, ""));
-        for (int i = 0; i < spec.ExtraRearAxleSpacing.Length; i++)
+        for (int i = 0; i < tuning.ExtraRearAxleSpacing.Length; i++)
         {
-            z -= spec.ExtraRearAxleSpacing[i];
+            z -= tuning.ExtraRearAxleSpacing[i];
             axles.Add((z, false, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        float rearMid = spec.RearAxle - (spec.ExtraRearAxleSpacing.Sum() / 2f);
-        float frontShare = Math.Clamp((spec.CentreOfMass.Z - rearMid) / (spec.FrontAxle - rearMid), 0.1f, 0.9f);
+        float rearMid = tuning.RearAxle - (tuning.ExtraRearAxleSpacing.Sum() / 2f);
+        float frontShare = Math.Clamp((tuning.CentreOfMass.Z - rearMid) / (tuning.FrontAxle - rearMid), 0.1f, 0.9f);
         int rearAxles = axles.Count - 1;
-        float weight = spec.Mass * 9.81f;
+        float weight = tuning.Mass * 9.81f;
 
         for (int a = 0; a < axles.Count; a++)
         {
             var (az, front, suffix) = axles[a];
             float cornerLoad = weight * (front ? frontShare : (1f - frontShare) / rearAxles) / 2f;
-            float settle = MathF.Min(cornerLoad / spec.Spring, spec.SuspensionTravel * 0.9f);
-            float top = spec.WheelRadius + spec.SuspensionTravel - settle;
+            float settle = MathF.Min(cornerLoad / tuning.Spring, tuning.SuspensionTravel * 0.9f);
+            float top = tuning.WheelRadius + tuning.SuspensionTravel - settle;
             foreach (int side in (int[])[-1, 1])
             {
                 string tag = "W" + (front ? "F" : "R") + (side < 0 ? "L" : "R") + suffix;
-                var wheel = AddWheel(scene, root, tag, new Vector3(side * spec.Track / 2f, top, az), spec.WheelRadius, spec.WheelWidth, look);
+                var wheel = AddWheel(scene, root, tag, new Vector3(side * tuning.Track / 2f, top, az), tuning.WheelRadius, tuning.WheelWidth, look);
                 var c = wheel.ResolvedCollider!;
-                c.SuspensionDistance = spec.SuspensionTravel;
-                c.Spring = spec.Spring;
-                c.Damper = spec.Damper;
-                c.Mass = spec.WheelMass;
-                c.RollingResistance = spec.RollingResistance;
-                c.ForceAppPointDistance = spec.TyreForceDepth;
-                c.ForwardFriction = new WheelFriction { Grip = spec.ForwardGrip, SlideGrip = spec.SlideGrip, Stiffness = 1f };
-                c.SidewaysFriction = new WheelFriction { Grip = spec.SideGrip, SlideGrip = spec.SlideGrip, Stiffness = 0.85f };
+                c.SuspensionDistance = tuning.SuspensionTravel;
+                c.Spring = tuning.Spring;
+                c.Damper = tuning.Damper;
+                c.Mass = tuning.WheelMass;
+                c.RollingResistance = tuning.RollingResistance;
+                c.ForceAppPointDistance = tuning.TyreForceDepth;
+                c.ForwardFriction = new WheelFriction { Grip = tuning.ForwardGrip, SlideGrip = tuning.SlideGrip, Stiffness = 1f };
+                c.SidewaysFriction = new WheelFriction { Grip = tuning.SideGrip, SlideGrip = tuning.SlideGrip, Stiffness = 0.85f };
                 wheel.IsFront = front;
                 wheel.Steers = front;
-                wheel.Driven = front ? spec.FrontWheelDrive : spec.RearWheelDrive;
+                wheel.Driven = front ? tuning.FrontWheelDrive : tuning.RearWheelDrive;
                 wheel.TakesHandbrake = !front;
                 wheel.Side = side;
                 wheel.Axle = a;
@@ -92,38 +92,38 @@ public static class VehicleFactory
     }
 
     /// <summary>Hitches a trailer behind <paramref name="tractor"/>, lined up with it; its king pin sits on the tractor's hitch.</summary>
-    public static Trailer CreateTrailer(Scene scene, TrailerSpec spec, VehicleController tractor, string name = "Trailer", VehicleLook? look = null)
+    public static Trailer CreateTrailer(Scene scene, TrailerTuning tuning, VehicleController tractor, string name = "Trailer", VehicleLook? look = null)
     {
         var root = scene.Create(name);
-        PlaceBehind(root, spec, tractor);
+        PlaceBehind(root, tuning, tractor);
 
         var body = root.Add<RigidBody>();
-        body.Mass = spec.Mass;
-        body.CenterOfMass = spec.CentreOfMass;
-        body.Drag = tractor.Spec.Drag;
+        body.Mass = tuning.Mass;
+        body.CenterOfMass = tuning.CentreOfMass;
+        body.Drag = tractor.Tuning.Drag;
         body.AngularDrag = 0.3f;
         body.Friction = 0.4f;
-        AddBodyBoxes(scene, root, spec.BodyBoxes, look, new Color(0.75f, 0.75f, 0.78f));
+        AddBodyBoxes(scene, root, tuning.BodyBoxes, look, new Color(0.75f, 0.75f, 0.78f));
 
-        float weight = spec.Mass * 9.81f;
+        float weight = tuning.Mass * 9.81f;
         // The king pin carries part of the load; the rest shares out over the axles.
-        float axleMid = spec.Axles.Average();
-        float onAxles = Math.Clamp(-spec.CentreOfMass.Z / axleMid, 0.2f, 1f);
-        for (int a = 0; a < spec.Axles.Length; a++)
+        float axleMid = tuning.Axles.Average();
+        float onAxles = Math.Clamp(-tuning.CentreOfMass.Z / axleMid, 0.2f, 1f);
+        for (int a = 0; a < tuning.Axles.Length; a++)
         {
-            float cornerLoad = weight * onAxles / spec.Axles.Length / 2f;
-            float settle = MathF.Min(cornerLoad / spec.Spring, spec.SuspensionTravel * 0.9f);
-            float top = spec.WheelRadius + spec.SuspensionTravel - settle;
+            float cornerLoad = weight * onAxles / tuning.Axles.Length / 2f;
+            float settle = MathF.Min(cornerLoad / tuning.Spring, tuning.SuspensionTravel * 0.9f);
+            float top = tuning.WheelRadius + tuning.SuspensionTravel - settle;
             foreach (int side in (int[])[-1, 1])
             {
-                var wheel = AddWheel(scene, root, "Wheel", new Vector3(side * spec.Track / 2f, top, -spec.Axles[a]), spec.WheelRadius, spec.WheelWidth, look);
+                var wheel = AddWheel(scene, root, "Wheel", new Vector3(side * tuning.Track / 2f, top, -tuning.Axles[a]), tuning.WheelRadius, tuning.WheelWidth, look);
                 wheel.Owner.Name = "Wheel" + (side < 0 ? "L" : "R") + (a + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var c = wheel.ResolvedCollider!;
-                c.SuspensionDistance = spec.SuspensionTravel;
-                c.Spring = spec.Spring;
-                c.Damper = spec.Damper;
+                c.SuspensionDistance = tuning.SuspensionTravel;
+                c.Spring = tuning.Spring;
+                c.Damper = tuning.Damper;
                 c.Mass = 70f;
-                c.SidewaysFriction = new WheelFriction { Grip = spec.SideGrip, SlideGrip = spec.SideGrip * 0.75f, Stiffness = 0.85f };
+                c.SidewaysFriction = new WheelFriction { Grip = tuning.SideGrip, SlideGrip = tuning.SideGrip * 0.75f, Stiffness = 0.85f };
                 c.ForwardFriction = new WheelFriction { Grip = 1f, SlideGrip = 0.75f, Stiffness = 1f };
                 wheel.Side = side;
                 wheel.Axle = a;
@@ -133,27 +133,27 @@ public static class VehicleFactory
 
         var joint = root.Add<HitchJoint>();
         joint.ConnectedBody = tractor.Body;
-        joint.Anchor = spec.KingPin;
-        joint.ConnectedAnchorSetting = HitchOf(tractor, spec);
-        joint.SwingLimit = spec.SwingLimit;
+        joint.Anchor = tuning.KingPin;
+        joint.ConnectedAnchorSetting = HitchOf(tractor, tuning);
+        joint.SwingLimit = tuning.SwingLimit;
 
         var trailer = root.Add<Trailer>();
-        trailer.Spec = spec;
+        trailer.Tuning = tuning;
         trailer.Tractor = tractor;
         return trailer;
     }
 
     /// <summary>Lines a trailer up behind its tractor with the king pin on the hitch (a level's start).</summary>
-    public static void PlaceBehind(SceneObject trailer, TrailerSpec spec, VehicleController tractor)
+    public static void PlaceBehind(SceneObject trailer, TrailerTuning tuning, VehicleController tractor)
     {
         var truck = tractor.Owner;
         var rotation = truck.Rotation;
-        var hitch = truck.TransformPoint(HitchOf(tractor, spec));
-        trailer.SetPositionAndRotation(hitch - Vector3.Transform(spec.KingPin, rotation), rotation);
+        var hitch = truck.TransformPoint(HitchOf(tractor, tuning));
+        trailer.SetPositionAndRotation(hitch - Vector3.Transform(tuning.KingPin, rotation), rotation);
     }
 
-    private static Vector3 HitchOf(VehicleController tractor, TrailerSpec spec) =>
-        tractor.Spec.HitchPoint ?? new Vector3(0, spec.KingPin.Y, tractor.Spec.RearAxle - 0.5f);
+    private static Vector3 HitchOf(VehicleController tractor, TrailerTuning tuning) =>
+        tractor.Tuning.HitchPoint ?? new Vector3(0, tuning.KingPin.Y, tractor.Tuning.RearAxle - 0.5f);
 
     private static void AddBodyBoxes(Scene scene, SceneObject root, IReadOnlyList<(Vector3 Centre, Vector3 Size)> boxes, VehicleLook? look, Color paint)
     {

@@ -6,7 +6,7 @@ namespace Tarmac.Vehicles;
 public static class VehiclePresets
 {
     /// <summary>A small front-driven hatchback: quick off the line, tight turning circle.</summary>
-    public static VehicleSpec Hatchback { get; } = new()
+    public static VehicleTuning Hatchback { get; } = new()
     {
         Name = "hatchback",
         Mass = 1150f,
@@ -26,7 +26,7 @@ public static class VehiclePresets
         AntiRollRear = 6000f,
         Spring = 36000f,
         Damper = 3000f,
-        Powertrain = new PowertrainSpec
+        Powertrain = new PowertrainTuning
         {
             MaxTorque = 270f,
             IdleRpm = 850f,
@@ -49,7 +49,7 @@ public static class VehiclePresets
     };
 
     /// <summary>A laden cargo truck: heavy, slow to answer, wide in the turns. Rear-driven.</summary>
-    public static VehicleSpec CargoTruck { get; } = new()
+    public static VehicleTuning CargoTruck { get; } = new()
     {
         Name = "cargo truck",
         Mass = 7200f,
@@ -75,7 +75,7 @@ public static class VehiclePresets
         SideGrip = 0.95f,
         SlideGrip = 0.7f,
         HandbrakeSideGrip = 0.6f,
-        Powertrain = new PowertrainSpec
+        Powertrain = new PowertrainTuning
         {
             MaxTorque = 1350f,
             IdleRpm = 600f,
@@ -112,7 +112,7 @@ public static class VehiclePresets
     };
 
     /// <summary>A tractor unit with a hitch over its rear axle, for pulling <see cref="BoxTrailer"/>.</summary>
-    public static VehicleSpec TrailerTruck { get; } = CargoTruck with
+    public static VehicleTuning TrailerTruck { get; } = CargoTruck with
     {
         Name = "trailer truck",
         Mass = 6500f,
@@ -131,5 +131,5 @@ public static class VehiclePresets
         LowSpeedLock = 34f,
     };
 
-    public static TrailerSpec BoxTrailer { get; } = new();
+    public static TrailerTuning BoxTrailer { get; } = new();
 }

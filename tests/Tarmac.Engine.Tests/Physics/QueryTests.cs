@@ -56,6 +56,38 @@ public class QueryTests
     }
 
     [Fact]
+    public void ChildColliderOfABody_DeactivatedAndBack_LeavesAndRejoinsTheBody()
+    {
+        SceneObject bumper = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var car = s.Create("Car");
+            car.Position = new Vector3(0, 5, 0);
+            var rb = car.Add<RigidBody>();
+            rb.IsKinematic = true;
+            car.Add<BoxCollider>().Size = new Vector3(2, 1, 4);
+            bumper = s.Create("Bumper", car);
+            bumper.LocalPosition = new Vector3(0, 0, 2.5f);
+            bumper.Add<BoxCollider>().Size = new Vector3(2, 0.5f, 1);
+        });
+        host.Step(2);
+        var physics = host.Runtime.Physics;
+        var down = new Vector3(0, -1, 0);
+        Assert.True(physics.Raycast(new Vector3(0, 10, 2.6f), down, 20, out var hit));
+        Assert.Equal("Bumper", hit.Object.Name);
+        Assert.Same(host.Scene.Find("Car")!.Get<RigidBody>(), hit.Body);
+
+        bumper.SetActive(false);
+        Assert.False(physics.Raycast(new Vector3(0, 10, 2.6f), down, 20, out _));
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), down, 20, out hit));
+        Assert.Equal("Car", hit.Object.Name);
+
+        bumper.SetActive(true);
+        Assert.True(physics.Raycast(new Vector3(0, 10, 2.6f), down, 20, out hit));
+        Assert.Equal("Bumper", hit.Object.Name);
+    }
+
+    [Fact]
     public void OverlapSphereAndBox_ListTouchingColliders_TriggersOnlyWhenAsked()
     {
         using var host = Row();

@@ -119,6 +119,24 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void TimeScaleZero_NoPhysicsSteps_BodiesStandStill_ThenCarryOn()
+    {
+        var (host, box) = Floating(new Vector3(2, 0, 0));
+        using var _ = host;
+        host.Advance(0.5f);
+        host.Clock.TimeScale = 0;
+        long steps = host.Runtime.Physics.StepCount;
+        var at = box.Position;
+        host.Advance(1f);
+        Assert.Equal(steps, host.Runtime.Physics.StepCount);
+        Assert.Equal(at, box.Position);
+        host.Clock.TimeScale = 1;
+        host.Advance(1f);
+        Assert.Equal(at.X + 2f, box.Position.X, 0.05f);
+        Assert.InRange(host.Runtime.Physics.StepCount - steps, 49, 51);
+    }
+
+    [Fact]
     public void ObjectMovedByHand_TeleportsTheBody_AndKeepsItsVelocity()
     {
         var (host, box) = Floating(new Vector3(1, 0, 0));

@@ -125,5 +125,23 @@ public class ShowroomTests
         Assert.Same(ArtKit.Get("Hatchback").Find("WheelFL")!.Mesh, wheel.Get<MeshRenderer>()!.Mesh);
         Assert.True(Vector3.Distance(wheel.Position, new Vector3(5, 0, 0) + ArtKit.Get("Hatchback").Find("WheelFL")!.LocalPosition) < 1e-4f);
         Assert.Equal(5, car.GetAllInChildren<MeshRenderer>().Count + (car.Get<MeshRenderer>() is null ? 0 : 1));
+        Assert.All(car.GetAllInChildren<MeshRenderer>(), r => Assert.False(r.IsStatic));
+    }
+
+    [Fact]
+    public void Spawn_MarksSceneryStatic_AndPaintOnTheGroundCastsNoShadow()
+    {
+        using var host = HeadlessHost.WithScene(_ => { });
+        var road = ArtKit.Get("RoadStraight").Spawn(host.Scene, new Vector3(0, 0, 10), 90, isStatic: true);
+        Assert.Equal("RoadStraight", road.Name);
+        var asphalt = road.Get<MeshRenderer>()!;
+        var paint = road.FindChild("Markings")!.Get<MeshRenderer>()!;
+        Assert.True(asphalt.IsStatic && paint.IsStatic);
+        Assert.True(asphalt.CastShadows);
+        Assert.False(paint.CastShadows);
+        Assert.Same(ArtMaterials.Marking, paint.SharedMaterial);
+
+        // Yaw 90 turns the road's +Z run onto +X.
+        Assert.True(Vector3.Distance(road.Forward, Vector3.UnitX) < 1e-4f);
     }
 }

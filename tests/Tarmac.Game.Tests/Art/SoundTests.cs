@@ -127,6 +127,17 @@ public class SoundTests
         Assert.Throws<KeyNotFoundException>(() => ArtSounds.Get("Nope"));
     }
 
+    [Fact]
+    public void Preload_MakesEveryClip_AndKeepsClipsAlreadyMade()
+    {
+        var before = ArtSounds.Get("Coins");
+        ArtSounds.Preload();
+        Assert.Same(before, ArtSounds.Get("Coins"));
+        var again = ArtSounds.Names.Select(ArtSounds.Get).ToList();
+        ArtSounds.Preload();
+        Assert.Equal(again, ArtSounds.Names.Select(ArtSounds.Get).ToList());
+    }
+
     // Normalised circular autocorrelation at a lag.
     private static float Correlation(float[] x, int lag)
     {

@@ -66,6 +66,29 @@ public class TextureTests
         Assert.InRange(sd, 0.01f, 0.4f);
     }
 
+    [Theory]
+    [InlineData("Puff")]
+    [InlineData("RainDrop")]
+    [InlineData("SnowFlake")]
+    [InlineData("Spark")]
+    public void ParticleSprite_IsOpaqueInTheMiddle_AndClearAtTheEdges(string name)
+    {
+        var t = name switch
+        {
+            "Puff" => ArtTextures.Puff(),
+            "RainDrop" => ArtTextures.RainDrop(),
+            "SnowFlake" => ArtTextures.SnowFlake(),
+            _ => ArtTextures.Spark(),
+        };
+        Assert.False(t.Repeat);
+        Assert.True(t.GetPixel(t.Width / 2, t.Height / 2).A > 0.5f, "middle");
+        int n = t.Width - 1;
+        foreach (var (x, y) in new[] { (0, 0), (n, 0), (0, n), (n, n), (0, n / 2), (n, n / 2) })
+        {
+            Assert.True(t.GetPixel(x, y).A < 0.05f, $"{name} edge pixel ({x}, {y}) is not clear");
+        }
+    }
+
     [Fact]
     public void SkidMarks_AreDarkStreaksOnAClearBackground()
     {
@@ -124,6 +147,18 @@ public class TextureTests
             Assert.True(env.SunDirection.Y < 0, "the sun shines downwards");
             Assert.InRange(env.SunDirection.Length(), 0.999f, 1.001f);
         }
+
+        // A changed copy of a sky gets a material of its own colours.
+        var pink = Skies.Day with { Zenith = new Color(1, 0.4f, 0.7f) };
+        Assert.NotSame(Skies.Day.CreateMaterial(), pink.CreateMaterial());
+        Assert.Equal(pink.Zenith, pink.CreateMaterial().Color);
+        Assert.Same(Skies.Day.CreateMaterial(), Skies.Day.CreateMaterial());
+
+        // The panorama tiles round the horizon and is lighter at the horizon than overhead on a clear day.
+        var pano = Skies.Day.Panorama();
+        Assert.True(pano.Repeat);
+        float RowWarmth(int y) => Enumerable.Range(0, pano.Width).Average(x => pano.GetPixel(x, y).R + pano.GetPixel(x, y).G);
+        Assert.True(RowWarmth((pano.Height / 2) - 1) > RowWarmth(0) + 0.2f);
 
         // The day sky is blue overhead and paler at the horizon.
         Assert.True(Skies.Day.Zenith.B > Skies.Day.Zenith.R);

@@ -304,6 +304,43 @@ public sealed class MainMenuSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Escape_StepsBackPanelByPanelToTheExitQuestion()
+    {
+        var keys = new KeyPresses();
+        host.Runtime.InputSource = keys;
+        host.Start(GameScenes.MainMenu);
+        host.Step();
+        var menu = host.Scene.FindFirst<Main_Menu_Controller>()!;
+        Click("Play");
+        Click("Cargo missions");
+        host.Step();
+
+        string[] seen = new string[4];
+        for (int i = 0; i < seen.Length; i++)
+        {
+            keys.Press = true;
+            host.Step();
+            host.Step();
+            seen[i] = string.Join("+", menu.Panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
+        }
+
+        Assert.Equal(["ModePanel", "FrontPanel", "ExitPanel", "FrontPanel"], seen);
+        Assert.False(host.Runtime.App.QuitRequested);
+    }
+
+    /// <summary>Holds Escape down for one frame each time <see cref="Press"/> is set.</summary>
+    private sealed class KeyPresses : IInputSource
+    {
+        public bool Press { get; set; }
+
+        public void Sample(InputState input, GameClock clock)
+        {
+            input.SetKey(Key.Escape, Press);
+            Press = false;
+        }
+    }
+
     private void Click(string target)
     {
         Assert.True(Ui.Click(target, out string? error), error);

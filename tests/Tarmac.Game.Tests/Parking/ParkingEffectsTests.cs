@@ -106,3 +106,38 @@ public sealed class ParkingKeysTests
         public void Sample(InputState input, GameClock clock) => input.SetKey(key, down);
     }
 }
+
+[Collection(ParkingStatics.Name)]
+public sealed class ParkingGamepadTests
+{
+    [Fact]
+    public void GamepadStartAndNorth_PauseAndChangeCamera()
+    {
+        using var rig = ParkingRig.Start();
+        rig.Mode.Owner.Add<ParkingKeys>().Game = rig.Mode;
+        rig.Host.Step();
+        Press(rig, GamepadButton.North);
+        Assert.Equal(1, rig.Mode.camNum);
+        Press(rig, GamepadButton.Start);
+        Assert.True(rig.PanelObject(ParkingMode.PausePanel).ActiveSelf);
+        Press(rig, GamepadButton.Start);
+        Assert.False(rig.PanelObject(ParkingMode.PausePanel).ActiveSelf);
+    }
+
+    private static void Press(ParkingRig rig, GamepadButton button)
+    {
+        rig.Runtime.InputSource = new Held(button, true);
+        rig.Host.Step();
+        rig.Runtime.InputSource = new Held(button, false);
+        rig.Host.Step();
+    }
+
+    private sealed class Held(GamepadButton button, bool down) : IInputSource
+    {
+        public void Sample(InputState input, GameClock clock)
+        {
+            input.GamepadConnected = true;
+            input.SetGamepadButton(button, down);
+        }
+    }
+}

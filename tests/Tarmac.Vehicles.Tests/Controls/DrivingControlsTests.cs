@@ -130,8 +130,15 @@ public class DrivingControlsTests
         t.Host.Advance(2f);
         Assert.Equal(new DriverInput(1, 1, 0, 0), controls.Current);
         Assert.True(car.Speed > 10f);
+        if (mode == DrivingControls.SteeringWheel)
+        {
+            // The on-screen wheel shows the turn the keys made, and does not add to it.
+            var wheel = controls.Wheel!;
+            var knob = wheel.Owner.GetChild(0).Get<UiRect>()!;
+            Assert.True(wheel.Echo > 0.9f, $"echo {wheel.Echo:F2}");
+            float shown = MathF.Atan2(knob.Offset.X, -knob.Offset.Y) * 180f / MathF.PI;
+            Assert.Equal(0f, ChaseMath.WrapAngle(shown - (wheel.Echo * wheel.MaxAngle)), 0);
+            Assert.Equal(0f, wheel.Steer);
+        }
     }
 }
-
-[CollectionDefinition(nameof(MobileControlModeCollection), DisableParallelization = true)]
-public sealed class MobileControlModeCollection;

@@ -4,16 +4,16 @@ namespace Tarmac.Vehicles.Tests.Driving;
 
 public class PowertrainTests
 {
-    private static readonly PowertrainSpec Spec = new();
+    private static readonly PowertrainTuning Tuning = new();
 
     [Fact]
     public void Update_WheelsSpeedingUp_ShiftsUpInOrderAndStaysBelowRedline()
     {
-        var p = new Powertrain(Spec);
+        var p = new Powertrain(Tuning);
         var gears = new List<int>();
         float maxRpm = 0;
         // Wheel speed climbs from rest to what the top gear gives near the redline.
-        float topWheelRpm = Spec.RedlineRpm * 0.97f / (Spec.GearRatios[^1] * Spec.FinalDrive);
+        float topWheelRpm = Tuning.RedlineRpm * 0.97f / (Tuning.GearRatios[^1] * Tuning.FinalDrive);
         for (int i = 0; i <= 3000; i++)
         {
             p.Update(topWheelRpm * i / 3000f, 1f, 1, 0.02f);
@@ -25,8 +25,8 @@ public class PowertrainTests
             maxRpm = MathF.Max(maxRpm, p.EngineRpm);
         }
 
-        Assert.Equal(Enumerable.Range(1, Spec.GearRatios.Length), gears);
-        Assert.True(maxRpm < Spec.RedlineRpm, $"engine reached {maxRpm} rpm");
+        Assert.Equal(Enumerable.Range(1, Tuning.GearRatios.Length), gears);
+        Assert.True(maxRpm < Tuning.RedlineRpm, $"engine reached {maxRpm} rpm");
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public class PowertrainTests
     [InlineData(900f)]
     public void Update_SteadyWheelSpeed_DoesNotHunt(float wheelRpm)
     {
-        var p = new Powertrain(Spec);
+        var p = new Powertrain(Tuning);
         for (int i = 0; i < 200; i++)
         {
             p.Update(wheelRpm, 0.5f, 1, 0.02f);
@@ -53,17 +53,17 @@ public class PowertrainTests
 
         Assert.Equal(0, changes);
         Assert.Equal(settled, p.Gear);
-        Assert.True(p.EngineRpm <= Spec.ShiftUpRpm * 1.01f, $"{p.EngineRpm} rpm in gear {p.Gear}");
+        Assert.True(p.EngineRpm <= Tuning.ShiftUpRpm * 1.01f, $"{p.EngineRpm} rpm in gear {p.Gear}");
         if (p.Gear > 1)
         {
-            Assert.True(p.EngineRpm >= Spec.ShiftDownRpm * 0.99f, $"{p.EngineRpm} rpm in gear {p.Gear}");
+            Assert.True(p.EngineRpm >= Tuning.ShiftDownRpm * 0.99f, $"{p.EngineRpm} rpm in gear {p.Gear}");
         }
     }
 
     [Fact]
     public void Update_ReverseAsked_EngagesReverseWithBackwardTorque()
     {
-        var p = new Powertrain(Spec);
+        var p = new Powertrain(Tuning);
         p.Update(0, 1f, -1, 0.02f);
         Assert.Equal(-1, p.Gear);
         Assert.True(p.WheelTorque < 0);
@@ -76,8 +76,8 @@ public class PowertrainTests
     [Fact]
     public void Update_WhileShifting_CutsTheDriveThenRestoresIt()
     {
-        var p = new Powertrain(Spec);
-        float shiftWheelRpm = (Spec.ShiftUpRpm + 50) / (Spec.GearRatios[0] * Spec.FinalDrive);
+        var p = new Powertrain(Tuning);
+        float shiftWheelRpm = (Tuning.ShiftUpRpm + 50) / (Tuning.GearRatios[0] * Tuning.FinalDrive);
         p.Update(shiftWheelRpm, 1f, 1, 0.02f);
         Assert.Equal(2, p.Gear);
         Assert.Equal(0f, p.WheelTorque);
@@ -93,17 +93,17 @@ public class PowertrainTests
     [Fact]
     public void EngineTorqueAt_FollowsCurve_PeaksAndCutsAtRedline()
     {
-        var p = new Powertrain(Spec);
-        Assert.Equal(Spec.MaxTorque, p.EngineTorqueAt(Spec.PeakTorqueRpm), 3);
-        Assert.True(p.EngineTorqueAt(Spec.IdleRpm) < Spec.MaxTorque);
-        Assert.True(p.EngineTorqueAt(Spec.RedlineRpm - 10) < Spec.MaxTorque);
-        Assert.Equal(0f, p.EngineTorqueAt(Spec.RedlineRpm + 1));
+        var p = new Powertrain(Tuning);
+        Assert.Equal(Tuning.MaxTorque, p.EngineTorqueAt(Tuning.PeakTorqueRpm), 3);
+        Assert.True(p.EngineTorqueAt(Tuning.IdleRpm) < Tuning.MaxTorque);
+        Assert.True(p.EngineTorqueAt(Tuning.RedlineRpm - 10) < Tuning.MaxTorque);
+        Assert.Equal(0f, p.EngineTorqueAt(Tuning.RedlineRpm + 1));
     }
 
     [Fact]
     public void Update_NaNInputs_KeepsFiniteState()
     {
-        var p = new Powertrain(Spec);
+        var p = new Powertrain(Tuning);
         p.Update(float.NaN, float.NaN, 1, 0.02f);
         Assert.True(float.IsFinite(p.EngineRpm));
         Assert.True(float.IsFinite(p.WheelTorque));

@@ -13,9 +13,9 @@ public class SpeedTests
     [InlineData("cargo truck")]
     public void FullThrottle_OnFlatGround_LevelsOffAtTopSpeed(string name)
     {
-        var spec = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
+        var tuning = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
         using var t = Track.Flat();
-        var car = t.Add(spec);
+        var car = t.Add(tuning);
         t.Drive(car, Gas, 25f);
         float before = car.Speed;
         t.Drive(car, Gas, 3f);
@@ -49,9 +49,9 @@ public class SpeedTests
     [InlineData("cargo truck", 20f)] // the low range of the four-by-four button
     public void TopSpeed_Low_HeldWithinFivePercent(string name, float limit)
     {
-        var spec = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
+        var tuning = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
         using var t = Track.Flat();
-        var car = t.Add(spec);
+        var car = t.Add(tuning);
         car.TopSpeed = limit;
         car.NormalTopSpeed = limit;
         t.Drive(car, Gas, 15f);
@@ -110,10 +110,10 @@ public class SpeedTests
     [Fact]
     public void Trucks_AgainstTheHatchback_AreSlowerOffTheLine()
     {
-        float TimeTo(VehicleSpec spec, float kmh)
+        float TimeTo(VehicleTuning tuning, float kmh)
         {
             using var t = Track.Flat();
-            var car = t.Add(spec);
+            var car = t.Add(tuning);
             float time = 0;
             t.Host.RunUntil(() => { car.SetDriverInput(Gas); time += t.Host.FrameTime; return car.Speed >= kmh; }, 60f);
             return time;

@@ -7,10 +7,10 @@ namespace Tarmac.Vehicles.Tests.Handling;
 public class SteeringTests
 {
     /// <summary>Diameter of the circle the outer front wheel draws at full lock and walking pace.</summary>
-    private static float TurningCircle(VehicleSpec spec)
+    private static float TurningCircle(VehicleTuning tuning)
     {
         using var t = Track.Flat();
-        var car = t.Add(spec);
+        var car = t.Add(tuning);
         car.TopSpeed = 8f;
         t.Drive(car, new DriverInput(1, 0.4f, 0, 0), 4f);
         var wheel = car.Wheels.First(w => w.Owner.Tag == "WFL").Owner;
@@ -52,9 +52,9 @@ public class SteeringTests
     [InlineData("cargo truck")]
     public void FullLock_AtSixty_TurnsWithoutRollingOver(string name)
     {
-        var spec = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
+        var tuning = name == "hatchback" ? VehiclePresets.Hatchback : VehiclePresets.CargoTruck;
         using var t = Track.Flat();
-        var car = t.Add(spec);
+        var car = t.Add(tuning);
         t.Host.RunUntil(() => { car.SetDriverInput(new DriverInput(0, 1, 0, 0)); return car.Speed > 60f; }, 30f);
         float startHeading = SteeringGeometry.Heading(car.Owner.Forward);
         float minUp = 1f;

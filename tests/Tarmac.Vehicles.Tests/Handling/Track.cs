@@ -25,10 +25,10 @@ internal sealed class Track : IDisposable
         return new Track(host);
     }
 
-    public VehicleController Add(VehicleSpec spec, Vector3? at = null, float heading = 0f, string name = "Player")
+    public VehicleController Add(VehicleTuning tuning, Vector3? at = null, float heading = 0f, string name = "Player")
     {
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
-        return VehicleFactory.Create(Scene, spec, at ?? Vector3.Zero, rot, name);
+        return VehicleFactory.Create(Scene, tuning, at ?? Vector3.Zero, rot, name);
     }
 
     /// <summary>Holds an input for a while, stepping frames of 1/60 s.</summary>

@@ -78,12 +78,12 @@ public class TrailerTests(ITestOutputHelper output)
         t.Drive(truck, new DriverInput(0, 0, 0, 1), 4f);
         Assert.False(trailer.Hitch!.IsConnected);
 
-        VehicleFactory.PlaceBehind(trailer.Owner, trailer.Spec, truck);
+        VehicleFactory.PlaceBehind(trailer.Owner, trailer.Tuning, truck);
         trailer.Owner.SetActive(true);
         t.Drive(truck, new DriverInput(-0.3f, 0.8f, 0, 0), 5f);
         Assert.True(trailer.Hitch.IsConnected);
         Assert.True(trailer.Hitch.Separation < 0.05f, $"apart by {trailer.Hitch.Separation:F2} m");
-        Assert.True(Vector3.Distance(trailer.Owner.TransformPoint(trailer.Spec.KingPin), truck.Owner.TransformPoint(VehiclePresets.TrailerTruck.HitchPoint!.Value)) < 0.05f, "not on the truck's hitch");
+        Assert.True(Vector3.Distance(trailer.Owner.TransformPoint(trailer.Tuning.KingPin), truck.Owner.TransformPoint(VehiclePresets.TrailerTruck.HitchPoint!.Value)) < 0.05f, "not on the truck's hitch");
         Assert.DoesNotContain(t.Host.Runtime.Log.Lines, l => l.Contains("apart", StringComparison.Ordinal));
     }
 

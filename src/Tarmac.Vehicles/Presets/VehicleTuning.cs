@@ -7,7 +7,7 @@ namespace Tarmac.Vehicles;
 /// (the vehicle's own axes: x right, y up, z forward, origin on the ground under its centre),
 /// masses in kilograms, torques in newton metres, springs in N/m, dampers in N·s/m.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleTuning
 {
     public string Name { get; init; } = "vehicle";
 
@@ -54,7 +54,7 @@ public sealed record VehicleSpec
     /// <summary>Rear side grip while the handbrake is pulled fully, for handbrake turns.</summary>
     public float HandbrakeSideGrip { get; init; } = 0.55f;
 
-    public PowertrainSpec Powertrain { get; init; } = new();
+    public PowertrainTuning Powertrain { get; init; } = new();
 
     public bool FrontWheelDrive { get; init; } = true;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarmac.Vehicles;
 
 /// <summary>A trailer: its body, its wheels and the king pin that sits on the tractor's hitch.</summary>
-public sealed record TrailerSpec
+public sealed record TrailerTuning
 {
     public string Name { get; init; } = "trailer";
 

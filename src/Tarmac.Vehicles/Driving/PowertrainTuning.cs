@@ -1,7 +1,7 @@
 namespace Tarmac.Vehicles;
 
 /// <summary>Engine and automatic gearbox figures of one vehicle.</summary>
-public sealed record PowertrainSpec
+public sealed record PowertrainTuning
 {
     /// <summary>Peak engine torque in newton metres.</summary>
     public float MaxTorque { get; init; } = 180f;
