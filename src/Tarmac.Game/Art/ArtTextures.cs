@@ -151,13 +151,15 @@ public static class ArtTextures
     private static Texture Make(string name, int seed, Func<float, float, int, Color> shade)
     {
         var t = new Texture(name, Size, Size) { Repeat = true };
-        for (int y = 0; y < Size; y++)
+
+        // Rows are independent (the noise is a pure function), so they are shaded in parallel.
+        Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
             {
                 t.SetPixel(x, y, shade(x / (float)Size, y / (float)Size, seed));
             }
-        }
+        });
 
         return t;
     }
