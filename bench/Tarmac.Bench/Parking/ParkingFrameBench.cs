@@ -27,8 +27,8 @@ internal sealed class ParkingFrameBench : IBenchmark
         Console.WriteLine("level  frames  median ms  p95 ms  mean ms  max ms  completed");
         foreach (int level in levels)
         {
-            Measure(level, warmup: true);
-            var r = Measure(level, warmup: false);
+            Measure(level); // a first drive of the level warms the JIT; only the second is reported
+            var r = Measure(level);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{level + 1,5}  {r.Frames,6}  {r.Median,9:F3}  {r.P95,6:F3}  {r.Mean,7:F3}  {r.Max,6:F3}  {r.Completed}"));
         }
@@ -36,7 +36,7 @@ internal sealed class ParkingFrameBench : IBenchmark
         return 0;
     }
 
-    private static (int Frames, double Median, double P95, double Mean, double Max, bool Completed) Measure(int level, bool warmup)
+    private static (int Frames, double Median, double P95, double Mean, double Max, bool Completed) Measure(int level)
     {
         Main_Menu_Controller.levelNo = level;
         using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
@@ -46,7 +46,7 @@ internal sealed class ParkingFrameBench : IBenchmark
         host.Step(30);
 
         var times = new List<double>(8000);
-        int limit = warmup ? 600 : 60 * 120;
+        const int limit = 60 * 120;
         for (int i = 0; i < limit && !mode.Panel[ParkingMode.CompletePanel].ActiveSelf && !mode.Panel[ParkingMode.FailedPanel].ActiveSelf; i++)
         {
             long a = Stopwatch.GetTimestamp();

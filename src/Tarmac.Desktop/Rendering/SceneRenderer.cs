@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<int, int> effectLocs = [];
     private Runtime? hookedRuntime;
     private StaticShadow? staticShadow;
+    private long frames;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -78,6 +79,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Hook(runtime);
         Stats.Reset();
         cache.BeginFrame();
+        if (++frames % 600 == 0)
+        {
+            // Meshes made on the fly (cut geometry, say) must not pile up on the GPU.
+            cache.ReleaseUnused(frames: 600);
+        }
+
         var env = runtime.Scene.Environment;
         var world = runtime.GetSystem<RenderWorld>();
         var cameras = world?.CamerasInDrawOrder();
@@ -206,8 +213,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.ClearMode)
         {
             case CameraClearMode.Sky:
+                // The sky itself is drawn after the opaque surfaces, only where they left the far depth.
                 GlNative.Clear(GlNative.DepthBufferBit);
-                DrawSky(env, sunDir, sunColor, cam, rotation, aspect);
                 break;
             case CameraClearMode.SolidColor:
                 Raylib.ClearBackground(GpuCache.ToRl(cam.BackgroundColor));
@@ -281,6 +288,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             DrawDynamic(d);
+        }
+
+        if (cam.ClearMode == CameraClearMode.Sky)
+        {
+            DrawSky(env, sunDir, sunColor, cam, rotation, aspect);
         }
 
         foreach (var b in batches.All)
@@ -479,12 +491,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int usePanorama = panorama ? 1 : 0;
         Raylib.SetShaderValue(skyShader, SkyLoc("usePanorama"), &usePanorama, Rl.ShaderUniformDataType.Int);
 
+        Rlgl.DrawRenderBatchActive();
+        var savedView = Rlgl.GetMatrixModelview();
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(skyShader);
         Rlgl.SetTexture(panorama ? cache.Get(skyMat!.MainTexture!).Id : white.Id);
@@ -498,9 +513,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(savedView);
         Stats.DrawCalls++;
     }
 

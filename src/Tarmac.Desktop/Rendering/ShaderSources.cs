@@ -83,8 +83,8 @@ internal static class ShaderSources
 
         void main()
         {
+            // No discard here: it would turn off the early depth test for every surface.
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            if (base.a < 0.02) discard;
             vec3 col;
             if (unlit == 1)
             {

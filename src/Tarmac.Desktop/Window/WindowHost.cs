@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Tarmac.Desktop.AudioOutput;
@@ -84,6 +85,8 @@ public static class WindowHost
         var options = session.Options;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        var frameTimes = new List<float>();
+        var parts = new List<(double Game, double World, double Overlay, double Present)>();
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
@@ -92,6 +95,11 @@ public static class WindowHost
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = runtime.Clock.FrameCount == 0 ? RunOptions.DefaultFrameTime : (float)(now - last);
+            if (runtime.Clock.FrameCount > 0)
+            {
+                frameTimes.Add(dt);
+            }
+
             last = now;
             if (app is not null)
             {
@@ -100,7 +108,9 @@ public static class WindowHost
 
             HandleWindowKeys();
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
+            double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
+            double t1 = clock.Elapsed.TotalMilliseconds;
             ApplyFullscreenChoice(runtime, ref fullscreenChoice);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
@@ -108,6 +118,8 @@ public static class WindowHost
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             renderer.Render(runtime, width, height, Shake(app, now));
+            Rl.Rlgl.DrawRenderBatchActive();
+            double t2 = clock.Elapsed.TotalMilliseconds;
             foreach (var overlay in overlays)
             {
                 try
@@ -131,14 +143,28 @@ public static class WindowHost
                 ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
             }
 
+            Rl.Rlgl.DrawRenderBatchActive();
+            double t3 = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            double t4 = clock.Elapsed.TotalMilliseconds;
+            parts.Add((t1 - t0, t2 - t1, t3 - t2, t4 - t3));
             if (done)
             {
                 break;
             }
         }
 
-        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames; last frame: {renderer.Stats}");
+        frameTimes.Sort();
+        string timing = frameTimes.Count == 0
+            ? ""
+            : string.Create(CultureInfo.InvariantCulture, $"; frame time median {frameTimes[frameTimes.Count / 2] * 1000:0.0} ms, p99 {frameTimes[Math.Min(frameTimes.Count - 1, (int)(frameTimes.Count * 0.99))] * 1000:0.0} ms");
+        if (parts.Count > 0)
+        {
+            static double Median(IEnumerable<double> v) => v.Order().ElementAt(v.Count() / 2);
+            timing += string.Create(CultureInfo.InvariantCulture, $" (medians: game {Median(parts.Select(p => p.Game)):0.0}, 3D {Median(parts.Select(p => p.World)):0.0}, overlay {Median(parts.Select(p => p.Overlay)):0.0}, present {Median(parts.Select(p => p.Present)):0.0} ms)");
+        }
+
+        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {renderer.Stats}");
     }
 
     private static bool OpenWindow(int width, int height, GameLog log)

@@ -245,10 +245,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    internal void BodyPushed(RigidBody b)
-    {
-    }
-
     internal void ColliderActivated(Collider c)
     {
         if (c.Id == 0)

@@ -236,7 +236,6 @@ public sealed class RigidBody : Component
                 break;
         }
 
-        World?.BodyPushed(this);
     }
 
     /// <summary>A force at a world point: it also turns the body about its centre of mass.</summary>
@@ -286,7 +285,6 @@ public sealed class RigidBody : Component
                 break;
         }
 
-        World?.BodyPushed(this);
     }
 
     /// <summary>

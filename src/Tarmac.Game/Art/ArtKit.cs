@@ -66,6 +66,7 @@ public static class ArtKit
         ("House1", () => BuildingModels.House(1)),
         ("House2", () => BuildingModels.House(2)),
         ("FuelStation", BuildingModels.FuelStation),
+        ("Warehouse", BuildingModels.Warehouse),
     ];
 
     private static readonly Dictionary<string, Func<ArtModel>> Builders =

@@ -97,17 +97,87 @@ public static class ArtTextures
         return new Color(0.05f, 0.05f, 0.05f, a * 0.85f);
     });
 
-    private static Texture Make(string name, int seed, Func<float, float, int, Color> shade)
+    /// <summary>A soft round puff, white with alpha falling to nothing at the rim: smoke, dust, splashes.</summary>
+    public static Texture Puff() => Sprite("Puff", 64, (dx, dy) =>
     {
-        var t = new Texture(name, Size, Size) { Repeat = true };
-        for (int y = 0; y < Size; y++)
+        float r = MathF.Sqrt((dx * dx) + (dy * dy));
+        float lump = 0.85f + (0.15f * Noise.Fbm((dx + 1) / 2, (dy + 1) / 2, 4, 3, 91));
+        float a = Math.Clamp(1 - (r / lump), 0, 1);
+        return new Color(1, 1, 1, a * a * (3 - (2 * a)));
+    });
+
+    /// <summary>A thin falling streak for rain particles, brightest in the middle.</summary>
+    public static Texture RainDrop() => Sprite("RainDrop", 32, (dx, dy) =>
+    {
+        float across = MathF.Max(0, 1 - (MathF.Abs(dx) * 6));
+        float along = MathF.Max(0, 1 - MathF.Abs(dy));
+        return new Color(0.85f, 0.9f, 1f, across * along * 0.8f);
+    });
+
+    /// <summary>A six-armed snowflake.</summary>
+    public static Texture SnowFlake() => Sprite("SnowFlake", 32, (dx, dy) =>
+    {
+        float r = MathF.Sqrt((dx * dx) + (dy * dy));
+        float angle = MathF.Atan2(dy, dx);
+        float arm = MathF.Abs(MathF.Sin(angle * 3));
+        float a = r > 0.95f ? 0 : MathF.Max(MathF.Max(0, 1 - (arm * r * 8)) * (1 - r), MathF.Max(0, 1 - (r * 4)));
+        return new Color(1, 1, 1, Math.Clamp(a, 0, 1));
+    });
+
+    /// <summary>A bright spark with a hot core, for sparks and the blast.</summary>
+    public static Texture Spark() => Sprite("Spark", 32, (dx, dy) =>
+    {
+        float r = MathF.Sqrt((dx * dx) + (dy * dy));
+        float core = MathF.Max(0, 1 - (r * 3));
+        float glow = MathF.Max(0, 1 - r);
+        return new Color(1, 0.85f + (0.15f * core), 0.5f + (0.5f * core), Math.Clamp((glow * glow * 0.7f) + core, 0, 1));
+    });
+
+    // A square sprite; the shader gets (dx, dy) from -1 to 1 across it. Not tiled.
+    private static Texture Sprite(string name, int size, Func<float, float, Color> shade)
+    {
+        var t = new Texture(name, size, size) { Repeat = false };
+        for (int y = 0; y < size; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < size; x++)
             {
-                t.SetPixel(x, y, shade(x / (float)Size, y / (float)Size, seed));
+                t.SetPixel(x, y, shade((((x + 0.5f) / size) * 2) - 1, (((y + 0.5f) / size) * 2) - 1));
             }
         }
 
         return t;
     }
+
+    private static Texture Make(string name, int seed, Func<float, float, int, Color> shade)
+    {
+        var t = new Texture(name, Size, Size) { Repeat = true };
+
+        // Rows are independent (the noise is a pure function), so they are shaded in parallel.
+        Parallel.For(0, Size, y =>
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                t.SetPixel(x, y, shade(x / (float)Size, y / (float)Size, seed));
+            }
+        });
+
+        return t;
+    }
+}
+
+/// <summary>The particle sprites, made once and shared.</summary>
+public static class ArtSprites
+{
+    private static readonly Lazy<Texture> puff = new(ArtTextures.Puff);
+    private static readonly Lazy<Texture> rain = new(ArtTextures.RainDrop);
+    private static readonly Lazy<Texture> snow = new(ArtTextures.SnowFlake);
+    private static readonly Lazy<Texture> spark = new(ArtTextures.Spark);
+
+    public static Texture Puff => puff.Value;
+
+    public static Texture RainDrop => rain.Value;
+
+    public static Texture SnowFlake => snow.Value;
+
+    public static Texture Spark => spark.Value;
 }

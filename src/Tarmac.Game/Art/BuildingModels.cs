@@ -145,4 +145,73 @@ public static class BuildingModels
         root.Add(new ArtModel("CanopyLights", light.ToMesh("Canopy Lights"), ArtMaterials.Glow), new Vector3(0, 4.98f, 0));
         return root;
     }
+
+    /// <summary>
+    /// A depot warehouse, 20 × 12 × 7 m, ribbed steel walls, two roller doors and a loading dock on its
+    /// front (+Z), a shallow gable roof.
+    /// </summary>
+    public static ArtModel Warehouse()
+    {
+        const float w = 20f, d = 12f, h = 6f;
+        var wall = Palette.Hex(0x9FB3C2);
+        var b = new MeshBuilder { Paint = Palette.ConcreteDark };
+        b.Box(new Vector3(0, 0.1f, 0), new Vector3(w + 0.4f, 0.2f, d + 0.4f));
+        b.Paint = wall;
+        b.Box(new Vector3(0, 0.2f + (h / 2), 0), new Vector3(w, h, d));
+
+        // Vertical ribs on the long walls and a darker band at the foot.
+        b.Paint = Palette.Hex(0x8A9EAD);
+        for (int i = 0; i <= 20; i++)
+        {
+            float x = -w / 2 + (i * w / 20);
+            b.Box(new Vector3(x, 0.2f + (h / 2), d / 2), new Vector3(0.12f, h, 0.08f));
+            b.Box(new Vector3(x, 0.2f + (h / 2), -d / 2), new Vector3(0.12f, h, 0.08f));
+        }
+
+        b.Paint = Palette.Hex(0x5E6E7A);
+        b.Box(new Vector3(0, 0.7f, 0), new Vector3(w + 0.1f, 1.0f, d + 0.1f));
+
+        // Shallow roof in two slabs with the ridge along X.
+        b.Paint = Palette.RoofGrey;
+        var alongX = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.2f + h, 0);
+        using (b.Push(alongX))
+        {
+            b.Paint = wall;
+            b.Extrude([new(-d / 2, 0), new(d / 2, 0), new(0, 1.2f)], w - 0.02f);
+            b.Paint = Palette.RoofGrey;
+            b.Extrude([new(-(d / 2) - 0.4f, -0.2f), new(0, 1.2f), new(0, 1.4f), new(-(d / 2) - 0.4f, 0f)], w + 0.6f);
+            b.Extrude([new((d / 2) + 0.4f, -0.2f), new((d / 2) + 0.4f, 0f), new(0, 1.4f), new(0, 1.2f)], w + 0.6f);
+        }
+
+        // Roller doors with their housings, the dock and its bumpers.
+        foreach (float x in (float[])[-4.5f, 4.5f])
+        {
+            b.Paint = Palette.Hex(0xC9CED3);
+            b.Box(new Vector3(x, 2.4f, (d / 2) + 0.06f), new Vector3(4f, 4.2f, 0.1f));
+            b.Paint = Palette.SafetyYellow;
+            b.Box(new Vector3(x, 4.7f, (d / 2) + 0.2f), new Vector3(4.4f, 0.4f, 0.4f));
+            b.Paint = Palette.Trim;
+            for (int k = 0; k < 7; k++)
+            {
+                b.Box(new Vector3(x, 0.8f + (k * 0.6f), (d / 2) + 0.12f), new Vector3(3.9f, 0.04f, 0.04f));
+            }
+        }
+
+        b.Paint = Palette.Concrete;
+        b.Box(new Vector3(0, 0.6f, (d / 2) + 1.5f), new Vector3(16f, 1.2f, 3f));
+        b.Paint = Palette.Trim;
+        foreach (float x in (float[])[-6.5f, -2.5f, 2.5f, 6.5f])
+        {
+            b.Box(new Vector3(x, 0.8f, (d / 2) + 3.05f), new Vector3(0.4f, 0.5f, 0.1f));
+        }
+
+        // Office windows along the front, high up.
+        b.Paint = Palette.Window;
+        foreach (float x in (float[])[-8.5f, 8.5f])
+        {
+            b.Box(new Vector3(x, 3.5f, (d / 2) + 0.05f), new Vector3(1.6f, 1.0f, 0.06f));
+        }
+
+        return new ArtModel("Warehouse", b.ToMesh("Warehouse"), ArtMaterials.Painted);
+    }
 }

@@ -39,7 +39,7 @@ public sealed record Sky(
         var cloud = CloudColor ?? Color.White;
         var below = Color.Lerp(Horizon, Fog, 0.6f);
         int seed = Name.Length * 7919;
-        for (int y = 0; y < height; y++)
+        Parallel.For(0, height, y =>
         {
             float v = (y + 0.5f) / height;
             float elevation = 1f - (2f * v); // 1 overhead, 0 horizon, -1 straight down
@@ -64,7 +64,7 @@ public sealed record Sky(
 
                 tex.SetPixel(x, y, c);
             }
-        }
+        });
 
         return tex;
     }

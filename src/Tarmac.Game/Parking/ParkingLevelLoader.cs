@@ -8,6 +8,14 @@ namespace Tarmac.Game.Parking;
 /// Reads the parking level files ("parking-01.json" … "parking-15.json", shipped in Levels/parking
 /// beside the program) and checks every field, so a broken file fails at once with its name and the field.
 /// </summary>
+/// <remarks>
+/// A file holds one object: "title" (text); "start" {x, z, heading}; "bay" {x, z, heading, width,
+/// length}, heading pointing from the open end to the far end (for a reverse bay, the way the car
+/// backs in); "hurdles" [{kind: cone | bollard | barrier | car | wall, x, z, heading, length (barriers
+/// and walls)}]; "enemies" [{from: [x, z], to: [x, z], speed (m/s), pause (s at each end), phase (0 to
+/// 1)}]; "route" [{x, z, speed (km/h, negative = in reverse), wait (s to hold still there)}], where the
+/// points are where the car's centre passes. Metres on the ground plane; headings in degrees, 0 = +z.
+/// </remarks>
 public static class ParkingLevelLoader
 {
     public const int LevelCount = 15;

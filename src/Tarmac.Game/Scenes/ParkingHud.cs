@@ -86,7 +86,7 @@ internal static class ParkingHud
     private static SceneObject EndPanel(Scene s, SceneObject canvas, string name, string title, Color accent, ParkingMode mode, bool next, bool resume, out SceneObject card)
     {
         var panel = FullPanel(s, canvas, name);
-        card = Rect(s, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 400));
+        card = Rect(s, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, next ? 400 : 310));
         Image(card, Card, 20);
         var band = Rect(s, card, "Band", new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(560, 90));
         Image(band, accent, 20);
@@ -107,7 +107,7 @@ internal static class ParkingHud
         actions.Add(("LEVELS", mode.Levels, Plain));
         actions.Add(("HOME", mode.Home, Plain));
 
-        float y = next ? 20 : -40;
+        float y = next ? 20 : -12;
         for (int i = 0; i < actions.Count; i++)
         {
             int col = i % 2;

@@ -100,12 +100,12 @@ public static partial class ParkingScene
         mode.sound.Clip = ParkingSounds.Click;
     }
 
-    /// <summary>Three views the player can cycle through, each a camera the chase rig drives with its own distance and height: behind, from above, and low over the bumper.</summary>
+    /// <summary>Three views the player can cycle through, each a camera the chase rig drives with its own shot: behind, from above, and a rear view from in front of the car looking back over it (for reversing).</summary>
     private static void BuildCameras(Scene s, ParkingMode mode, SceneObject car)
     {
         var rig = CarCamera.CreateRig(s, "CarCameraObject", car);
         mode.cam = rig;
-        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 6.5f, 2.6f, 1f), ("TopView", 3f, 15f, 1f), ("BumperView", 3.6f, 1.2f, 0.8f) })
+        foreach (var (name, distance, height, look, turn) in new[] { ("ChaseView", 6.5f, 2.6f, 1f, 0f), ("TopView", 3f, 15f, 1f, 0f), ("RearView", 5.5f, 2.4f, 0.8f, 180f) })
         {
             var view = s.Create(name, rig.Owner);
             view.Tag = Camera.MainCameraTag;
@@ -114,6 +114,7 @@ public static partial class ParkingScene
             shot.Distance = distance;
             shot.Height = height;
             shot.LookHeight = look;
+            shot.HeadingOffset = turn;
             mode.Camera.Add(view);
             view.SetActive(mode.Camera.Count == 1);
         }

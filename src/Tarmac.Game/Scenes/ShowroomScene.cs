@@ -171,9 +171,25 @@ public static class ShowroomScene
     private static void Scenery(Scene scene, SceneObject parent)
     {
         Place(scene, parent, "House", new Vector3(-8, 0, 62), 180);
+
+        // Smoke from the first house's chimney shows the puff sprite at work.
+        var smoke = scene.Create("ChimneySmoke", parent);
+        smoke.Position = new Vector3(-8 - 2.24f, 6.2f, 62 + 1.26f);
+        smoke.LookAt(smoke.Position + Vector3.UnitY);
+        var puffs = smoke.Add<ParticleSystem>();
+        puffs.Texture = ArtSprites.Puff;
+        puffs.StartColor = new Color(0.92f, 0.92f, 0.94f, 0.7f);
+        puffs.StartSpeed = 1.2f;
+        puffs.StartSize = 0.8f;
+        puffs.EndSizeFactor = 3f;
+        puffs.StartLifetime = 4f;
+        puffs.EmissionRate = 6f;
+        puffs.ConeAngle = 12f;
+        puffs.Play();
         Place(scene, parent, "House1", new Vector3(7, 0, 64), 195);
         Place(scene, parent, "House2", new Vector3(-22, 0, 62), 165);
         Place(scene, parent, "FuelStation", new Vector3(30, 0, 55), 180);
+        Place(scene, parent, "Warehouse", new Vector3(46, 0, 68), 200);
         Place(scene, parent, "Water", new Vector3(-42, 0, 52), 20);
         Place(scene, parent, "Rock", new Vector3(-33, 0, 40), 30);
         Place(scene, parent, "Rock", new Vector3(-30, 0, 44), 100);

@@ -66,6 +66,29 @@ public class TextureTests
         Assert.InRange(sd, 0.01f, 0.4f);
     }
 
+    [Theory]
+    [InlineData("Puff")]
+    [InlineData("RainDrop")]
+    [InlineData("SnowFlake")]
+    [InlineData("Spark")]
+    public void ParticleSprite_IsOpaqueInTheMiddle_AndClearAtTheEdges(string name)
+    {
+        var t = name switch
+        {
+            "Puff" => ArtTextures.Puff(),
+            "RainDrop" => ArtTextures.RainDrop(),
+            "SnowFlake" => ArtTextures.SnowFlake(),
+            _ => ArtTextures.Spark(),
+        };
+        Assert.False(t.Repeat);
+        Assert.True(t.GetPixel(t.Width / 2, t.Height / 2).A > 0.5f, "middle");
+        int n = t.Width - 1;
+        foreach (var (x, y) in new[] { (0, 0), (n, 0), (0, n), (n, n), (0, n / 2), (n, n / 2) })
+        {
+            Assert.True(t.GetPixel(x, y).A < 0.05f, $"{name} edge pixel ({x}, {y}) is not clear");
+        }
+    }
+
     [Fact]
     public void SkidMarks_AreDarkStreaksOnAClearBackground()
     {

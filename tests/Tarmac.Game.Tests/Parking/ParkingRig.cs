@@ -119,6 +119,7 @@ internal sealed class ParkingRig : IDisposable
         mode.sound.Clip = ParkingSounds.Click;
 
         var car = s.Create("Car");
+        car.Add<RigidBody>().UseGravity = false;
         car.Add<TouchCollider>();
         var rules = car.Add<PlayerController>();
         rules.Game = mode;

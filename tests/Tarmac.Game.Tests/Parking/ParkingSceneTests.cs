@@ -96,6 +96,29 @@ public sealed class ParkingSceneTests
         Assert.Equal(DrivingControls.TouchButtons, DrivingControls.MobileControlMode);
     }
 
+    [Fact]
+    public void NextButton_OnTheCompletePanel_OpensTheNextLevelInAFreshScene()
+    {
+        using var host = Start(0);
+        var mode = host.Scene.FindFirst<ParkingMode>()!;
+        var ui = host.Runtime.GetSystem<UiSystem>()!;
+        mode.Completed();
+        host.Step();
+        Assert.True(ui.Click("NEXT", out var error), error);
+        host.Step();
+        Assert.True(mode.Panel[ParkingMode.NextLevelPanel].ActiveSelf);
+        host.Advance(3.1f);
+
+        var next = host.Scene.FindFirst<ParkingMode>()!;
+        Assert.NotSame(mode, next);
+        host.Step(2);
+        Assert.Equal(1, Main_Menu_Controller.levelNo);
+        Assert.True(next.Level[1].ActiveSelf);
+        Assert.Equal("2", next.levelNo.Text);
+        Assert.Equal(1f, host.Clock.TimeScale);
+        Assert.Equal(next.Position[1].Position.X, next.Player.Position.X, 2);
+    }
+
     [Theory]
     [InlineData(null, DrivingControls.SteeringWheel)]
     [InlineData(0, DrivingControls.SteeringWheel)]
@@ -115,5 +138,30 @@ public sealed class ParkingSceneTests
         host.Start(GameScenes.Parking);
         host.Step(2);
         Assert.Equal(mode, DrivingControls.MobileControlMode);
+    }
+}
+
+[Collection(ParkingStatics.Name)]
+public sealed class ParkingKeyboardDriveTests
+{
+    [Fact]
+    public void Keyboard_HoldingUp_DrivesLevelOneStraightIntoItsBay()
+    {
+        Main_Menu_Controller.levelNo = 0;
+        using var host = new HeadlessHost();
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Start(GameScenes.Parking);
+        var mode = host.Scene.FindFirst<ParkingMode>()!;
+        host.Runtime.InputSource = new HoldUp();
+
+        Assert.True(host.RunUntil(() => mode.Panel[ParkingMode.CompletePanel].ActiveSelf, 40f), "level 1 never completed");
+        Assert.Equal(PlayerController.Awesome, mode.reward.Text);
+        Assert.Equal(1, host.Runtime.Prefs.GetInt("lv0"));
+        Assert.True(mode.Player.Get<RigidBody>()!.IsKinematic);
+    }
+
+    private sealed class HoldUp : IInputSource
+    {
+        public void Sample(InputState input, GameClock clock) => input.SetKey(Key.Up, true);
     }
 }

@@ -77,6 +77,7 @@ public sealed class PlayerControllerTests
 
         Assert.Equal(["2", "1", "0", "-1"], seen);
         Assert.True(rig.PanelObject(ParkingMode.FailedPanel).ActiveSelf);
+        Assert.Equal(asCollision, rig.Car.Owner.Get<RigidBody>()!.IsKinematic);
         Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
     }
 
@@ -97,6 +98,7 @@ public sealed class PlayerControllerTests
 
         Assert.Equal(expected, rig.Mode.reward.Text);
         Assert.True(ParkingMode.isReached);
+        Assert.True(rig.Car.Owner.Get<RigidBody>()!.IsKinematic);
         Assert.True(rig.Mode.ParticleEffect[4].ActiveSelf);
         Assert.False(rig.Mode.ParticleEffect[3].ActiveSelf);
     }
@@ -199,7 +201,7 @@ public sealed class PlayerControllerTests
 public sealed class HurdleFlashTests
 {
     [Fact]
-    public void Flash_RedWhiteThreeTimesOnItsOwnMaterial_EndsWhiteAndHoldsWhilePaused()
+    public void Flash_RedWhiteThreeTimesOnItsOwnMaterial_EndsWhiteAndSparesTheSharedOne()
     {
         using var rig = ParkingRig.Start();
         var cone = rig.AddObstacle("Cone", PlayerController.HurdleTag, Vector3.Zero);

@@ -1,0 +1,10 @@
+namespace Tarmac.Game.Parking;
+
+public enum HurdleKind
+{
+    Cone,
+    Bollard,
+    Barrier,
+    Car,
+    Wall,
+}
