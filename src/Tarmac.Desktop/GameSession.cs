@@ -81,6 +81,12 @@ public sealed class GameSession : IDisposable
             throw new UsageException($"--data-dir {options.DataDirectory}: cannot be used ({ex.Message.ReplaceLineEndings(" ")})");
         }
 
+        if (options.Headless)
+        {
+            // The stall cap guards real frames; a chosen headless frame time is taken whole.
+            Runtime.Clock.MaximumDeltaTime = MathF.Max(Runtime.Clock.MaximumDeltaTime, options.FrameTime);
+        }
+
         GameScenes.Register(Runtime.Scenes);
         string first;
         if (options.Scene is { } name)

@@ -146,18 +146,24 @@ public sealed class AnimationClip
     /// <summary>The object at a path of child names below <paramref name="root"/>; "" is the root.</summary>
     public static SceneObject? Resolve(SceneObject root, string path)
     {
-        if (string.IsNullOrEmpty(path))
-        {
-            return root;
-        }
-
+        // Walked name by name without splitting: clips resolve their tracks every frame.
         var o = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
-            SceneObject? next = null;
-            foreach (var c in o.Children)
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.IsEmpty)
             {
-                if (c.Name == part)
+                continue;
+            }
+
+            SceneObject? next = null;
+            for (int i = 0; i < o.ChildCount; i++)
+            {
+                var c = o.GetChild(i);
+                if (part.SequenceEqual(c.Name))
                 {
                     next = c;
                     break;

@@ -36,26 +36,27 @@ internal sealed class ClipPlayhead
         float len = clip.Length;
         float from = Time;
         float to = from + MathF.Max(0, dt);
-        var fired = new List<AnimationEvent>();
+        // Most steps pass no event: the list is made only when one is due.
+        List<AnimationEvent>? fired = null;
         bool ended = false;
         if (clip.Loop && len > 1e-4f)
         {
             int guard = 0;
             while (to >= len && guard++ < 1000)
             {
-                Collect(clip, from, len, inclusive, fired);
+                Collect(clip, from, len, inclusive, ref fired);
                 from = 0;
                 to -= len;
                 inclusive = true;
             }
 
-            Collect(clip, from, to, inclusive, fired);
+            Collect(clip, from, to, inclusive, ref fired);
             Time = to;
         }
         else
         {
             float end = MathF.Min(to, len);
-            Collect(clip, from, end, inclusive, fired);
+            Collect(clip, from, end, inclusive, ref fired);
             Time = end;
             if (to >= len)
             {
@@ -65,21 +66,26 @@ internal sealed class ClipPlayhead
         }
 
         clip.Sample(root, Time);
-        foreach (var e in fired)
+        if (fired is not null)
         {
-            EventInvoker.Send(receiver, e, owner);
+            foreach (var e in fired)
+            {
+                EventInvoker.Send(receiver, e, owner);
+            }
         }
 
         return ended;
     }
 
-    private static void Collect(AnimationClip clip, float from, float to, bool inclusive, List<AnimationEvent> into)
+    private static void Collect(AnimationClip clip, float from, float to, bool inclusive, ref List<AnimationEvent>? into)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if ((inclusive ? e.Time >= from : e.Time > from) && e.Time <= to)
             {
-                into.Add(e);
+                (into ??= []).Add(e);
             }
         }
     }

@@ -58,9 +58,10 @@ public sealed class AudioSystem : IRuntimeSystem
         }
 
         device.Tick(runtime.Clock.UnscaledDeltaTime);
-        foreach (var s in sources.ToArray())
+        // Refreshing a voice never adds or removes a source, so the list is walked as it stands.
+        for (int i = 0; i < sources.Count; i++)
         {
-            s.Refresh(this);
+            sources[i].Refresh(this);
         }
     }
 

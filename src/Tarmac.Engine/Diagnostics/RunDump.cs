@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -54,7 +55,7 @@ public static class RunDump
             switch (value)
             {
                 case int i: w.WriteNumber(key, i); break;
-                case float f: w.WriteNumber(key, f); break;
+                case float f: WriteFloat(w, key, f); break;
                 default: w.WriteString(key, (string)value); break;
             }
         }
@@ -99,7 +100,14 @@ public static class RunDump
         w.WriteStartArray("rect");
         foreach (var v in e.Rect)
         {
-            w.WriteNumberValue(v);
+            if (float.IsFinite(v))
+            {
+                w.WriteNumberValue(v);
+            }
+            else
+            {
+                w.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
+            }
         }
 
         w.WriteEndArray();
@@ -115,14 +123,27 @@ public static class RunDump
 
         if (e.Fill is { } fill)
         {
-            w.WriteNumber("fill", fill);
+            WriteFloat(w, "fill", fill);
         }
 
         if (e.Value is { } value)
         {
-            w.WriteNumber("value", value);
+            WriteFloat(w, "value", value);
         }
 
         w.WriteEndObject();
+    }
+
+    // JSON has no NaN or infinity; name them, as the preference store's file does, rather than fail the report.
+    private static void WriteFloat(Utf8JsonWriter w, string key, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            w.WriteNumber(key, value);
+        }
+        else
+        {
+            w.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
+        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class HeadlessHost : IDisposable
 
         Runtime = new Runtime(options);
         FrameTime = frameTime;
+
+        // The stall cap guards real frames; the host's fixed frame time is taken whole.
+        Runtime.Clock.MaximumDeltaTime = MathF.Max(Runtime.Clock.MaximumDeltaTime, frameTime);
     }
 
     public Runtime Runtime { get; }

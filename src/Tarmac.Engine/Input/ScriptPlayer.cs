@@ -17,6 +17,7 @@ public sealed class ScriptPlayer : IInputSource
     private readonly int[] keyHolds = new int[Enum.GetValues<Key>().Length];
     private readonly int[] buttonHolds = new int[Enum.GetValues<MouseButton>().Length];
     private int next;
+    private Vector2 pointer;
 
     public ScriptPlayer(InputScript script, Runtime runtime, IInputSource? inner = null)
     {
@@ -40,6 +41,7 @@ public sealed class ScriptPlayer : IInputSource
         long frame = clock.FrameCount;
 
         // Releases first, so an action that presses again in the same frame wins.
+        bool mouseReleased = false;
         for (int i = holds.Count - 1; i >= 0; i--)
         {
             var h = holds[i];
@@ -47,6 +49,7 @@ public sealed class ScriptPlayer : IInputSource
             {
                 holds.RemoveAt(i);
                 Release(input, h);
+                mouseReleased |= h.IsMouse;
             }
         }
 
@@ -65,12 +68,21 @@ public sealed class ScriptPlayer : IInputSource
             }
         }
 
+        bool mouseHeld = false;
         for (int i = 0; i < buttonHolds.Length; i++)
         {
             if (buttonHolds[i] > 0)
             {
                 input.SetMouseButton((MouseButton)i, true);
+                mouseHeld = true;
             }
+        }
+
+        // A device mouse writes its own position every frame: a scripted press, and its release,
+        // stay where the script put them.
+        if (mouseHeld || mouseReleased)
+        {
+            input.SetMousePosition(pointer);
         }
     }
 
@@ -97,7 +109,8 @@ public sealed class ScriptPlayer : IInputSource
                 break;
             default:
                 var size = input.ScreenSize;
-                input.SetMousePosition(new Vector2(a.Point.X * size.X / Reference.X, a.Point.Y * size.Y / Reference.Y));
+                pointer = new Vector2(a.Point.X * size.X / Reference.X, a.Point.Y * size.Y / Reference.Y);
+                input.SetMousePosition(pointer);
                 buttonHolds[(int)a.Button]++;
                 input.SetMouseButton(a.Button, true);
                 holds.Add(new Hold(true, (int)a.Button, a.At + a.Hold, clock.FrameCount));

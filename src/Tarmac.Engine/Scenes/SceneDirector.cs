@@ -251,12 +251,13 @@ public sealed class SceneDirector
     private void Activate(Scene next)
     {
         var old = Active;
+        // Stopped first: what the old scene's disable and destroy steps create there must never wake.
+        old.IsRunning = false;
         foreach (var root in old.Roots.ToArray())
         {
             runtime.Lifecycle.RemoveHierarchy(root);
         }
 
-        old.IsRunning = false;
         runtime.Lifecycle.FlushDestroyed();
         Active = next;
         next.IsRunning = true;

@@ -508,7 +508,8 @@ public sealed class UiSystem : IRuntimeSystem
         gui.SetClick(down, up);
         try
         {
-            RunGui();
+            // The users the last draw pass called, so a click reaches exactly what was drawn.
+            CallGui();
         }
         finally
         {
@@ -544,18 +545,12 @@ public sealed class UiSystem : IRuntimeSystem
         pressed = null;
     }
 
-    private void RunGui()
-    {
-        guiUsers.Clear();
-        CollectGui(runtime.Scenes.Active);
-        CollectGui(runtime.Scenes.Kept);
-        CallGui();
-    }
-
     private void CallGui()
     {
-        foreach (var (b, g) in guiUsers.ToArray())
+        // The list is filled only by the end-of-frame layout, never from inside a pass.
+        for (int i = 0; i < guiUsers.Count; i++)
         {
+            var (b, g) = guiUsers[i];
             if (!b.IsActiveAndEnabled)
             {
                 continue;
@@ -570,35 +565,6 @@ public sealed class UiSystem : IRuntimeSystem
             {
                 runtime.Log.Exception($"interface pass of '{b.Owner.Path}'", ex);
             }
-        }
-    }
-
-    private void CollectGui(Scene scene)
-    {
-        foreach (var root in scene.Roots)
-        {
-            CollectGui(root);
-        }
-    }
-
-    private void CollectGui(SceneObject o)
-    {
-        if (!o.ActiveSelf)
-        {
-            return;
-        }
-
-        foreach (var c in o.Components)
-        {
-            if (c is Behaviour { Started: true, Enabled: true } b && c is IImmediateGui g)
-            {
-                guiUsers.Add((b, g));
-            }
-        }
-
-        foreach (var child in o.Children)
-        {
-            CollectGui(child);
         }
     }
 }

@@ -62,6 +62,21 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(40, frames);
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void HeadlessFrameTime_IsTheGameTimeOfEachFrame_EvenAboveTheStallCap(float dt)
+    {
+        using var session = new GameSession(Headless(4) with { FrameTime = dt });
+        while (!session.IsDone)
+        {
+            session.Frame(session.Options.FrameTime);
+        }
+
+        Assert.Equal(4 * dt, session.Runtime.Clock.GameTime, 4);
+    }
+
     [Fact]
     public void SceneLevelAndAutopilot_ReachTheRuntimeAndTheMenuStatics()
     {

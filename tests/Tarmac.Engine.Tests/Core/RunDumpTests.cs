@@ -71,4 +71,21 @@ public class RunDumpTests
         Assert.Equal(1, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(["run.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void Dump_NonFinitePreference_IsWrittenAsItsNameLikeTheStoreDoes()
+    {
+        // The store keeps NaN and infinities; the report must not fail on them.
+        using var host = HeadlessHost.WithScene(_ => { });
+        host.Runtime.Prefs.SetFloat("broken", float.NaN);
+        host.Runtime.Prefs.SetFloat("far", float.PositiveInfinity);
+        host.Runtime.Prefs.SetFloat("near", 0.25f);
+        host.Step();
+
+        using var doc = JsonDocument.Parse(RunDump.ToJson(host.Runtime));
+        var prefs = doc.RootElement.GetProperty("prefs");
+        Assert.Equal("NaN", prefs.GetProperty("broken").GetString());
+        Assert.Equal("Infinity", prefs.GetProperty("far").GetString());
+        Assert.Equal(0.25, prefs.GetProperty("near").GetDouble());
+    }
 }

@@ -179,6 +179,34 @@ public class SceneTests
         Assert.Equal(0, host.Runtime.Scheduler.PendingCalls);
     }
 
+    /// <summary>Leaves something behind when it goes, as a wreck or a puff of smoke would.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public Probe? Spawned;
+
+        protected internal override void OnDestroy() => Spawned = Scene.Create("Debris").Add<Probe>();
+    }
+
+    [Fact]
+    public void SceneChange_ObjectCreatedWhileTheOldSceneIsTornDown_NeverRuns()
+    {
+        Spawner? spawner = null;
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(SceneDefinition.FromAction("A", s => spawner = s.Create("Truck").Add<Spawner>()));
+        host.Runtime.Scenes.Register(SceneDefinition.FromAction("B", s => s.Create("InB").Add<Probe>()));
+        host.Start("A");
+        host.Step();
+
+        host.Runtime.Scenes.Load("B");
+        host.Step(5);
+
+        var debris = spawner!.Spawned!;
+        Assert.Equal("B", host.Scene.Name);
+        Assert.Empty(debris.Journal);
+        Assert.Equal(0, debris.Frames);
+        Assert.Equal(1, host.Runtime.BehaviourCount);
+    }
+
     [Fact]
     public void ObjectKeptWhileItsSceneIsBuilt_MovesToKeptOnActivation_AndSteps()
     {

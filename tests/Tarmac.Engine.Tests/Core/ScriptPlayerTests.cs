@@ -112,6 +112,37 @@ public class ScriptPlayerTests
         public void Sample(InputState input, GameClock clock) => input.SetKey(Key.Up, false);
     }
 
+    [Fact]
+    public void MousePress_UnderADeviceMouseElsewhere_ClicksWhereTheScriptPressed()
+    {
+        // The window's mouse writes its own position every frame; a scripted press must stay where it was made.
+        int clicks = 0;
+        var (host, reader, player) = Play(
+            """[{"at": 0.2, "mouse": [640, 360], "hold": 0.1}]""",
+            s =>
+            {
+                var b = s.Create("Middle");
+                b.Add<UiRect>().Size = new Vector2(200, 60);
+                b.Add<Button>().OnClick(() => clicks++);
+            });
+        using var _ = host;
+        player.Inner = new MouseParkedInCorner();
+        host.Advance(1);
+
+        Assert.Equal(1, clicks);
+        Assert.All(reader.Frames.Where(f => f.Mouse), f => Assert.Equal(new Vector2(640, 360), f.Pointer));
+        Assert.Equal(new Vector2(5, 5), reader.Frames[^1].Pointer);
+    }
+
+    private sealed class MouseParkedInCorner : IInputSource
+    {
+        public void Sample(InputState input, GameClock clock)
+        {
+            input.SetMousePosition(new Vector2(5, 5));
+            input.SetMouseButton(MouseButton.Left, false);
+        }
+    }
+
     [Theory]
     [InlineData("{}", "JSON array")]
     [InlineData("[1]", "action 0")]
