@@ -85,6 +85,24 @@ internal static class BenchScene
             sprite.Color = new Color(1f, 0.25f, 0.2f, 0.85f);
             sprite.Size = new Vector2(1.2f, 1.2f);
 
+            // A belt whose stripes scroll: the texture offset at work.
+            var stripes = new Texture("stripes", 8, 8);
+            for (int y = 0; y < 8; y++)
+            {
+                for (int x = 0; x < 8; x++)
+                {
+                    stripes.SetPixel(x, y, y < 4 ? new Color(0.95f, 0.8f, 0.1f) : new Color(0.1f, 0.1f, 0.12f));
+                }
+            }
+
+            stripes.MarkChanged();
+            var belt = scene.Create("Belt");
+            belt.Position = new Vector3(10, 0.6f, -18);
+            var br = belt.Add<MeshRenderer>();
+            br.Mesh = PrimitiveMeshes.Cube(new Vector3(3, 1.2f, 3));
+            br.SharedMaterial = new Material("belt", Color.White) { MainTexture = stripes, TextureScale = new Vector2(2, 2) };
+            belt.Add<Scroller>();
+
             var runner = scene.Create("Runner");
             runner.Position = new Vector3(-8, 0.3f, -16);
             runner.Add<Circler>();
@@ -155,6 +173,12 @@ internal static class BenchScene
         public float Speed { get; set; }
 
         protected internal override void OnFrame() => Object.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Speed * Clock.DeltaTime);
+    }
+
+    private sealed class Scroller : Behaviour
+    {
+        protected internal override void OnFrame() =>
+            Object.Get<MeshRenderer>()!.Material!.TextureOffset = new Vector2(0, (float)Clock.GameTime * 0.5f);
     }
 
     private sealed class Circler : Behaviour

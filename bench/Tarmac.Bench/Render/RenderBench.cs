@@ -70,7 +70,7 @@ internal static class RenderBench
             string engineStats = renderer.Stats.ToString();
             int batches = renderer.StaticBatchCount;
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(dynamicOnly ? "nothing static (no batching)" : "static but 12 turning vehicles")}, MSAA hint 4x"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(dynamicOnly ? "nothing static (no batching)" : "static but 12 turning vehicles")}, {(args.Contains("--no-msaa") ? "no MSAA" : "4x MSAA")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  renderer : median {Percentile(engine, 0.5):0.00} ms, p99 {Percentile(engine, 0.99):0.00} ms  ({engineStats}; {batches} static batches; submitting takes {submit:0.00} ms of it)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare loop: median {Percentile(baseline, 0.5):0.00} ms, p99 {Percentile(baseline, 0.99):0.00} ms  ({bare.DrawCalls} draws + {bare.DrawCalls} shadow)"));
             Console.WriteLine($"  machine load average before/after: {load} / {LoadAverage()} ({Environment.ProcessorCount} cores)");

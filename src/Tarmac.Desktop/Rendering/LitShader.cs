@@ -10,7 +10,7 @@ internal sealed unsafe class LitShader
 {
     private readonly int texOffset, texScale, emission, unlit, receiveShadows;
     private readonly int sunDir, sunColor, ambient, skyAmbient, viewPos, fogColor, fogDensity, shadowStrength, shadowTexel, lightVP;
-    private readonly int pointPos, pointColor;
+    private readonly int pointPos, pointColor, pointCount;
     private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
     private Vector3 lastEmission = new(float.NaN);
     private int lastUnlit = -1, lastReceive = -1;
@@ -35,6 +35,7 @@ internal sealed unsafe class LitShader
         lightVP = Raylib.GetShaderLocation(shader, "lightVP");
         pointPos = Raylib.GetShaderLocation(shader, "pointPos");
         pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        pointCount = Raylib.GetShaderLocation(shader, "pointCount");
         ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         StaticShadowMap = Raylib.GetShaderLocation(shader, "staticShadowMap");
     }
@@ -59,8 +60,9 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(light));
     }
 
-    public void SetPointLights(ReadOnlySpan<Vector4> positions, ReadOnlySpan<Vector4> colors)
+    public void SetPointLights(ReadOnlySpan<Vector4> positions, ReadOnlySpan<Vector4> colors, int count)
     {
+        Raylib.SetShaderValue(Shader, pointCount, &count, Rl.ShaderUniformDataType.Int);
         fixed (Vector4* p = positions)
         {
             Raylib.SetShaderValueV(Shader, pointPos, p, Rl.ShaderUniformDataType.Vec4, positions.Length);

@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rl.Texture2D white;
     private readonly List<(float Distance, int Index)> transparent = [];
     private readonly List<DynamicDraw> dynamics = [];
+    private readonly List<(float Distance, int Index, StaticBatches.Batch? Batch)> opaque = [];
     private readonly PoseCache poses = new();
     private readonly List<(float Distance, SpriteRenderer Sprite)> sprites = [];
     private readonly Dictionary<int, int> skyLocs = [];
@@ -125,6 +126,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    // Distance to the box's centre, but huge boxes (the ground) go last: they hide little.
+    private static float SortDistance(Aabb box, Vector3 eye)
+    {
+        float d = Vector3.Distance(box.Center, eye);
+        return box.Size.LengthSquared() > 150f * 150f ? d + 10_000f : d;
+    }
 
     private static bool TooFar(Aabb box, Vector3 eye, float distance)
     {
@@ -249,6 +257,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableTexture(staticShadowTexture);
         Rlgl.ActiveTextureSlot(0);
 
+        // Opaque surfaces nearest first, so the depth test spares the shading of what they hide.
+        opaque.Clear();
+        transparent.Clear();
         foreach (var b in batches.All)
         {
             if (b.Material.Transparent)
@@ -262,16 +273,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            SetMaterial(b.Material, b.ReceiveShadows);
-            foreach (var m in b.Gpu)
-            {
-                Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
-                Stats.DrawCalls++;
-                Stats.Triangles += m.TriangleCount;
-            }
+            opaque.Add((SortDistance(b.Bounds, eye), ~0, b));
         }
 
-        transparent.Clear();
         for (int i = 0; i < dynamics.Count; i++)
         {
             var d = dynamics[i];
@@ -287,7 +291,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawDynamic(d);
+            opaque.Add((SortDistance(d.Bounds, eye), i, null));
+        }
+
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, index, batch) in opaque)
+        {
+            if (batch is null)
+            {
+                DrawDynamic(dynamics[index]);
+                continue;
+            }
+
+            SetMaterial(batch.Material, batch.ReceiveShadows);
+            foreach (var m in batch.Gpu)
+            {
+                Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
+                Stats.DrawCalls++;
+                Stats.Triangles += m.TriangleCount;
+            }
         }
 
         if (cam.ClearMode == CameraClearMode.Sky)
@@ -561,7 +583,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             n++;
         }
 
-        lit.SetPointLights(pos, col);
+        lit.SetPointLights(pos, col, n);
     }
 
     private void DrawEffects(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector3 eye, Frustum frustum, float fogDensity)

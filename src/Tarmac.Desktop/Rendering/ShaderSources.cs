@@ -8,17 +8,14 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec2 texOffset;
         uniform vec2 texScale;
         out vec3 fragPos;
         out vec2 fragUV;
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLight;
         void main()
@@ -26,7 +23,6 @@ internal static class ShaderSources
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUV = vertexTexCoord * texScale + texOffset;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragLight = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -37,7 +33,6 @@ internal static class ShaderSources
         #version 330
         in vec3 fragPos;
         in vec2 fragUV;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLight;
         uniform sampler2D texture0;
@@ -56,6 +51,7 @@ internal static class ShaderSources
         uniform float shadowTexel;
         uniform int unlit;
         uniform int receiveShadows;
+        uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         out vec4 finalColor;
@@ -67,18 +63,14 @@ internal static class ShaderSources
             float slope = 1.0 - max(dot(n, -sunDir), 0.0);
             float ref = p.z - (0.0006 + 0.0018 * slope);
             // Four filtered compares (each blends 2x2 texels): soft edges for little cost.
-            // Moving casters and static ones live in two maps of the same square.
-            float lit = 0.0;
-            for (int i = 0; i < 4; i++)
-            {
-                vec2 o = vec2(i == 0 || i == 2 ? -0.5 : 0.5, i < 2 ? -0.5 : 0.5) * shadowTexel;
-                vec3 q = vec3(p.xy + o, ref);
-                lit += min(texture(shadowMap, q), texture(staticShadowMap, q));
-            }
+            // Moving casters and static ones live in two maps of the same square; each filtered
+            // compare blends 2x2 texels, which softens the edge enough for this look.
+            vec3 q = vec3(p.xy, ref);
+            float lit = min(texture(shadowMap, q), texture(staticShadowMap, q));
             // Fade out towards the edge of the map so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return (1.0 - lit * 0.25) * fade;
+            return (1.0 - lit) * fade;
         }
 
         void main()
@@ -92,17 +84,17 @@ internal static class ShaderSources
             }
             else
             {
-                // Faces are lit flat, whatever normals the mesh carries: the low-poly look.
+                // Faces are lit flat, whatever normals the mesh carries: the low-poly look. A face
+                // that can be seen faces the viewer, which settles the sign.
                 vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-                if (dot(n, fragNormal) < 0.0) n = -n;
+                if (dot(n, viewPos - fragPos) < 0.0) n = -n;
                 float ndl = max(dot(n, -sunDir), 0.0);
                 float shade = receiveShadows == 1 && ndl > 0.0 ? shadowAt(n) : 0.0;
                 float up = n.y * 0.5 + 0.5;
                 vec3 amb = mix(ambient * 0.75, ambient * 0.55 + skyAmbient * 0.45, up);
                 vec3 lit = amb + sunColor * ndl * (1.0 - shadowStrength * shade);
-                for (int i = 0; i < 4; i++)
+                for (int i = 0; i < pointCount; i++)
                 {
-                    if (pointColor[i].a <= 0.0) continue;
                     vec3 toLamp = pointPos[i].xyz - fragPos;
                     float dist = length(toLamp);
                     float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
