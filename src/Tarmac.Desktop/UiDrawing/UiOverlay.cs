@@ -36,8 +36,11 @@ public sealed class UiOverlay : IDisposable
             return;
         }
 
-        foreach (var item in ui.FrameLayout(new Vector2(width, height)))
+        // Indexed: a foreach over the read-only list would box an enumerator every frame.
+        var layout = ui.FrameLayout(new Vector2(width, height));
+        for (int i = 0; i < layout.Count; i++)
         {
+            var item = layout[i];
             if (item.Rect.IsEmpty)
             {
                 continue;
@@ -325,8 +328,10 @@ public sealed class UiOverlay : IDisposable
 
     private void DrawGui(ImmediateGui gui, Vector2 mouse)
     {
-        foreach (var c in gui.Commands)
+        var commands = gui.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case GuiCommandKind.Label:

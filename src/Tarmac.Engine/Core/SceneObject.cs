@@ -192,8 +192,6 @@ public sealed partial class SceneObject
         Scene?.Runtime?.Lifecycle.ComponentAdded(component);
     }
 
-    internal void DetachAll() => components.Clear();
-
     public T? Get<T>() where T : class
     {
         foreach (var c in components)

@@ -29,12 +29,21 @@ public static class RunDump
         }
 
         string tmp = full + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            Write(runtime, fs);
-        }
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(runtime, fs);
+            }
 
-        File.Move(tmp, full, overwrite: true);
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            // A report that could not be put in place leaves nothing half-done behind.
+            File.Delete(tmp);
+            throw;
+        }
     }
 
     public static void Write(Runtime runtime, Stream stream)

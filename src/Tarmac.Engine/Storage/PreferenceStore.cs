@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -16,7 +17,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly GameLog? log;
-    private readonly ArrayBufferWriterPool buffer = new();
+    // One output buffer for every write, so frequent writes do not grow garbage.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private bool writeFailing;
 
     /// <summary>An in-memory store that never touches the disk.</summary>
@@ -140,8 +142,8 @@ public sealed class PreferenceStore
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        var output = buffer.Rent();
-        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
+        buffer.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -151,7 +153,7 @@ public sealed class PreferenceStore
             w.WriteEndObject();
         }
 
-        return output.WrittenSpan;
+        return buffer.WrittenSpan;
     }
 
     private void WriteSection(Utf8JsonWriter w, List<string> keys, string name, PrefKind kind)
@@ -292,16 +294,4 @@ public sealed class PreferenceStore
     }
 
     private readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text);
-
-    /// <summary>One reusable output buffer, so frequent writes do not grow garbage.</summary>
-    private sealed class ArrayBufferWriterPool
-    {
-        private readonly System.Buffers.ArrayBufferWriter<byte> writer = new(4096);
-
-        public System.Buffers.ArrayBufferWriter<byte> Rent()
-        {
-            writer.ResetWrittenCount();
-            return writer;
-        }
-    }
 }

@@ -5,6 +5,5 @@ internal sealed class DelayedCall
     public Behaviour? Target;
     public string? Name;
     public double Due;
-    public long Frame;
     public bool Cancelled;
 }

@@ -41,7 +41,6 @@ public sealed class Scheduler
         call.Name = methodName;
         call.Cancelled = false;
         call.Due = clock.GameTime + NonNegative(seconds);
-        call.Frame = clock.FrameCount;
         (target.PendingCalls ??= []).Add(call);
         queue.Enqueue(call, (call.Due, order++));
         PendingCalls++;

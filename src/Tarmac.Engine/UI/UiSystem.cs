@@ -329,10 +329,9 @@ public sealed class UiSystem : IRuntimeSystem
             return;
         }
 
-        // One pass over the components: canvas, placement, elements and immediate-mode users.
+        // One pass over the components: canvas, elements and immediate-mode users.
         var comps = o.Components;
         UiCanvas? canvas = null;
-        UiRect? placement = null;
         int firstElement = -1;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -352,9 +351,6 @@ public sealed class UiSystem : IRuntimeSystem
 
                     canvas = uc;
                     break;
-                case UiRect ur when placement is null:
-                    placement = ur;
-                    break;
                 case UiElement when firstElement < 0:
                     firstElement = i;
                     break;
@@ -371,16 +367,9 @@ public sealed class UiSystem : IRuntimeSystem
             rect = new PixelRect(0, 0, screen.X, screen.Y);
             scale = canvas.ScaleFor(screen);
         }
-        else if (placement is not null)
-        {
-            var ls = o.LocalScale;
-            rect = UiLayout.Place(placement, parentRect, parentScale, new Vector2(ls.X, ls.Y));
-            scale = parentScale * MathF.Abs(ls.Y);
-        }
         else
         {
-            rect = parentRect;
-            scale = parentScale;
+            (rect, scale) = UiLayout.Step(o, parentRect, parentScale);
         }
 
         if (firstElement >= 0)

@@ -8,7 +8,7 @@ public sealed partial class VehicleController
 {
     private void ApplyWheels(float drive, float brake, float handbrake, float steer, float forwardSpeed, float dt)
     {
-        var list = Wheels;
+        var list = WheelList;
         int driven = 0;
         foreach (var w in list)
         {
@@ -66,7 +66,7 @@ public sealed partial class VehicleController
 
     private void ApplyAntiRoll(RigidBody body)
     {
-        var list = Wheels;
+        var list = WheelList;
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
@@ -112,7 +112,7 @@ public sealed partial class VehicleController
     {
         float sum = 0;
         int n = 0;
-        foreach (var w in Wheels)
+        foreach (var w in WheelList)
         {
             if (w.Driven && w.ResolvedCollider is { } c)
             {
@@ -129,7 +129,7 @@ public sealed partial class VehicleController
         AppliedInput = DriverInput.None;
         drivePedal = 0;
         BrakeLevel = 1;
-        foreach (var w in Wheels)
+        foreach (var w in WheelList)
         {
             if (w.ResolvedCollider is { } c)
             {

@@ -57,18 +57,7 @@ public sealed partial class VehicleController : Behaviour
 
     public RigidBody? Body => Owner.Get<RigidBody>();
 
-    public IReadOnlyList<VehicleWheel> Wheels
-    {
-        get
-        {
-            if (wheels.Count == 0)
-            {
-                Owner.GetAllInChildren(wheels);
-            }
-
-            return wheels;
-        }
-    }
+    public IReadOnlyList<VehicleWheel> Wheels => WheelList;
 
     /// <summary>The input applied at the last physics step.</summary>
     public DriverInput AppliedInput { get; private set; }
@@ -109,6 +98,20 @@ public sealed partial class VehicleController : Behaviour
 
     /// <summary>Forgets the wheels found so far, after wheels are added or removed.</summary>
     public void RefreshWheels() => wheels.Clear();
+
+    // The list itself, not the interface: the physics step walks it and must not box an enumerator.
+    private List<VehicleWheel> WheelList
+    {
+        get
+        {
+            if (wheels.Count == 0)
+            {
+                Owner.GetAllInChildren(wheels);
+            }
+
+            return wheels;
+        }
+    }
 
     protected override void OnPhysicsStep()
     {

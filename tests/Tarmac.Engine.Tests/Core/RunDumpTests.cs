@@ -73,6 +73,18 @@ public class RunDumpTests
     }
 
     [Fact]
+    public void WriteFile_ThatCannotTakeItsPlace_FailsAndLeavesNoTemporaryFile()
+    {
+        using var dir = new TempFolder();
+        using var host = HeadlessHost.WithScene(_ => { });
+        string taken = Path.Combine(dir.Path, "run.json");
+        Directory.CreateDirectory(taken); // a folder where the report should go
+
+        Assert.ThrowsAny<IOException>(() => RunDump.WriteFile(host.Runtime, taken));
+        Assert.Equal(["run.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Dump_NonFinitePreference_IsWrittenAsItsNameLikeTheStoreDoes()
     {
         // The store keeps NaN and infinities; the report must not fail on them.
