@@ -103,6 +103,14 @@ internal static class BenchScene
             br.SharedMaterial = new Material("belt", Color.White) { MainTexture = stripes, TextureScale = new Vector2(2, 2) };
             belt.Add<Scroller>();
 
+            var lamp = scene.Create("Lamp");
+            lamp.Position = new Vector3(-3, 1.2f, -22);
+            var lampLight = lamp.Add<Light>();
+            lampLight.Kind = LightKind.Point;
+            lampLight.Color = new Color(1f, 0.35f, 0.1f);
+            lampLight.Intensity = 2.5f;
+            lampLight.Range = 7f;
+
             var runner = scene.Create("Runner");
             runner.Position = new Vector3(-8, 0.3f, -16);
             runner.Add<Circler>();
