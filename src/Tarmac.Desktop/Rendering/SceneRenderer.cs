@@ -227,7 +227,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearMode.Sky:
                 // The sky itself is drawn after the opaque surfaces, only where they left the far depth.
-                GlNative.Clear(GlNative.DepthBufferBit);
+                // The first camera finds depth already cleared with the frame.
+                if (!first)
+                {
+                    GlNative.Clear(GlNative.DepthBufferBit);
+                }
+
                 break;
             case CameraClearMode.SolidColor:
                 Raylib.ClearBackground(GpuCache.ToRl(cam.BackgroundColor));
@@ -491,7 +496,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var lightFrustum = new Frustum(lightView * lightProjection);
         Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
+        int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
+        Rlgl.Viewport(0, 0, size, size);
         if (clear)
         {
             GlNative.Clear(GlNative.DepthBufferBit);

@@ -9,7 +9,10 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        (Framebuffer, DepthTexture, Ok) = MakeTarget(size);
+
+        // Moving casters (cars, mostly) get half the resolution: the map is cleared every frame.
+        MovingSize = Math.Max(256, size / 2);
+        (Framebuffer, DepthTexture, Ok) = MakeTarget(MovingSize);
         (StaticFramebuffer, StaticDepthTexture, bool staticOk) = MakeTarget(size);
         Ok &= staticOk;
         Prepare(DepthTexture);
@@ -17,6 +20,9 @@ internal sealed class ShadowMap : IDisposable
     }
 
     public int Size { get; }
+
+    /// <summary>Side of the map of moving casters.</summary>
+    public int MovingSize { get; }
 
     /// <summary>Moving casters, redrawn every frame.</summary>
     public uint Framebuffer { get; }
