@@ -12,6 +12,7 @@ public sealed class UiSystem : IRuntimeSystem
     private readonly Runtime runtime;
     private readonly List<UiDrawItem> items = [];
     private readonly List<SceneObject> roots = [];
+    private readonly List<(int Order, int Index, SceneObject Root)> sortBuffer = [];
     private readonly List<UiElement> hovered = [];
     private readonly List<UiElement> pressedGroup = [];
     private readonly List<(Behaviour Behaviour, IImmediateGui Gui)> guiUsers = [];
@@ -284,7 +285,8 @@ public sealed class UiSystem : IRuntimeSystem
         if (!sorted)
         {
             // Stable by canvas order: equal orders keep the scenes' order.
-            var keyed = new List<(int Order, int Index, SceneObject Root)>(roots.Count);
+            var keyed = sortBuffer;
+            keyed.Clear();
             for (int i = 0; i < roots.Count; i++)
             {
                 keyed.Add((roots[i].Get<UiCanvas>()?.SortOrder ?? 0, i, roots[i]));
@@ -295,6 +297,8 @@ public sealed class UiSystem : IRuntimeSystem
             {
                 roots[i] = keyed[i].Root;
             }
+
+            keyed.Clear();
         }
 
         var full = new PixelRect(0, 0, screen.X, screen.Y);
