@@ -257,11 +257,13 @@ public sealed class UiSystem : IRuntimeSystem
 
     private static UiElement ControlOf(UiElement hit)
     {
+        // Runs every frame the pointer is over the interface: indexed, so no enumerator is boxed.
         for (var o = hit.Owner; o is not null; o = o.Parent)
         {
-            foreach (var comp in o.Components)
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (comp is UiControl c && c.Enabled)
+                if (comps[i] is UiControl c && c.Enabled)
                 {
                     return c;
                 }
