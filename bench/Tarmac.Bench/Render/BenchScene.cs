@@ -136,6 +136,35 @@ internal static class BenchScene
         }
     }
 
+    /// <summary>
+    /// The art kit's showroom, filled up to <paramref name="objects"/> placed models with rows of static
+    /// kit models behind it (its own turning display cars stay as they are).
+    /// </summary>
+    public static void BuildShowroom(Scene scene, int objects)
+    {
+        Tarmac.Game.Scenes.ShowroomScene.Build(scene);
+        int existing = scene.Roots.Sum(r => CountModels(r));
+        int extra = Math.Max(0, objects - existing);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(extra));
+        for (int i = 0; i < extra; i++)
+        {
+            int gx = i % side, gz = i / side;
+            var pos = new Vector3((gx - (side / 2f)) * 8f, 0, 70f + (gz * 8f));
+            Place(scene, ArtKit.Get(Models[i % Models.Length]), pos, Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0, 0), isStatic: true);
+        }
+    }
+
+    // A placed model: an object whose subtree has mesh renderers and which is not itself part of a model.
+    private static int CountModels(SceneObject o)
+    {
+        if (o.Get<MeshRenderer>() is not null || o.Children.Any(c => c.Get<MeshRenderer>() is not null))
+        {
+            return 1;
+        }
+
+        return o.Children.Sum(CountModels);
+    }
+
     /// <summary>Places a kit model as scene objects with mesh renderers.</summary>
     public static SceneObject Place(Scene scene, ArtModel model, Vector3 position, Quaternion rotation, bool isStatic)
     {

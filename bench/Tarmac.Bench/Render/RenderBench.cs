@@ -38,7 +38,18 @@ internal static class RenderBench
         try
         {
             using var runtime = new Runtime();
-            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", s => BenchScene.Build(s, objects, allDynamic: dynamicOnly, pip: args.Contains("--pip"))));
+            bool showroom = args.Contains("--showroom");
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", s =>
+            {
+                if (showroom)
+                {
+                    BenchScene.BuildShowroom(s, objects);
+                }
+                else
+                {
+                    BenchScene.Build(s, objects, allDynamic: dynamicOnly, pip: args.Contains("--pip"));
+                }
+            }));
             runtime.Scenes.LoadImmediately("Yard");
             using var renderer = new SceneRenderer(Int(args, "--shadow-map", 2048)) { ShadowsEnabled = !args.Contains("--no-shadows") };
 
@@ -70,7 +81,7 @@ internal static class RenderBench
             string engineStats = renderer.Stats.ToString();
             int batches = renderer.StaticBatchCount;
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(dynamicOnly ? "nothing static (no batching)" : "static but 12 turning vehicles")}, {(args.Contains("--no-msaa") ? "no MSAA" : "4x MSAA")}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(showroom ? "the kit's showroom filled up with static models" : dynamicOnly ? "yard, nothing static (no batching)" : "yard, static but 12 turning vehicles")}, {(args.Contains("--no-msaa") ? "no MSAA" : "4x MSAA")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  renderer : median {Percentile(engine, 0.5):0.00} ms, p99 {Percentile(engine, 0.99):0.00} ms  ({engineStats}; {batches} static batches; submitting takes {submit:0.00} ms of it)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare loop: median {Percentile(baseline, 0.5):0.00} ms, p99 {Percentile(baseline, 0.99):0.00} ms  ({bare.DrawCalls} draws + {bare.DrawCalls} shadow)"));
             Console.WriteLine($"  machine load average before/after: {load} / {LoadAverage()} ({Environment.ProcessorCount} cores)");

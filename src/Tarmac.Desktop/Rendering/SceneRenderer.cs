@@ -36,6 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DynamicDraw> dynamics = [];
     private readonly List<(float Distance, int Index, StaticBatches.Batch? Batch)> opaque = [];
     private readonly PoseCache poses = new();
+    private readonly DynamicBatches moving = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World, Aabb Bounds)> movingInput = [];
+    private readonly List<int> movingChosen = [];
     private readonly List<(float Distance, SpriteRenderer Sprite)> sprites = [];
     private readonly Dictionary<int, int> skyLocs = [];
     private readonly Dictionary<int, int> effectLocs = [];
@@ -97,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         batches.Update(world);
         CollectDynamics(world);
+        BatchMoving(world, env, cameras[0], new Vector2(width, height));
         Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
         var screen = new Vector2(width, height);
         for (int i = 0; i < cameras.Count; i++)
@@ -116,6 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         batches.Dispose();
+        moving.Dispose();
         cache.Dispose();
         shadow.Dispose();
         Raylib.UnloadTexture(dot);
@@ -276,9 +281,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             opaque.Add((SortDistance(b.Bounds, eye), ~0, b));
         }
 
+        for (int k = 0; k < moving.All.Count; k++)
+        {
+            var mb = moving.All[k];
+            if (frustum.Intersects(mb.Bounds))
+            {
+                opaque.Add((Vector3.Distance(mb.Bounds.Center, eye), -2 - k, null));
+            }
+        }
+
         for (int i = 0; i < dynamics.Count; i++)
         {
             var d = dynamics[i];
+            if (moving.IsMerged(i))
+            {
+                continue;
+            }
+
             if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds))))
             {
                 Stats.Culled++;
@@ -297,9 +316,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, index, batch) in opaque)
         {
-            if (batch is null)
+            if (batch is null && index >= 0)
             {
                 DrawDynamic(dynamics[index]);
+                continue;
+            }
+
+            if (batch is null)
+            {
+                var mb = moving.All[-2 - index];
+                SetMaterial(mb.Material, mb.ReceiveShadows);
+                Raylib.DrawMesh(mb.Gpu, litMaterial, Matrix4x4.Identity);
+                Stats.DrawCalls++;
+                Stats.Triangles += mb.Triangles;
                 continue;
             }
 
@@ -387,13 +416,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var m = poses.WorldMatrix(r.Owner);
-            dynamics.Add(new DynamicDraw(r, Gl(m), PoseCache.Transform(r.Mesh.Bounds, m), cache.Get(r.Mesh)));
+            dynamics.Add(new DynamicDraw(r, m, Gl(m), PoseCache.Transform(r.Mesh.Bounds, m), cache.Get(r.Mesh)));
         }
+    }
+
+    /// <summary>Merges the small moving parts the first camera (or its sun's shadow square) can see.</summary>
+    private void BatchMoving(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector2 screen)
+    {
+        movingInput.Clear();
+        movingChosen.Clear();
+        var rect = cam.PixelRect(screen);
+        var frustum = new Frustum(cam.ViewProjection(rect.Z / rect.W));
+        var eye = cam.Owner.Position;
+        float reach = MathF.Min(cam.FarClip, ShadowHalfExtent * 2f);
+        var focus = eye + (cam.Owner.Forward * (reach * 0.45f));
+        float shadowRadius = ShadowHalfExtent * 1.5f;
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            var d = dynamics[i];
+            movingInput.Add((d.Renderer, d.World, d.Bounds));
+            if (!DynamicBatches.Qualifies(d.Renderer))
+            {
+                continue;
+            }
+
+            var c = d.Bounds.Center;
+            bool nearShadow = d.Renderer.CastShadows && new Vector2(c.X - focus.X, c.Z - focus.Z).LengthSquared() < shadowRadius * shadowRadius;
+            if (nearShadow || frustum.Intersects(d.Bounds))
+            {
+                movingChosen.Add(i);
+            }
+        }
+
+        // Nearest first, within the vertex budget; the rest are drawn one by one.
+        movingChosen.Sort((a, b) => Vector3.DistanceSquared(dynamics[a].Bounds.Center, eye).CompareTo(Vector3.DistanceSquared(dynamics[b].Bounds.Center, eye)));
+        int vertices = 0;
+        int keep = 0;
+        while (keep < movingChosen.Count)
+        {
+            vertices += dynamics[movingChosen[keep]].Renderer.Mesh!.Indices.Length;
+            if (vertices > DynamicBatches.VertexBudget)
+            {
+                break;
+            }
+
+            keep++;
+        }
+
+        movingChosen.RemoveRange(keep, movingChosen.Count - keep);
+        moving.Build(movingInput, movingChosen);
     }
 
     private sealed record StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, Matrix4x4 View, Matrix4x4 Projection);
 
-    private readonly record struct DynamicDraw(MeshRenderer Renderer, Matrix4x4 GlWorld, Aabb Bounds, Rl.Mesh[] Gpu);
+    private readonly record struct DynamicDraw(MeshRenderer Renderer, Matrix4x4 World, Matrix4x4 GlWorld, Aabb Bounds, Rl.Mesh[] Gpu);
 
     private void SetMaterial(Engine.Material? material, bool receiveShadows)
     {
@@ -447,10 +523,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        foreach (var d in dynamics)
+        if (moving)
         {
+            foreach (var mb in this.moving.All)
+            {
+                if (mb.CastShadows && lightFrustum.Intersects(mb.Bounds))
+                {
+                    Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
+                    Stats.ShadowDrawCalls++;
+                }
+            }
+        }
+
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            var d = dynamics[i];
             var r = d.Renderer;
-            if (!moving || !r.CastShadows || r.SharedMaterial is { Transparent: true } || !lightFrustum.Intersects(d.Bounds))
+            if (!moving || this.moving.IsMerged(i) || !r.CastShadows || r.SharedMaterial is { Transparent: true } || !lightFrustum.Intersects(d.Bounds))
             {
                 continue;
             }

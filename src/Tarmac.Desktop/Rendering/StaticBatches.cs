@@ -40,7 +40,7 @@ internal sealed class StaticBatches : IDisposable
         members.Clear();
         foreach (var r in world.MeshRenderers)
         {
-            if (!r.IsStatic || r.Mesh is null || r.SharedMaterial is null)
+            if (!r.IsStatic || r.MovesTooOftenToBatch || r.Mesh is null || r.SharedMaterial is null)
             {
                 continue;
             }
@@ -57,9 +57,10 @@ internal sealed class StaticBatches : IDisposable
             members.Add(r);
         }
 
+        var moved = world.MovedStatics;
         foreach (var (key, batch) in batches.ToArray())
         {
-            if (!groups.TryGetValue(key, out var list) || !batch.SameMembers(list))
+            if (!groups.TryGetValue(key, out var list) || !batch.SameMembers(list) || batch.ContainsAny(moved))
             {
                 batch.Dispose();
                 batches.Remove(key);
@@ -76,6 +77,8 @@ internal sealed class StaticBatches : IDisposable
                 Version++;
             }
         }
+
+        world.ClearMovedStatics();
     }
 
     public void Dispose()
@@ -164,6 +167,19 @@ internal sealed class StaticBatches : IDisposable
         }
 
         public bool SameMembers(List<MeshRenderer> list) => list.Count == set.Count && list.TrueForAll(set.Contains);
+
+        public bool ContainsAny(IReadOnlyCollection<MeshRenderer> renderers)
+        {
+            foreach (var r in renderers)
+            {
+                if (set.Contains(r))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
 
         public void Dispose()
         {

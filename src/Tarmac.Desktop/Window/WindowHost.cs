@@ -33,7 +33,7 @@ public static class WindowHost
         DesktopAppServices? app = null;
         using var session = new GameSession(options, Console.Out, log => app = new DesktopAppServices(log));
         var runtime = session.Runtime;
-        if (!OpenWindow(session.WindowWidth, session.WindowHeight, runtime.Log))
+        if (!OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             session.Finish();
@@ -167,13 +167,14 @@ public static class WindowHost
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {renderer.Stats}");
     }
 
-    private static bool OpenWindow(int width, int height, GameLog log)
+    /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>
+    private static bool OpenWindow(int width, int height, bool multisample, GameLog log)
     {
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(multisample ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(Math.Max(320, width), Math.Max(240, height), Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && multisample)
         {
             // No multisampled visual: try once more without it.
             log.Warn("no window with 4x multisampling; trying without");

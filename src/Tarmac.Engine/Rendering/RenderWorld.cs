@@ -169,6 +169,22 @@ public sealed class RenderWorld : IRuntimeSystem
         }
     }
 
+    private readonly HashSet<MeshRenderer> movedStatics = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Static renderers moved since the batcher last looked; it rebuilds their batches.</summary>
+    public IReadOnlyCollection<MeshRenderer> MovedStatics => movedStatics;
+
+    /// <summary>The batcher took note of <see cref="MovedStatics"/>.</summary>
+    public void ClearMovedStatics() => movedStatics.Clear();
+
+    internal void StaticMoved(MeshRenderer r)
+    {
+        if (meshes.Contains(r) && movedStatics.Add(r))
+        {
+            StaticVersion++;
+        }
+    }
+
     internal void RendererChanged(Renderer r)
     {
         if (r is MeshRenderer { IsStatic: true } m && meshes.Contains(m))

@@ -64,6 +64,41 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void StaticRenderer_MovedWithItsParent_IsReportedAndGivesUpBatchingAfterThreeFrames()
+    {
+        MeshRenderer cone = null!;
+        SceneObject stack = null!;
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            stack = scene.Create("stack");
+            cone = scene.Create("cone", stack).Add<MeshRenderer>();
+            cone.IsStatic = true;
+            cone.Mesh = PrimitiveMeshes.Cone(0.3f, 0.7f);
+        });
+        host.Step();
+        var world = host.Runtime.GetSystem<RenderWorld>()!;
+        int v0 = world.StaticVersion;
+        Assert.Empty(world.MovedStatics);
+
+        stack.Position += System.Numerics.Vector3.UnitX;
+        stack.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 1f);
+        Assert.True(world.StaticVersion > v0);
+        Assert.Equal([cone], world.MovedStatics);
+        Assert.Equal(1, cone.StaticMoves);
+        Assert.False(cone.MovesTooOftenToBatch);
+
+        world.ClearMovedStatics();
+        for (int i = 0; i < 2; i++)
+        {
+            host.Step();
+            stack.Position += System.Numerics.Vector3.UnitX;
+        }
+
+        Assert.Equal(3, cone.StaticMoves);
+        Assert.True(cone.MovesTooOftenToBatch);
+    }
+
+    [Fact]
     public void Sun_IsTheFirstActiveDirectionalLight()
     {
         Light lamp = null!, sun = null!;
