@@ -183,9 +183,10 @@ public sealed class AnimationClip
 
     private static void ApplyColor(SceneObject target, Color c)
     {
-        foreach (var comp in target.Components)
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            switch (comp)
+            switch (comps[i])
             {
                 case UiElement e:
                     e.Color = c;

@@ -218,22 +218,24 @@ internal sealed class Lifecycle
         var objects = new List<SceneObject>();
         Collect(root, objects, activeOnly: false);
 
+        // By index over the live lists: a disable or destroy step may add components to its object,
+        // and those go the same way.
         foreach (var o in objects)
         {
-            foreach (var c in o.Components)
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c.ReportedActive)
-                {
-                    c.ReportedActive = false;
-                    ReportActive(c, false);
-                }
+                Deactivate(comps[i]);
             }
         }
 
         foreach (var o in objects)
         {
-            foreach (var c in o.Components)
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
+                Deactivate(c);
                 if (c is Behaviour b && b.IsAwake)
                 {
                     SafeCall(b, static x => x.OnDestroy(), "destroy step");
@@ -266,6 +268,15 @@ internal sealed class Lifecycle
         else
         {
             root.Scene?.RemoveRoot(root);
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c.ReportedActive)
+        {
+            c.ReportedActive = false;
+            ReportActive(c, false);
         }
     }
 

@@ -127,6 +127,7 @@ public sealed class GameSettings
         RequireInt(source, "window.width", 160, 16384);
         RequireInt(source, "window.height", 120, 16384);
         RequireKind(source, "window.fullscreen", "true or false", JsonValueKind.True, JsonValueKind.False);
+        RequireNumber(source, "audio.master", 0, 1);
         RequireNumber(source, "audio.music", 0, 1);
         RequireNumber(source, "audio.effects", 0, 1);
         foreach (var (key, v) in values)

@@ -126,7 +126,15 @@ public sealed class Scheduler
         {
             handle.Owner.RunningSequences--;
             RunningSequences--;
-            handle.Finish();
+            try
+            {
+                // Ending the routine runs its finally blocks: the game's code, which may fail.
+                handle.Finish();
+            }
+            catch (Exception ex)
+            {
+                ReportSequenceFault(handle, ex);
+            }
         }
     }
 
@@ -137,8 +145,12 @@ public sealed class Scheduler
             return;
         }
 
-        foreach (var s in sequences)
+        // By index over the sequences there are now: a stopped routine's clean-up may start another,
+        // which is new and goes on.
+        int count = sequences.Count;
+        for (int i = 0; i < count; i++)
         {
+            var s = sequences[i];
             if (s.Owner == owner && s.IsRunning && (name is null || s.Name == name))
             {
                 Stop(s);
@@ -193,6 +205,13 @@ public sealed class Scheduler
                 continue;
             }
 
+            if (!s.Owner.IsLive())
+            {
+                // Started by a clean-up while its object was being removed.
+                Stop(s);
+                continue;
+            }
+
             bool due = s.WaitFrame ? frame > s.StartFrame : now >= s.ResumeAt;
             if (due)
             {
@@ -212,7 +231,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            s.Owner.Runtime?.Lifecycle.ReportException(s.Owner, $"sequence {s.Name ?? "(unnamed)"}", ex);
+            ReportSequenceFault(s, ex);
             more = false;
         }
 
@@ -226,6 +245,19 @@ public sealed class Scheduler
         s.WaitFrame = wait.IsFrame;
         s.StartFrame = clock.FrameCount;
         s.ResumeAt = clock.GameTime + NonNegative(wait.Seconds);
+    }
+
+    private void ReportSequenceFault(SequenceHandle s, Exception ex)
+    {
+        string where = $"sequence {s.Name ?? "(unnamed)"}";
+        if (s.Owner.Runtime is { } runtime)
+        {
+            runtime.Lifecycle.ReportException(s.Owner, where, ex);
+        }
+        else
+        {
+            log.Exception(where, ex);
+        }
     }
 
     /// <summary>Drops every call and sequence of behaviours that are gone (scene change, destroy).</summary>

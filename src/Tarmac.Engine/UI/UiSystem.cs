@@ -12,6 +12,7 @@ public sealed class UiSystem : IRuntimeSystem
     private readonly Runtime runtime;
     private readonly List<UiDrawItem> items = [];
     private readonly List<SceneObject> roots = [];
+    private readonly List<(int Order, int Index, SceneObject Root)> sortBuffer = [];
     private readonly List<UiElement> hovered = [];
     private readonly List<UiElement> pressedGroup = [];
     private readonly List<(Behaviour Behaviour, IImmediateGui Gui)> guiUsers = [];
@@ -256,11 +257,13 @@ public sealed class UiSystem : IRuntimeSystem
 
     private static UiElement ControlOf(UiElement hit)
     {
+        // Runs every frame the pointer is over the interface: indexed, so no enumerator is boxed.
         for (var o = hit.Owner; o is not null; o = o.Parent)
         {
-            foreach (var comp in o.Components)
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (comp is UiControl c && c.Enabled)
+                if (comps[i] is UiControl c && c.Enabled)
                 {
                     return c;
                 }
@@ -284,7 +287,8 @@ public sealed class UiSystem : IRuntimeSystem
         if (!sorted)
         {
             // Stable by canvas order: equal orders keep the scenes' order.
-            var keyed = new List<(int Order, int Index, SceneObject Root)>(roots.Count);
+            var keyed = sortBuffer;
+            keyed.Clear();
             for (int i = 0; i < roots.Count; i++)
             {
                 keyed.Add((roots[i].Get<UiCanvas>()?.SortOrder ?? 0, i, roots[i]));
@@ -295,6 +299,8 @@ public sealed class UiSystem : IRuntimeSystem
             {
                 roots[i] = keyed[i].Root;
             }
+
+            keyed.Clear();
         }
 
         var full = new PixelRect(0, 0, screen.X, screen.Y);

@@ -27,6 +27,7 @@ public class GameSettingsTests
     [InlineData("""{ "window": { "width": "wide" } }""", "window.width")]
     [InlineData("""{ "window": { "fullscreen": "yes" } }""", "window.fullscreen")]
     [InlineData("""{ "audio": { "effects": 2 } }""", "audio.effects")]
+    [InlineData("""{ "audio": { "master": -0.5 } }""", "audio.master")]
     [InlineData("""{ "links": { "store": "javascript:alert(1)" } }""", "links.store")]
     [InlineData("""{ "links": { "store": "file:///etc/passwd" } }""", "links.store")]
     [InlineData("""{ "list": [1, 2] }""", "list")]

@@ -196,6 +196,45 @@ public class LifecycleTests
         Assert.Equal(2, victim.Frames);
     }
 
+    /// <summary>Leaves a marker component on its own object as it goes.</summary>
+    private sealed class Marker : Behaviour
+    {
+        public string When { get; set; } = "";
+
+        protected internal override void OnDisable()
+        {
+            if (When == "disable")
+            {
+                Owner.Add<Probe>();
+            }
+        }
+
+        protected internal override void OnDestroy()
+        {
+            if (When == "destroy")
+            {
+                Owner.Add<Probe>();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void StepThatAddsAComponentWhileItsObjectIsRemoved_LeavesTheWorldConsistent(string when)
+    {
+        using var host = HeadlessHost.WithScene(scene => scene.Create("Wreck").Add<Marker>().When = when);
+        host.Step();
+        var wreck = host.Scene.Find("Wreck")!;
+        wreck.Destroy();
+        host.Step(2);
+
+        Assert.False(wreck.IsLive());
+        Assert.All(wreck.Components, c => Assert.False(c.IsLive()));
+        Assert.Equal(0, host.Runtime.BehaviourCount);
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
     [Fact]
     public void NullOrDestroyedReference_ReadsAsNotLive()
     {

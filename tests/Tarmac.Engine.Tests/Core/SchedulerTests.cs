@@ -44,6 +44,41 @@ public class SchedulerTests
             Trail.Add("after");
         }
 
+        /// <summary>Cleans up when cut short, and the clean-up fails.</summary>
+        public IEnumerator<Wait> FailsToCleanUp()
+        {
+            try
+            {
+                while (true)
+                {
+                    Trail.Add("tick");
+                    yield return Wait.Frame;
+                }
+            }
+            finally
+            {
+                CleanUp();
+            }
+        }
+
+        private static void CleanUp() => throw new InvalidOperationException("clean-up broke");
+
+        /// <summary>When cut short, falls back to an idle loop of its own.</summary>
+        public IEnumerator<Wait> FallsBackToIdle()
+        {
+            try
+            {
+                yield return Wait.ForSeconds(100);
+            }
+            finally
+            {
+                if (Owner.ActiveInHierarchy)
+                {
+                    StartSequence(nameof(EveryFrame));
+                }
+            }
+        }
+
         public IEnumerator<Wait> Throws()
         {
             Trail.Add("ok");
@@ -248,6 +283,52 @@ public class SchedulerTests
         var error = Assert.Single(host.Runtime.Log.Errors);
         Assert.Contains("sequence broke", error, StringComparison.Ordinal);
         Assert.Contains("'Clock'", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("destroy")]
+    [InlineData("deactivate")]
+    public void SequenceWhoseCleanUpThrows_IsLogged_AndTheFrameGoesOn(string how)
+    {
+        var (host, t) = Make();
+        using var _ = host;
+        t.StartSequence(nameof(Timer.FailsToCleanUp));
+        host.Step();
+        switch (how)
+        {
+            case "stop": t.StopAllSequences(); break;
+            case "destroy": t.Owner.Destroy(); break;
+            default: t.Owner.SetActive(false); break;
+        }
+
+        host.Step(2);
+        Assert.Equal(0, host.Runtime.Scheduler.RunningSequences);
+        var error = Assert.Single(host.Runtime.Log.Errors);
+        Assert.Contains("clean-up broke", error, StringComparison.Ordinal);
+        Assert.Contains("'Clock'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SequenceStartedByAStoppedOnesCleanUp_RunsOn_UntilItsObjectGoes()
+    {
+        var (host, t) = Make();
+        using var _ = host;
+        t.StartSequence(nameof(Timer.FallsBackToIdle));
+        t.StartSequence(nameof(Timer.FallsBackToIdle));
+        host.Step();
+
+        t.StopAllSequences();
+        Assert.Equal(2, host.Runtime.Scheduler.RunningSequences);
+        host.Step(2);
+        Assert.Equal(["f0", "f0", "f1", "f1", "f2", "f2"], t.Trail);
+
+        t.StopAllSequences();
+        t.StartSequence(nameof(Timer.FallsBackToIdle));
+        t.Owner.Destroy();
+        host.Step(3);
+        Assert.Equal(0, host.Runtime.Scheduler.RunningSequences);
+        Assert.Empty(host.Runtime.Log.Errors);
     }
 
     [Fact]

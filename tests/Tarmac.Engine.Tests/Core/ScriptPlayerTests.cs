@@ -126,21 +126,12 @@ public class ScriptPlayerTests
                 b.Add<Button>().OnClick(() => clicks++);
             });
         using var _ = host;
-        player.Inner = new MouseParkedInCorner();
+        player.Inner = new UI.TestMouse { Position = new Vector2(5, 5) };
         host.Advance(1);
 
         Assert.Equal(1, clicks);
         Assert.All(reader.Frames.Where(f => f.Mouse), f => Assert.Equal(new Vector2(640, 360), f.Pointer));
         Assert.Equal(new Vector2(5, 5), reader.Frames[^1].Pointer);
-    }
-
-    private sealed class MouseParkedInCorner : IInputSource
-    {
-        public void Sample(InputState input, GameClock clock)
-        {
-            input.SetMousePosition(new Vector2(5, 5));
-            input.SetMouseButton(MouseButton.Left, false);
-        }
     }
 
     [Theory]
