@@ -39,6 +39,13 @@ internal sealed unsafe class DynamicBatches : IDisposable
     {
         batches.Clear();
         merged.Clear();
+
+        // Materials of scenes long gone must not be held here for ever.
+        if (groups.Count > 256)
+        {
+            groups.Clear();
+        }
+
         foreach (var list in groups.Values)
         {
             list.Clear();
