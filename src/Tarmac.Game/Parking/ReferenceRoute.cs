@@ -12,6 +12,11 @@ public sealed class ReferenceRoute : Behaviour
 
     public VehicleController? Vehicle;
 
+    /// <summary>The level controller, whose how-to-drive card the autopilot closes as a player would.</summary>
+    public ParkingMode? Game;
+
+    private bool briefingClosed;
+
     public ParkingAutopilot? Autopilot { get; private set; }
 
     protected override void OnStart()
@@ -33,5 +38,20 @@ public sealed class ReferenceRoute : Behaviour
         Autopilot = new ParkingAutopilot(Routes[level]);
         Vehicle.Driver = Autopilot;
         Log.Info("autopilot drives parking level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnFrame()
+    {
+        // Every start step has run by the first frame step, so the card the level opened is up by now.
+        if (Autopilot is null || briefingClosed)
+        {
+            return;
+        }
+
+        briefingClosed = true;
+        if (Game is not null && Game.Panel.Count > ParkingMode.FirstLevelPanel)
+        {
+            Game.Panel[ParkingMode.FirstLevelPanel].SetActive(false);
+        }
     }
 }

@@ -29,6 +29,7 @@ public static partial class ParkingScene
 
         var route = car.Add<ReferenceRoute>();
         route.Vehicle = vehicle;
+        route.Game = mode;
         foreach (var level in levels)
         {
             route.Routes.Add(level.Route);

@@ -63,6 +63,20 @@ public sealed class ParkingSceneTests
         Assert.Equal("4", mode.levelNo.Text);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void FirstLevelCard_WithAutopilot_IsClosedAsAPlayerWould(bool autopilot, bool cardOpen)
+    {
+        Main_Menu_Controller.levelNo = 0;
+        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = 0, Autopilot = autopilot } });
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Start(GameScenes.Parking);
+        host.Step(3);
+        var mode = host.Scene.FindFirst<ParkingMode>()!;
+        Assert.Equal(cardOpen, mode.Panel[ParkingMode.FirstLevelPanel].ActiveSelf);
+    }
+
     [Fact]
     public void Buttons_PauseResumeCameraAndControls_ReachTheController()
     {
