@@ -247,11 +247,7 @@ public static class VehicleModels
         b.Box(new Vector3(0, 2.3f, halfL - 1.0f), new Vector3(w + 0.02f, 0.6f, 0.8f));
 
         // Grille, lights, steps, mirrors.
-        b.Paint = Palette.Trim;
-        b.Box(new Vector3(0, 1.25f, halfL + 0.02f), new Vector3(1.4f, 0.5f, 0.06f));
-        b.Paint = Palette.HeadLight;
-        b.Box(new Vector3(-0.95f, 1.1f, halfL + 0.02f), new Vector3(0.35f, 0.2f, 0.08f));
-        b.Box(new Vector3(0.95f, 1.1f, halfL + 0.02f), new Vector3(0.35f, 0.2f, 0.08f));
+        TruckGrille(b, halfL);
         b.Paint = Palette.Metal;
         b.Box(new Vector3(-w / 2, 0.7f, halfL - 0.9f), new Vector3(0.12f, 0.08f, 0.5f));
         b.Box(new Vector3(w / 2, 0.7f, halfL - 0.9f), new Vector3(0.12f, 0.08f, 0.5f));
@@ -300,11 +296,7 @@ public static class VehicleModels
         b.Paint = Palette.Glass;
         Profile(b, [new(halfL - 0.02f, 1.8f), new(halfL - 0.22f, 2.7f), new(halfL - 0.5f, 2.95f), new(halfL - 0.5f, 1.8f)], w - 0.2f);
         b.Box(new Vector3(0, 2.3f, halfL - 1.0f), new Vector3(w + 0.02f, 0.6f, 0.8f));
-        b.Paint = Palette.Trim;
-        b.Box(new Vector3(0, 1.25f, halfL + 0.02f), new Vector3(1.4f, 0.5f, 0.06f));
-        b.Paint = Palette.HeadLight;
-        b.Box(new Vector3(-0.95f, 1.1f, halfL + 0.02f), new Vector3(0.35f, 0.2f, 0.08f));
-        b.Box(new Vector3(0.95f, 1.1f, halfL + 0.02f), new Vector3(0.35f, 0.2f, 0.08f));
+        TruckGrille(b, halfL);
 
         // Exhaust stacks behind the cab.
         b.Paint = Palette.Chrome;
@@ -453,5 +445,15 @@ public static class VehicleModels
         var copy = new ArtModel(name, m.Mesh, m.Material) { LocalPosition = m.LocalPosition, LocalRotation = m.LocalRotation };
         copy.Children.AddRange(m.Children);
         return copy;
+    }
+
+    /// <summary>The grille and headlights of a truck cab whose front face is at <paramref name="halfL"/>.</summary>
+    private static void TruckGrille(MeshBuilder b, float halfL)
+    {
+        b.Paint = Palette.Trim;
+        b.Box(new Vector3(0, 1.25f, halfL + 0.02f), new Vector3(1.4f, 0.5f, 0.06f));
+        b.Paint = Palette.HeadLight;
+        b.Box(new Vector3(-0.95f, 1.1f, halfL + 0.02f), new Vector3(0.35f, 0.2f, 0.08f));
+        b.Box(new Vector3(0.95f, 1.1f, halfL + 0.02f), new Vector3(0.35f, 0.2f, 0.08f));
     }
 }
