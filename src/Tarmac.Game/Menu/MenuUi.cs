@@ -117,12 +117,7 @@ internal static class MenuUi
         var toggle = o.Add<Toggle>();
         toggle.SetIsOnWithoutNotify(on);
         toggle.OnValueChanged(onChange);
-        var text = scene.Create("Caption", o);
-        Place(text, Left, new Vector2(-320, 0), new Vector2(300, 34));
-        var label = text.Add<TextLabel>();
-        label.Text = caption;
-        label.FontSize = 24;
-        label.Align = TextAlign.Left;
+        Label(scene, o, "Caption", caption, 24, Left, new Vector2(-320, 0), new Vector2(300, 34), TextAlign.Left);
         return toggle;
     }
 
@@ -134,12 +129,7 @@ internal static class MenuUi
         var slider = o.Add<Slider>();
         slider.SetValueWithoutNotify(value);
         slider.OnValueChanged(onChange);
-        var text = scene.Create("Caption", o);
-        Place(text, TopLeft, new Vector2(0, -42), new Vector2(360, 34));
-        var label = text.Add<TextLabel>();
-        label.Text = caption;
-        label.FontSize = 24;
-        label.Align = TextAlign.Left;
+        Label(scene, o, "Caption", caption, 24, TopLeft, new Vector2(0, -42), new Vector2(360, 34), TextAlign.Left);
         return slider;
     }
 

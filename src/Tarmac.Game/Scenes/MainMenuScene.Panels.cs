@@ -147,11 +147,18 @@ public static partial class MainMenuScene
         return panel;
     }
 
+    /// <summary>A full-screen shaded panel with its heading, for a grid of level buttons.</summary>
+    private static SceneObject LevelListPanel(Scene scene, SceneObject canvas, string name, string heading)
+    {
+        var panel = MenuUi.Group(scene, canvas, name);
+        MenuUi.Backing(scene, panel, "Shade", Shade);
+        MenuUi.Label(scene, panel, "Heading", heading, 44, MenuUi.Top, new Vector2(0, 40), new Vector2(800, 60));
+        return panel;
+    }
+
     private static SceneObject MissionLevelPanel(Scene scene, SceneObject canvas, Main_Menu_Controller menu)
     {
-        var panel = MenuUi.Group(scene, canvas, "MissionLevelPanel");
-        MenuUi.Backing(scene, panel, "Shade", Shade);
-        MenuUi.Label(scene, panel, "Heading", "Choose a mission", 44, MenuUi.Top, new Vector2(0, 40), new Vector2(800, 60));
+        var panel = LevelListPanel(scene, canvas, "MissionLevelPanel", "Choose a mission");
         for (int i = 0; i < MissionLevelCount; i++)
         {
             int level = i;
@@ -166,9 +173,7 @@ public static partial class MainMenuScene
 
     private static SceneObject ParkingLevelPanel(Scene scene, SceneObject canvas, Main_Menu_Controller menu)
     {
-        var panel = MenuUi.Group(scene, canvas, "ParkingLevelPanel");
-        MenuUi.Backing(scene, panel, "Shade", Shade);
-        MenuUi.Label(scene, panel, "Heading", "Parking levels", 44, MenuUi.Top, new Vector2(0, 40), new Vector2(800, 60));
+        var panel = LevelListPanel(scene, canvas, "ParkingLevelPanel", "Parking levels");
         for (int i = 0; i < ParkingLevelCount; i++)
         {
             int level = i;
