@@ -42,8 +42,7 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(runtime.Log);
-        overlays.Insert(0, new UiOverlayDrawer(ui));
+        var overlays = CreateOverlays(runtime.Log, ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
         try
@@ -218,9 +217,10 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    internal static List<IOverlayDrawer> CreateOverlays(GameLog log)
+    /// <summary>The interface drawer first, then every other overlay this program has.</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(GameLog log, UiOverlay ui)
     {
-        var list = new List<IOverlayDrawer>();
+        var list = new List<IOverlayDrawer> { new UiOverlayDrawer(ui) };
         var types = typeof(WindowHost).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
