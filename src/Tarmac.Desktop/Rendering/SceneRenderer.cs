@@ -73,6 +73,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw the sun's shadows (on by default when the GPU allows).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>The cheaper shading for software GL: simpler sky and lit surfaces, shadows of static casters kept longer.</summary>
+    public bool Fast { get; set; }
+
+    /// <summary>The framebuffer the frame is drawn into, returned to after the shadow passes (0: the window's).</summary>
+    public uint TargetFramebuffer { get; set; }
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
@@ -564,7 +570,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(TargetFramebuffer);
     }
 
     private static Vector3 SkyAmbient(SceneEnvironment env)
