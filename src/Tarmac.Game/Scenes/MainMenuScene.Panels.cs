@@ -41,7 +41,8 @@ public static partial class MainMenuScene
         }
 
         // A house advert for the maker's other game.
-        var ad = MenuUi.Button(scene, panel, "OtherGame", "Try Tarmac Offroad", MenuUi.TopLeft, new Vector2(24, 20), new Vector2(260, 52), new Color(0.55f, 0.33f, 0.8f), menu.Ad, 22);
+        // Below the title card: the top corners belong to the banners.
+        var ad = MenuUi.Button(scene, panel, "OtherGame", "Try Tarmac Offroad", MenuUi.TopLeft, new Vector2(24, 524), new Vector2(260, 52), new Color(0.55f, 0.33f, 0.8f), menu.Ad, 22);
         ad.Owner.Name = "OtherGame";
         return panel;
     }

@@ -58,6 +58,7 @@ public static partial class MainMenuScene
         panels[5] = LoadingPanel(scene, canvas);
         yield return 0.85f;
 
+        Services(scene, panels[1]);
         menu.Panels.AddRange(panels);
         for (int i = 0; i < panels.Length; i++)
         {
@@ -104,7 +105,8 @@ public static partial class MainMenuScene
     /// <summary>A "CASH" chip in the top-right corner whose value label joins the menu's cash labels.</summary>
     private static void CashChip(Scene scene, SceneObject panel, Main_Menu_Controller menu)
     {
-        var chip = MenuUi.Image(scene, panel, "CashChip", Card, MenuUi.TopRight, new Vector2(-24, 20), new Vector2(220, 52), 26);
+        // Below the top-right banner.
+        var chip = MenuUi.Image(scene, panel, "CashChip", Card, MenuUi.TopRight, new Vector2(-24, TopBannerBand + 12), new Vector2(220, 52), 26);
         MenuUi.Label(scene, chip.Owner, "Sign", "$", 30, MenuUi.Left, new Vector2(18, 0), new Vector2(30, 44)).Color = SplashScene.Amber;
         var value = MenuUi.Label(scene, chip.Owner, "Cash", "", 28, MenuUi.Right, new Vector2(-20, 0), new Vector2(150, 44), TextAlign.Right);
         menu.Cash.Add(value);
