@@ -6,69 +6,23 @@ namespace Tarmac.Ads;
 /// <summary>Small builders for the ad cards, in the 1280×720 reference layout.</summary>
 internal static class AdUi
 {
-    public static readonly Color Ink = new(0.07f, 0.08f, 0.11f, 0.96f);
-    public static readonly Color Badge = new(1f, 0.8f, 0.25f);
-    public static readonly Color Muted = new(0.78f, 0.8f, 0.86f);
+    public static readonly Color Ink = UiStyle.Card;
+    public static readonly Color Badge = UiStyle.Highlight;
+    public static readonly Color Muted = UiStyle.MutedText;
 
-    public static UiRect Place(SceneObject o, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var r = o.Get<UiRect>() ?? o.Add<UiRect>();
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = anchor;
-        r.Offset = offset;
-        r.Size = size;
-        return r;
-    }
+    // The game's own card and button look, through the engine's builder.
+    public static UiRect Place(SceneObject o, Vector2 anchor, Vector2 offset, Vector2 size) => UiBuilder.Place(o, anchor, offset, size);
 
-    public static UiRect Stretch(SceneObject o, float inset = 0)
-    {
-        var r = o.Get<UiRect>() ?? o.Add<UiRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.One;
-        r.Pivot = new Vector2(0.5f);
-        r.Offset = Vector2.Zero;
-        r.Size = new Vector2(-2 * inset);
-        return r;
-    }
+    public static UiRect Stretch(SceneObject o, float inset = 0) => UiBuilder.Stretch(o, inset);
 
-    public static UiImage Image(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 offset, Vector2 size, float corner = 0)
-    {
-        var o = parent.Scene!.Create(name, parent);
-        Place(o, anchor, offset, size);
-        var image = o.Add<UiImage>();
-        image.Color = color;
-        image.CornerRadius = corner;
-        image.BlocksInput = false;
-        return image;
-    }
+    public static UiImage Image(SceneObject parent, string name, Color color, Vector2 anchor, Vector2 offset, Vector2 size, float corner = 0) =>
+        UiBuilder.Image(parent.Scene!, parent, name, color, anchor, offset, size, corner);
 
-    public static TextLabel Label(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box, TextAlign align = TextAlign.Center)
-    {
-        var o = parent.Scene!.Create(name, parent);
-        Place(o, anchor, offset, box);
-        var label = o.Add<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Align = align;
-        return label;
-    }
+    public static TextLabel Label(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box, TextAlign align = TextAlign.Center) =>
+        UiBuilder.Label(parent.Scene!, parent, name, text, size, anchor, offset, box, align);
 
-    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action onClick, float fontSize = 24)
-    {
-        var o = parent.Scene!.Create(name, parent);
-        Place(o, anchor, offset, size);
-        var button = o.Add<Button>();
-        button.Color = color;
-        button.CornerRadius = MathF.Min(12, size.Y / 2);
-        button.OnClick(onClick);
-        var caption0 = parent.Scene!.Create("Caption", o);
-        Stretch(caption0, 4);
-        var label = caption0.Add<TextLabel>();
-        label.Text = caption;
-        label.FontSize = fontSize;
-        return button;
-    }
+    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action onClick, float fontSize = 24) =>
+        UiBuilder.Button(parent.Scene!, parent, name, caption, anchor, offset, size, color, onClick, fontSize);
 
     /// <summary>The small "Ad" mark every ad carries.</summary>
     public static void AdBadge(SceneObject parent, Vector2 offset)
