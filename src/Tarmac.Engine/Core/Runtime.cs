@@ -34,9 +34,14 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
+        // Every engine system, up front and in the order they run at each stage, so a run that
+        // starts in any scene has the same services as one that came through the menu.
         AddSystem(new UiSystem(this));
         AddSystem(new AnimationSystem());
-        AddSystem(new AudioSystem(Settings));
+        var audio = new AudioSystem(Settings);
+        AddSystem(audio);
+        AddSystem(new RenderWorld());
+        AddSystem(new UserSettings(Settings, App, audio.Volumes, Prefs, Log));
     }
 
     public GameClock Clock { get; }
@@ -72,9 +77,19 @@ public sealed class Runtime : IDisposable
 
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
-    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+    /// <summary>Adds a system of the game's after the engine's own; one of each type.</summary>
+    public void AddSystem(IRuntimeSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Exists(s => s.GetType() == system.GetType()))
+        {
+            throw new InvalidOperationException($"a {system.GetType().Name} is registered already");
+        }
 
-    /// <summary>The engine systems in the order they run at each stage.</summary>
+        systems.Add(system);
+    }
+
+    /// <summary>The systems in the order they run at each stage.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => systems;
 
     public T? GetSystem<T>() where T : class, IRuntimeSystem
