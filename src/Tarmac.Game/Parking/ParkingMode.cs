@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Levels;
 using Tarmac.Game.Menu;
 using Tarmac.Game.State;
@@ -100,6 +101,8 @@ public sealed class ParkingMode : Behaviour, IDumpSection
         {
             Music[temp].Play();
         }
+
+        HideMenuBanners();
     }
 
     /// <summary>
@@ -169,6 +172,7 @@ public sealed class ParkingMode : Behaviour, IDumpSection
         Status.Resume();
         Panel[PausePanel].SetActive(false);
         Clock.TimeScale = 1;
+        HideMenuBanners();
     }
 
     public void Completed()
@@ -269,6 +273,16 @@ public sealed class ParkingMode : Behaviour, IDumpSection
     /// <summary>"Cont" 0 is the steering wheel, anything else the touch buttons.</summary>
     private void ApplyControlMode() => DrivingControls.SetMobileControlMode(
         Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
+
+    /// <summary>The menu's two top-corner banners do not belong over the level.</summary>
+    private static void HideMenuBanners()
+    {
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.hideAdmobTopLeftBanner();
+            AdsManager.instance.hideAdmobTopRightBanner();
+        }
+    }
 
     private void PointCarCamera(int index)
     {
