@@ -114,6 +114,15 @@ public static class WindowHost
             ApplyFullscreenChoice(runtime, ref fullscreenChoice);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
+            bool done = session.IsDone;
+            if (runtime.Scenes.ActivatedThisFrame && !done)
+            {
+                // A scene that has not run a step yet shows its build pose (camera at the origin, every
+                // control set on): keep the last picture for this one frame instead.
+                Raylib.PollInputEvents();
+                continue;
+            }
+
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
@@ -132,7 +141,6 @@ public static class WindowHost
                 }
             }
 
-            bool done = session.IsDone;
             if (done && options.ScreenshotPath is { } shot)
             {
                 ScreenCapture.Save(shot, runtime.Log);
