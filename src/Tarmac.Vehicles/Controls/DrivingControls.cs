@@ -4,19 +4,36 @@ using Tarmac.Engine;
 namespace Tarmac.Vehicles;
 
 /// <summary>
-/// The driver's controls of one vehicle: keyboard and gamepad always, plus the on-screen set of
-/// the mobile control mode in force: touch buttons (left, right, gas, brake) in mode 0, a steering
-/// wheel with gas and brake pedals in mode 2. Each frame it stores the result on the vehicle.
+/// The on-screen driving controls of the mobile control mode in force: touch buttons (left, right,
+/// gas, brake) in mode 0, a steering wheel with gas and brake pedals in mode 2. They are plugged into
+/// the player's driver, which reads them with the keyboard and gamepad at each physics step.
 /// </summary>
-public sealed class DrivingControls : Behaviour
+public sealed class DrivingControls : Behaviour, IDriverControls
 {
     public const int TouchButtons = 0;
     public const int SteeringWheel = 2;
 
+    private PlayerDriver? driver;
+    private long sampledFrame = -1;
+    private float touchSteer;
+
     /// <summary>The mobile control mode last applied in this run; the steering wheel until a level says otherwise.</summary>
     public static int MobileControlMode { get; private set; } = SteeringWheel;
 
-    public VehicleController? Vehicle { get; set; }
+    /// <summary>The player's driver these controls are plugged into.</summary>
+    public PlayerDriver? Driver
+    {
+        get => driver;
+        set
+        {
+            driver?.Unplug(this);
+            driver = value;
+            driver?.Plug(this);
+        }
+    }
+
+    /// <summary>The vehicle the controls drive: the one their driver sits in.</summary>
+    public VehicleController? Vehicle => driver?.Vehicle;
 
     /// <summary>The panel of touch buttons shown in mode 0.</summary>
     public SceneObject? TouchPanel { get; set; }
@@ -44,10 +61,8 @@ public sealed class DrivingControls : Behaviour
     /// <summary>Seconds a touch button takes to swing the wheels to full lock, like a thumb easing in.</summary>
     public float TouchSteerTime { get; set; } = 0.25f;
 
-    /// <summary>What the controls asked for this frame.</summary>
+    /// <summary>What the on-screen controls ask for this frame (keyboard and gamepad not included).</summary>
     public DriverInput Current { get; private set; }
-
-    private float touchSteer;
 
     /// <summary>
     /// Chooses the on-screen controls: 0 touch buttons, 2 steering wheel. Any other value shows none
@@ -55,22 +70,48 @@ public sealed class DrivingControls : Behaviour
     /// </summary>
     public static void SetMobileControlMode(int mode) => MobileControlMode = mode;
 
-    // Late, so the on-screen wheel has taken this frame's pointer before it is read; the physics
-    // steps of the next frame apply it.
+    public DriverInput Read(InputState input)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return DriverInput.None;
+        }
+
+        Sample();
+        return Current;
+    }
+
+    // Late, so the panels and the wheel's echo show what this frame did.
     protected override void OnLateFrame()
     {
         int mode = MobileControlMode;
         TouchPanel?.SetActive(mode == TouchButtons);
         WheelPanel?.SetActive(mode == SteeringWheel);
 
-        var screen = ReadScreen(mode, Clock.UnscaledDeltaTime);
-        Current = DeviceInput.Read(Input).Combine(screen);
-        Vehicle?.SetDriverInput(Current);
+        // A frame without a physics step (paused) still lets the touch steering settle.
+        Sample();
         if (Wheel is not null && Vehicle is { } v)
         {
             float lockNow = v.CurrentSteerLock;
             Wheel.Echo = lockNow > 0.1f ? v.SteerAngle / lockNow : 0f;
         }
+    }
+
+    protected override void OnDisable() => Current = DriverInput.None;
+
+    protected override void OnDestroy() => Driver = null;
+
+    // Once a frame, at the first physics step that asks: the pointer was dispatched before physics.
+    private void Sample()
+    {
+        long frame = Clock.FrameCount;
+        if (frame == sampledFrame)
+        {
+            return;
+        }
+
+        sampledFrame = frame;
+        Current = ReadScreen(MobileControlMode, Clock.UnscaledDeltaTime);
     }
 
     private DriverInput ReadScreen(int mode, float dt)
@@ -87,7 +128,7 @@ public sealed class DrivingControls : Behaviour
         touchSteer = 0;
         if (mode == SteeringWheel)
         {
-            float steer = Wheel is { IsActiveAndEnabled: true } w ? w.Steer : 0f;
+            float steer = Wheel is { IsActiveAndEnabled: true } w ? w.SampledSteer() : 0f;
             return new DriverInput(steer, Held(GasPedal), Held(BrakePedal), hand);
         }
 
@@ -98,13 +139,13 @@ public sealed class DrivingControls : Behaviour
 
     /// <summary>
     /// Lays out both on-screen sets under <paramref name="canvas"/> (a user-interface root) and
-    /// returns the controls, bound to <paramref name="vehicle"/>.
+    /// returns the controls, plugged into the player's driver of <paramref name="vehicle"/>.
     /// </summary>
     public static DrivingControls Create(Scene scene, SceneObject canvas, VehicleController? vehicle)
     {
         var root = UiBuilder.Group(scene, canvas, "DrivingControls");
         var controls = root.Add<DrivingControls>();
-        controls.Vehicle = vehicle;
+        controls.Driver = vehicle is null ? null : PlayerDriver.Seat(vehicle);
 
         var touch = UiBuilder.Group(scene, root, "TouchButtons");
         controls.TouchPanel = touch;
