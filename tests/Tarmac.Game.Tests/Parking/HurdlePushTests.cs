@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Parking;
 using Tarmac.Game.Scenes;
 using Tarmac.Vehicles;
