@@ -28,22 +28,9 @@ public static class RunDump
             Directory.CreateDirectory(dir);
         }
 
-        string tmp = full + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(runtime, fs);
-            }
-
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            // A report that could not be put in place leaves nothing half-done behind.
-            File.Delete(tmp);
-            throw;
-        }
+        using var stream = new MemoryStream();
+        Write(runtime, stream);
+        DurableFile.Replace(full, stream.GetBuffer().AsSpan(0, (int)stream.Length));
     }
 
     public static void Write(Runtime runtime, Stream stream)
@@ -83,6 +70,7 @@ public static class RunDump
 
         w.WriteEndArray();
 
+        runtime.Log.FlushRepeats();
         w.WriteStartArray("log");
         foreach (var line in runtime.Log.Lines)
         {
@@ -90,6 +78,11 @@ public static class RunDump
         }
 
         w.WriteEndArray();
+        if (runtime.Log.DroppedLines > 0)
+        {
+            // The log keeps a window of the latest lines; say how many came before it.
+            w.WriteNumber("logDropped", runtime.Log.DroppedLines);
+        }
 
         w.WriteStartArray("errors");
         foreach (var line in runtime.Log.Errors)

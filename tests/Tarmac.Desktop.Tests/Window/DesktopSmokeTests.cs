@@ -54,11 +54,11 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(":987654", null, false)] // an X display nobody serves
-    public void DisplayProbe_TellsWhetherADisplayCanBeReached(string? x, string? wayland, bool expected)
+    [InlineData(null, null, "no display: run with --headless")]
+    [InlineData("", "", "no display: run with --headless")]
+    [InlineData(null, "wayland-0", "no X display: the window needs X11")] // the window library has no Wayland backend
+    [InlineData(":987654", null, "the X display ':987654' cannot be opened")] // an X display nobody serves
+    public void DisplayProbe_SaysWhyNoWindowCanOpen(string? x, string? wayland, string expected)
     {
         string? Env(string name) => name switch
         {
@@ -67,7 +67,17 @@ public sealed class DesktopSmokeTests : IDisposable
             _ => null,
         };
 
-        Assert.Equal(expected, DisplayProbe.HasDisplay(Env));
+        Assert.False(DisplayProbe.HasDisplay(Env));
+        Assert.Contains(expected, DisplayProbe.Check(Env), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WaylandOnlySession_ExitsTwo_WithAMessageInsteadOfACrash()
+    {
+        var (exit, _, stderr) = Run(Dotnet(), [Program(), "--frames", "1", "--data-dir", Path.Combine(dir, "data")], clearDisplay: true, extraEnvironment: ("WAYLAND_DISPLAY", "wayland-0"));
+
+        Assert.Equal(2, exit);
+        Assert.Equal(DisplayProbe.WaylandOnly, stderr.Trim());
     }
 
     private static (int Width, int Height, int Colours, int TopLeft, int BottomMiddle) Inspect(string png)
@@ -120,7 +130,7 @@ public sealed class DesktopSmokeTests : IDisposable
             .Select(d => Path.Combine(d, name))
             .FirstOrDefault(File.Exists);
 
-    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay)
+    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay, (string Name, string Value)? extraEnvironment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -141,6 +151,11 @@ public sealed class DesktopSmokeTests : IDisposable
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (extraEnvironment is { } extra)
+        {
+            info.Environment[extra.Name] = extra.Value;
         }
 
         using var p = Process.Start(info)!;
