@@ -280,8 +280,9 @@ public sealed class PreferenceStore
         {
             case PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i):
                 return new PrefValue(PrefKind.Int, i, 0, null);
-            case PrefKind.Float when e.ValueKind == JsonValueKind.Number:
-                return new PrefValue(PrefKind.Float, 0, (float)e.GetDouble(), null);
+            // Non-finite floats are written as their names, so a number too large for a float is damage.
+            case PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && float.IsFinite((float)d):
+                return new PrefValue(PrefKind.Float, 0, (float)d, null);
             case PrefKind.Float when e.ValueKind == JsonValueKind.String &&
                                      float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
                 return new PrefValue(PrefKind.Float, 0, f, null);

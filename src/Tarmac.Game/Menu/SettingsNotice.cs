@@ -14,13 +14,11 @@ public sealed class SettingsNotice : Behaviour
 
     public static void Build(Scene scene, SceneObject canvas)
     {
-        var card = MenuUi.Image(scene, canvas, "SettingsNotice", new Color(0.16f, 0.1f, 0.08f, 0.94f), MenuUi.Bottom, new Vector2(0, -120), new Vector2(1000, 110), 14);
-        card.BlocksInput = true;
-        var notice = card.Owner.Add<SettingsNotice>();
-        notice.message = MenuUi.Label(scene, card.Owner, "Message", "", 20, MenuUi.Left, new Vector2(20, 0), new Vector2(820, 96), TextAlign.Left);
-        notice.message.Color = new Color(1f, 0.86f, 0.7f);
+        var card = UiBuilder.Card(scene, canvas, "SettingsNotice", UiAnchor.Bottom, new Vector2(0, -120), new Vector2(1000, 110));
+        var notice = card.Add<SettingsNotice>();
+        notice.message = UiBuilder.Label(scene, card, "Message", "", 20, UiAnchor.Left, new Vector2(20, 0), new Vector2(820, 96), TextAlign.Left, UiStyle.Highlight);
         notice.message.Wrap = true;
-        MenuUi.Button(scene, card.Owner, "NoticeOk", "OK", MenuUi.Right, new Vector2(-20, 0), new Vector2(110, 56), new Color(0.85f, 0.45f, 0.2f), notice.Close, 24);
+        UiBuilder.Button(scene, card, "NoticeOk", "OK", UiAnchor.Right, new Vector2(-20, 0), new Vector2(110, 56), UiStyle.Primary, notice.Close, 24);
     }
 
     protected override void OnCreate()

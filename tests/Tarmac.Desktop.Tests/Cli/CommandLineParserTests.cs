@@ -25,7 +25,7 @@ public class CommandLineParserTests
             new RunOptions
             {
                 Headless = true, Frames = 600, Seconds = 12.5, FrameTime = 0.02f, Seed = 99, DataDirectory = "/tmp/d", Scene = "ParkingMode", Level = 3,
-                ScriptPath = "s.json", Autopilot = true, DumpPath = "out.json", Width = 1600, Height = 900, Fullscreen = true,
+                ScriptPath = Path.GetFullPath("s.json"), Autopilot = true, DumpPath = Path.GetFullPath("out.json"), Width = 1600, Height = 900, Fullscreen = true,
             },
             o);
     }
