@@ -39,6 +39,7 @@ public class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--screenshot shot.jpg", "--screenshot shot.jpg: a screenshot is saved as PNG")]
     [InlineData("--frames -5", "-5")]
     [InlineData("--frames many", "many")]
     [InlineData("--seconds -1", "-1")]
@@ -84,5 +85,18 @@ public class CommandLineParserTests
     {
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
         Assert.Equal(expected, DataFolder.Resolve(given, Env));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void EmptyDataFolder_IsRefusedRatherThanQuietlyUsingTheDefault(string value)
+    {
+        var error = new StringWriter();
+        var options = CommandLineParser.Parse(["--headless", "--frames", "1", "--data-dir", value], new StringWriter(), error, out int exit, NoEnvironment);
+
+        Assert.Null(options);
+        Assert.Equal(2, exit);
+        Assert.Equal("tarmac: --data-dir: the folder name is empty", error.ToString().Trim());
     }
 }

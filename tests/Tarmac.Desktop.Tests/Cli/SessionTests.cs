@@ -167,6 +167,40 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void OutputTargetsThatCannotBeWritten_AreUsageErrorsBeforeTheRun()
+    {
+        string folder = Path.Combine(dir, "a-folder");
+        Directory.CreateDirectory(folder);
+        var dumpIsFolder = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = folder }));
+        Assert.Contains("there is a folder of that name", dumpIsFolder.Message, StringComparison.Ordinal);
+
+        string link = Path.Combine(dir, "link.json");
+        File.CreateSymbolicLink(link, Path.Combine(dir, "elsewhere.json"));
+        var dumpIsLink = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = link }));
+        Assert.Contains("there is a link of that name", dumpIsLink.Message, StringComparison.Ordinal);
+
+        string readOnly = Path.Combine(dir, "read-only");
+        Directory.CreateDirectory(readOnly);
+        File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            // Root writes anywhere, so only check what a player would see.
+            if (Environment.UserName != "root")
+            {
+                var shot = Assert.Throws<UsageException>(() => new GameSession(Headless() with { ScreenshotPath = Path.Combine(readOnly, "x.png") }));
+                Assert.Contains("cannot be written", shot.Message, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.Empty(Directory.GetFiles(dir, ".tarmac-write-test-*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void WindowSize_ComesFromDataFolderSettings_ThenTheCommandLine()
     {
         Directory.CreateDirectory(Path.Combine(dir, "data"));
