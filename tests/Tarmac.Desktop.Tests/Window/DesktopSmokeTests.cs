@@ -53,6 +53,30 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(WindowHost.NoDisplayMessage, stderr.Trim());
     }
 
+    [SkippableFact]
+    public void F12_SavesIntoTheDataFolder_AndTheWindowLibraryWritesNothingIntoTheCurrentFolder()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null || FindOnPath("xdotool") is null, "needs xvfb-run and xdotool to press F12 in a real window");
+        string cwd = Path.Combine(dir, "started-here");
+        Directory.CreateDirectory(cwd);
+        string earlier = Path.Combine(cwd, "screenshot000.png");
+        File.WriteAllText(earlier, "a file from an earlier run");
+        string data = Path.Combine(dir, "data");
+
+        // Held for 100 ms so the press cannot fall between two frames.
+        string line = $"'{Dotnet()}' '{Program()}' --seconds 10 --data-dir '{data}' & sleep 6; xdotool keydown F12; sleep 0.1; xdotool keyup F12; wait";
+        var (exit, stdout, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", line], clearDisplay: false, workingDirectory: cwd);
+        output.WriteLine(stdout);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.Equal([earlier], Directory.GetFiles(cwd));
+        Assert.Equal("a file from an earlier run", File.ReadAllText(earlier));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "screenshots"), "tarmac-*.png"));
+        Assert.DoesNotContain(Directory.GetFiles(Path.Combine(data, "screenshots"), "*", SearchOption.AllDirectories), f => !Path.GetFileName(f).StartsWith("tarmac-", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, null, "no display: run with --headless")]
     [InlineData("", "", "no display: run with --headless")]
@@ -130,10 +154,11 @@ public sealed class DesktopSmokeTests : IDisposable
             .Select(d => Path.Combine(d, name))
             .FirstOrDefault(File.Exists);
 
-    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay, (string Name, string Value)? extraEnvironment = null)
+    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay, (string Name, string Value)? extraEnvironment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(file)
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
