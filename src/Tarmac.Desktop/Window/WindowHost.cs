@@ -45,8 +45,7 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(runtime.Log);
-        overlays.Insert(0, new UiOverlayDrawer(ui));
+        var overlays = CreateOverlays(runtime.Log, ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
         bool shotFailed = false;
@@ -63,7 +62,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            shotFailed = !Loop(session, app, renderer, overlays, guard, libraryCapture);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays), guard, libraryCapture);
         }
         finally
         {
@@ -85,7 +84,7 @@ public static class WindowHost
     }
 
     /// <returns>False when the screenshot the command line asked for could not be written.</returns>
-    private static bool Loop(GameSession session, DesktopAppServices? app, SceneRenderer renderer, List<IOverlayDrawer> overlays, ScreenSaverGuard guard, LibraryCapture? libraryCapture)
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -95,6 +94,7 @@ public static class WindowHost
         var parts = new List<(double Game, double World, double Overlay, double Present)>();
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var startup = new StartupMarks(runtime.Log);
 
         int fullscreenChoice = 0;
         bool shotOk = true;
@@ -121,45 +121,28 @@ public static class WindowHost
             ApplyFullscreenChoice(runtime, ref fullscreenChoice);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
-            int width = Raylib.GetScreenWidth();
-            int height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Render(runtime, width, height, Shake(app, now));
-            Rl.Rlgl.DrawRenderBatchActive();
-            double t2 = clock.Elapsed.TotalMilliseconds;
-            foreach (var overlay in overlays)
-            {
-                try
-                {
-                    overlay.Draw(runtime, width, height);
-                }
-                catch (Exception ex)
-                {
-                    runtime.Log.Exception($"overlay {overlay.GetType().Name}", ex);
-                }
-            }
-
             bool done = session.IsDone;
-            if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
             {
-                shotOk = false;
-            }
+                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
+                {
+                    shotOk = false;
+                }
 
-            if (saveF12)
-            {
-                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+                if (saveF12)
+                {
+                    ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+                }
             }
-
-            Rl.Rlgl.DrawRenderBatchActive();
-            double t3 = clock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
+            : null);
             if (saveF12)
             {
                 libraryCapture?.Sweep();
             }
 
-            double t4 = clock.Elapsed.TotalMilliseconds;
-            parts.Add((t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+            startup.Presented(runtime.Scene);
+            var (world, overlay, present) = drawer.LastParts;
+            parts.Add((t1 - t0, world, overlay, present));
             if (done)
             {
                 break;
@@ -176,12 +159,12 @@ public static class WindowHost
             timing += string.Create(CultureInfo.InvariantCulture, $" (medians: game {Median(parts.Select(p => p.Game)):0.0}, 3D {Median(parts.Select(p => p.World)):0.0}, overlay {Median(parts.Select(p => p.Overlay)):0.0}, present {Median(parts.Select(p => p.Present)):0.0} ms)");
         }
 
-        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {renderer.Stats}");
+        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
         return shotOk;
     }
 
     /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>
-    private static bool OpenWindow(int width, int height, bool multisample, GameLog log)
+    internal static bool OpenWindow(int width, int height, bool multisample, GameLog log)
     {
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
@@ -247,9 +230,10 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    private static List<IOverlayDrawer> CreateOverlays(GameLog log)
+    /// <summary>The interface drawer first, then every other overlay this program has.</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(GameLog log, UiOverlay ui)
     {
-        var list = new List<IOverlayDrawer>();
+        var list = new List<IOverlayDrawer> { new UiOverlayDrawer(ui) };
         var types = typeof(WindowHost).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal);

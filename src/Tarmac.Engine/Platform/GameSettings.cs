@@ -5,12 +5,14 @@ namespace Tarmac.Engine;
 
 /// <summary>
 /// Read-only settings from <c>settings.json</c> files: nested objects flatten to dotted keys
-/// ("window.width", "links.privacy"); values are texts, numbers or true/false. Later layers
-/// override earlier ones key by key.
+/// ("window.width", "links.privacy"); values are texts, numbers, true/false or lists of texts.
+/// Later layers override earlier ones key by key (a list as a whole).
 /// </summary>
 public sealed class GameSettings
 {
     public static readonly GameSettings Empty = new(new Dictionary<string, JsonElement>(StringComparer.Ordinal));
+
+    private const int MaxListLength = 64;
 
     private readonly Dictionary<string, JsonElement> values;
 
@@ -166,6 +168,17 @@ public sealed class GameSettings
     public bool GetBool(string key, bool defaultValue = false) =>
         values.TryGetValue(key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : defaultValue;
 
+    /// <summary>A list of texts; empty when the key is absent or holds something else.</summary>
+    public IReadOnlyList<string> GetStrings(string key)
+    {
+        if (!values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.Array)
+        {
+            return [];
+        }
+
+        return [.. v.EnumerateArray().Select(e => e.GetString() ?? "")];
+    }
+
     private static void Flatten(JsonElement obj, string prefix, Dictionary<string, JsonElement> into, string source, List<string> problems)
     {
         foreach (var p in obj.EnumerateObject())
@@ -177,22 +190,15 @@ public sealed class GameSettings
                     Flatten(p.Value, key, into, source, problems);
                     break;
                 case JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
-                    if (into.TryGetValue(key, out var earlier))
-                    {
-                        // "window.width" and "window": { "width" } name one key: two values cannot both hold.
-                        if (earlier.GetRawText() != p.Value.GetRawText())
-                        {
-                            problems.Add($"{source}: '{key}' is given twice, as {earlier.GetRawText()} and {p.Value.GetRawText()}; neither is used");
-                            into[key] = default;
-                        }
-
-                        break;
-                    }
-
-                    into[key] = p.Value.Clone();
+                    Put(into, key, p.Value, source, problems);
+                    break;
+                case JsonValueKind.Array when p.Value.GetArrayLength() <= MaxListLength &&
+                    p.Value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String):
+                    Put(into, key, p.Value, source, problems);
                     break;
                 default:
-                    problems.Add($"{source}: '{key}' must be a text, a number or true/false");
+                    problems.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{source}: '{key}' must be a text, a number, true/false or a list of at most {MaxListLength} texts"));
                     break;
             }
         }
@@ -203,6 +209,20 @@ public sealed class GameSettings
             {
                 into.Remove(key);
             }
+        }
+    }
+
+    // "window.width" and "window": { "width" } name one key: two different values cannot both hold.
+    private static void Put(Dictionary<string, JsonElement> into, string key, JsonElement value, string source, List<string> problems)
+    {
+        if (!into.TryGetValue(key, out var earlier))
+        {
+            into[key] = value.Clone();
+        }
+        else if (earlier.ValueKind != JsonValueKind.Undefined && earlier.GetRawText() != value.GetRawText())
+        {
+            problems.Add($"{source}: '{key}' is given twice, as {Shown(earlier)} and {Shown(value)}; neither is used");
+            into[key] = default;
         }
     }
 
@@ -230,6 +250,27 @@ public sealed class GameSettings
         RequireNumber(source, problems, "audio.master", 0, 1);
         RequireNumber(source, problems, "audio.music", 0, 1);
         RequireNumber(source, problems, "audio.effects", 0, 1);
+        foreach (var (key, v) in values.ToList())
+        {
+            if (!key.StartsWith("ads.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                AdRules.Validate(new Dictionary<string, JsonElement>(StringComparer.Ordinal) { [key] = v }, source);
+            }
+            catch (SettingsException ex)
+            {
+                Refuse(problems, key, ex.Message);
+            }
+            catch (FormatException)
+            {
+                Refuse(problems, key, $"{source}: '{key}' must be a number in range, not {Shown(v)}");
+            }
+        }
+
         foreach (var (key, v) in values.ToList())
         {
             // Addresses the menu opens must be plain web addresses.
