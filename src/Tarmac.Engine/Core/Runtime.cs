@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
 
         Launch = options.Launch;
         Settings = options.Settings ?? GameSettings.Empty;
+        Notices = options.Notices;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Input = new InputState();
@@ -47,6 +48,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Read-only settings: web addresses, ad identifiers, window and volumes.</summary>
     public GameSettings Settings { get; }
+
+    /// <summary>Start-up notices for the player (bad settings that were set aside); the menu shows them.</summary>
+    public IReadOnlyList<string> Notices { get; }
 
     public PreferenceStore Prefs { get; }
 

@@ -29,22 +29,9 @@ public static class RunDump
             Directory.CreateDirectory(dir);
         }
 
-        string tmp = full + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(runtime, fs);
-            }
-
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            // A report that could not be put in place leaves nothing half-done behind.
-            File.Delete(tmp);
-            throw;
-        }
+        using var stream = new MemoryStream();
+        Write(runtime, stream);
+        DurableFile.Replace(full, stream.GetBuffer().AsSpan(0, (int)stream.Length));
     }
 
     public static void Write(Runtime runtime, Stream stream)
@@ -86,6 +73,7 @@ public static class RunDump
 
         WriteSections(runtime, w);
 
+        runtime.Log.FlushRepeats();
         w.WriteStartArray("log");
         foreach (var line in runtime.Log.Lines)
         {
@@ -93,6 +81,11 @@ public static class RunDump
         }
 
         w.WriteEndArray();
+        if (runtime.Log.DroppedLines > 0)
+        {
+            // The log keeps a window of the latest lines; say how many came before it.
+            w.WriteNumber("logDropped", runtime.Log.DroppedLines);
+        }
 
         w.WriteStartArray("errors");
         foreach (var line in runtime.Log.Errors)
@@ -105,7 +98,7 @@ public static class RunDump
     }
 
     /// <summary>The report's own keys; a section cannot take them.</summary>
-    public static readonly IReadOnlyList<string> CoreKeys = ["scene", "buildIndex", "frames", "gameTime", "unscaledTime", "timeScale", "prefs", "ui", "log", "errors"];
+    public static readonly IReadOnlyList<string> CoreKeys = ["scene", "buildIndex", "frames", "gameTime", "unscaledTime", "timeScale", "prefs", "ui", "log", "logDropped", "errors"];
 
     /// <summary>Every section the game adds, in the order <see cref="IDumpSection"/> gives: systems, added sections, kept scene, active scene.</summary>
     public static List<IDumpSection> Sections(Runtime runtime)
