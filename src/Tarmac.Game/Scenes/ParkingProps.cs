@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
 using Tarmac.Game.Parking;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Scenes;
 
