@@ -115,6 +115,14 @@ public static class WindowHost
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
             bool done = session.IsDone;
+            if (runtime.Scenes.ActivatedThisFrame && !done)
+            {
+                // A scene that has not run a step yet shows its build pose (camera at the origin, every
+                // control set on): keep the last picture for this one frame instead.
+                Raylib.PollInputEvents();
+                continue;
+            }
+
             drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
             {
                 if (done && options.ScreenshotPath is { } shot)
