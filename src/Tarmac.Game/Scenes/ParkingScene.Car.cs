@@ -19,7 +19,7 @@ public static partial class ParkingScene
         var start = levels[0].Start;
         var vehicle = VehicleFactory.Create(s, VehiclePresets.Hatchback, start.Position, start.Rotation, "PlayerCar", look);
         var car = vehicle.Owner;
-        car.Tag = "Player";
+        VehicleFactory.TagVehicle(car, "Player");
         PlayerDriver.Seat(vehicle);
 
         var rules = car.Add<PlayerController>();
