@@ -153,6 +153,15 @@ public sealed class LevelReaderTests
             {
                 var dev = Assert.Throws<LevelFileException>(() => LevelReader.Read<ParkingLevel>("/dev/zero"));
                 Assert.Contains("a regular file", dev.Message, StringComparison.Ordinal);
+
+                // a pipe would block the read until someone writes to it
+                string pipe = Path.Combine(dir, "pipe.json");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                Assert.Contains("a regular file, found a pipe", Assert.Throws<LevelFileException>(() => LevelReader.Read<ParkingLevel>(pipe)).Message, StringComparison.Ordinal);
             }
 
             string good = Path.Combine(dir, "good.json");
