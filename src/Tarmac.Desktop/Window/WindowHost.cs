@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tarmac.Desktop.AudioOutput;
 using Tarmac.Desktop.Cli;
 using Tarmac.Desktop.Rendering;
@@ -19,21 +18,24 @@ namespace Tarmac.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
-    public const string NoDisplayMessage = "no display: run with --headless, or under a display server";
+    public const string NoDisplayMessage = DisplayProbe.NoDisplay;
     public const string Title = "Tarmac";
 
     public static int Run(RunOptions options)
     {
-        if (!DisplayProbe.HasDisplay())
+        if (DisplayProbe.Check() is { } noWindow)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 2;
         }
 
         DesktopAppServices? app = null;
         using var session = new GameSession(options, Console.Out, log => app = new DesktopAppServices(log));
         var runtime = session.Runtime;
-        if (!OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log))
+        bool opened = false;
+        var libraryCapture = LibraryCapture.OpenWindowFrom(options.DataDirectory, runtime.Log, () =>
+            opened = OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log));
+        if (!opened)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             session.Finish();
@@ -42,15 +44,13 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(runtime.Log, ui);
+        var overlays = CreateOverlays(ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
+        bool shotFailed = false;
         try
         {
-            if (session.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            ApplyFullscreen(runtime.App);
 
             if (!renderer.ShadowsAvailable)
             {
@@ -58,7 +58,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            Loop(session, app, new FrameDrawer(renderer, overlays), guard);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays), guard, libraryCapture);
         }
         finally
         {
@@ -75,10 +75,12 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
 
-        return 0;
+        // A screenshot that was asked for and not written is a failed run, not a quiet one.
+        return shotFailed ? 1 : 0;
     }
 
-    private static void Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard)
+    /// <returns>False when the screenshot the command line asked for could not be written.</returns>
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -90,7 +92,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
 
-        int fullscreenChoice = 0;
+        bool shotOk = true;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -106,12 +108,12 @@ public static class WindowHost
                 app.Uptime = now;
             }
 
-            HandleWindowKeys();
+            HandleWindowKeys(runtime.App);
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
-            ApplyFullscreenChoice(runtime, ref fullscreenChoice);
+            ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
             bool done = session.IsDone;
@@ -125,9 +127,9 @@ public static class WindowHost
 
             drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
             {
-                if (done && options.ScreenshotPath is { } shot)
+                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
                 {
-                    ScreenCapture.Save(shot, runtime.Log);
+                    shotOk = false;
                 }
 
                 if (saveF12)
@@ -136,6 +138,11 @@ public static class WindowHost
                 }
             }
             : null);
+            if (saveF12)
+            {
+                libraryCapture?.Sweep();
+            }
+
             startup.Presented(runtime.Scene);
             var (world, overlay, present) = drawer.LastParts;
             parts.Add((t1 - t0, world, overlay, present));
@@ -156,6 +163,7 @@ public static class WindowHost
         }
 
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
+        return shotOk;
     }
 
     /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>
@@ -185,25 +193,21 @@ public static class WindowHost
         return true;
     }
 
-    // The settings panel's full-screen switch (the menu's desktop options), applied when it changes.
-    private static void ApplyFullscreenChoice(Runtime runtime, ref int seen)
+    // The application services hold the full-screen choice (the settings panel, F11); the window follows.
+    private static void ApplyFullscreen(IAppServices app)
     {
-        if (runtime.GetSystem<Tarmac.Game.Menu.DesktopOptions>() is { } options && options.Version != seen)
+        if (app.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
         {
-            seen = options.Version;
-            if (options.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(IAppServices app)
     {
         bool alt = Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            app.Fullscreen = !app.Fullscreen;
         }
     }
 
@@ -225,25 +229,6 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    /// <summary>The interface drawer first, then every other overlay this program has.</summary>
-    internal static List<IOverlayDrawer> CreateOverlays(GameLog log, UiOverlay ui)
-    {
-        var list = new List<IOverlayDrawer> { new UiOverlayDrawer(ui) };
-        var types = typeof(WindowHost).Assembly.GetTypes()
-            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal);
-        foreach (var type in types)
-        {
-            try
-            {
-                list.Add((IOverlayDrawer)Activator.CreateInstance(type)!);
-            }
-            catch (TargetInvocationException ex)
-            {
-                log.Exception($"overlay {type.Name} could not start", ex.InnerException ?? ex);
-            }
-        }
-
-        return list;
-    }
+    /// <summary>What is drawn over the 3D world, in order: the user interface.</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui) => [new UiOverlayDrawer(ui)];
 }
