@@ -114,6 +114,20 @@ public sealed class HouseAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void BannersMadeWhileAnInterstitialShows_StayUnderIt_ItsCloseButtonCanBePressed()
+    {
+        Start();
+        var ad = Loaded(net.AdMob.CreateInterstitial("pub-1/0000000002"));
+        ad.Show();
+        net.AdMob.CreateBanner("pub-1/0000000001", BannerSize.Banner, AdPosition.TopRight).LoadAd(new AdRequestBuilder().Build());
+        host.Advance(2.1f);
+
+        var ui = host.Runtime.GetSystem<UiSystem>()!;
+        Assert.True(ui.Click("Close", out string? error), error);
+        Assert.Equal(AdState.Closed, ad.State);
+    }
+
+    [Fact]
     public void TheRewardedVideo_CompletesAfterItsLength_ThenCanBeClosed()
     {
         Start();

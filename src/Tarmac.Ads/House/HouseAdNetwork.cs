@@ -19,6 +19,7 @@ public sealed class HouseAdNetwork : IAdPlatform
     private readonly List<bool> tapWasDown = [];
     private long order;
     private SceneObject? overlay;
+    private SceneObject? screenOverlay;
     private bool swallowEscape;
 
     public HouseAdNetwork(Runtime runtime, HouseAdSettings? settings = null)
@@ -71,21 +72,23 @@ public sealed class HouseAdNetwork : IAdPlatform
 
     internal GameLog Log => Runtime.Log;
 
-    /// <summary>The root of every ad card: a canvas above the game's, kept across scene changes.</summary>
-    internal SceneObject Overlay
-    {
-        get
-        {
-            if (overlay.IsLive())
-            {
-                return overlay!;
-            }
+    /// <summary>The root of the banners: a canvas above the game's, kept across scene changes.</summary>
+    internal SceneObject Overlay => Canvas(ref overlay, "AdOverlay", 10_000);
 
-            overlay = Runtime.Scenes.Kept.Create("AdOverlay");
-            overlay.Add<UiCanvas>().SortOrder = 10_000;
-            AdUi.Stretch(overlay);
-            return overlay;
+    /// <summary>The root of the full-window ads, above the banners whenever either was made.</summary>
+    internal SceneObject ScreenOverlay => Canvas(ref screenOverlay, "AdScreen", 10_001);
+
+    private SceneObject Canvas(ref SceneObject? root, string name, int sortOrder)
+    {
+        if (root.IsLive())
+        {
+            return root!;
         }
+
+        root = Runtime.Scenes.Kept.Create(name);
+        root.Add<UiCanvas>().SortOrder = sortOrder;
+        AdUi.Stretch(root);
+        return root;
     }
 
     public void Run(Runtime runtime, FrameStage stage)
