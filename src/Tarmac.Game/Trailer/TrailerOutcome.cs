@@ -1,0 +1,8 @@
+namespace Tarmac.Game.Trailer;
+
+public enum TrailerOutcome
+{
+    Running,
+    Complete,
+    Failed,
+}
