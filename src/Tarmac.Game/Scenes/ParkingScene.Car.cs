@@ -19,6 +19,7 @@ public static partial class ParkingScene
         var vehicle = VehicleFactory.Create(s, VehiclePresets.Hatchback, start.Position(), Heading(start.Heading), "PlayerCar", look);
         var car = vehicle.Owner;
         car.Tag = "Player";
+        PlayerDriver.Seat(vehicle);
 
         var rules = car.Add<PlayerController>();
         rules.Game = mode;

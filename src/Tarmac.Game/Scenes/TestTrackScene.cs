@@ -41,6 +41,7 @@ public static class TestTrackScene
         var director = s.Create("Director").Add<TestTrackDirector>();
         director.Chase = cam;
         director.Car = car;
+        director.Player = PlayerDriver.Seat(car);
         director.Views.Add(cam.Camera!);
         foreach (var (name, offset, distance, height) in (ReadOnlySpan<(string, float, float, float)>)[("SideView", 70f, 5.5f, 1.6f), ("HighView", 0f, 9f, 14f)])
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tarmac.Engine;
-using Tarmac.Game.Art;
+using Tarmac.Kits;
 
-namespace Tarmac.Game.Tests.Art;
+namespace Tarmac.Kits.Tests.Meshes;
 
 public class MeshBuilderTests
 {

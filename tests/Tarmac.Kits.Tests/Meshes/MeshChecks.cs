@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 
-namespace Tarmac.Game.Tests.Art;
+namespace Tarmac.Kits.Tests.Meshes;
 
 /// <summary>Geometry checks shared by the art tests: every fault is returned as a line of text.</summary>
 internal static class MeshChecks

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 
-namespace Tarmac.Game.Art;
+namespace Tarmac.Kits;
 
 /// <summary>
 /// Builds flat-shaded low-poly meshes from parts. Every face gets its own vertices so the
