@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tarmac.Desktop.Cli;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Scenes;
 
 namespace Tarmac.Desktop;
@@ -118,6 +119,12 @@ public sealed class GameSession : IDisposable
         }
 
         Runtime.Scenes.LoadImmediately(first);
+        if (Runtime.Scene.FindFirst<BrokenLevel>() is { } broken)
+        {
+            // A level asked for by name on the command line that cannot be played ends the run at once.
+            Runtime.Dispose();
+            throw new UsageException(broken.Problem);
+        }
     }
 
     public RunOptions Options { get; }

@@ -42,8 +42,7 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(runtime.Log);
-        overlays.Insert(0, new UiOverlayDrawer(ui));
+        var overlays = CreateOverlays(runtime.Log, ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
         try
@@ -59,7 +58,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            Loop(session, app, renderer, overlays, guard);
+            Loop(session, app, new FrameDrawer(renderer, overlays), guard);
         }
         finally
         {
@@ -79,7 +78,7 @@ public static class WindowHost
         return 0;
     }
 
-    private static void Loop(GameSession session, DesktopAppServices? app, SceneRenderer renderer, List<IOverlayDrawer> overlays, ScreenSaverGuard guard)
+    private static void Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -89,6 +88,7 @@ public static class WindowHost
         var parts = new List<(double Game, double World, double Overlay, double Present)>();
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var startup = new StartupMarks(runtime.Log);
 
         int fullscreenChoice = 0;
         while (!Raylib.WindowShouldClose())
@@ -114,40 +114,31 @@ public static class WindowHost
             ApplyFullscreenChoice(runtime, ref fullscreenChoice);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
-            int width = Raylib.GetScreenWidth();
-            int height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Render(runtime, width, height, Shake(app, now));
-            Rl.Rlgl.DrawRenderBatchActive();
-            double t2 = clock.Elapsed.TotalMilliseconds;
-            foreach (var overlay in overlays)
-            {
-                try
-                {
-                    overlay.Draw(runtime, width, height);
-                }
-                catch (Exception ex)
-                {
-                    runtime.Log.Exception($"overlay {overlay.GetType().Name}", ex);
-                }
-            }
-
             bool done = session.IsDone;
-            if (done && options.ScreenshotPath is { } shot)
+            if (runtime.Scenes.ActivatedThisFrame && !done)
             {
-                ScreenCapture.Save(shot, runtime.Log);
+                // A scene that has not run a step yet shows its build pose (camera at the origin, every
+                // control set on): keep the last picture for this one frame instead.
+                Raylib.PollInputEvents();
+                continue;
             }
 
-            if (saveF12)
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
             {
-                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
-            }
+                if (done && options.ScreenshotPath is { } shot)
+                {
+                    ScreenCapture.Save(shot, runtime.Log);
+                }
 
-            Rl.Rlgl.DrawRenderBatchActive();
-            double t3 = clock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
-            double t4 = clock.Elapsed.TotalMilliseconds;
-            parts.Add((t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+                if (saveF12)
+                {
+                    ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+                }
+            }
+            : null);
+            startup.Presented(runtime.Scene);
+            var (world, overlay, present) = drawer.LastParts;
+            parts.Add((t1 - t0, world, overlay, present));
             if (done)
             {
                 break;
@@ -164,11 +155,11 @@ public static class WindowHost
             timing += string.Create(CultureInfo.InvariantCulture, $" (medians: game {Median(parts.Select(p => p.Game)):0.0}, 3D {Median(parts.Select(p => p.World)):0.0}, overlay {Median(parts.Select(p => p.Overlay)):0.0}, present {Median(parts.Select(p => p.Present)):0.0} ms)");
         }
 
-        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {renderer.Stats}");
+        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
     }
 
     /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>
-    private static bool OpenWindow(int width, int height, bool multisample, GameLog log)
+    internal static bool OpenWindow(int width, int height, bool multisample, GameLog log)
     {
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
@@ -234,9 +225,10 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    private static List<IOverlayDrawer> CreateOverlays(GameLog log)
+    /// <summary>The interface drawer first, then every other overlay this program has.</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(GameLog log, UiOverlay ui)
     {
-        var list = new List<IOverlayDrawer>();
+        var list = new List<IOverlayDrawer> { new UiOverlayDrawer(ui) };
         var types = typeof(WindowHost).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal);

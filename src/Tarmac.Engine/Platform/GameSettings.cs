@@ -5,12 +5,14 @@ namespace Tarmac.Engine;
 
 /// <summary>
 /// Read-only settings from <c>settings.json</c> files: nested objects flatten to dotted keys
-/// ("window.width", "links.privacy"); values are texts, numbers or true/false. Later layers
-/// override earlier ones key by key.
+/// ("window.width", "links.privacy"); values are texts, numbers, true/false or lists of texts.
+/// Later layers override earlier ones key by key (a list as a whole).
 /// </summary>
 public sealed class GameSettings
 {
     public static readonly GameSettings Empty = new(new Dictionary<string, JsonElement>(StringComparer.Ordinal));
+
+    private const int MaxListLength = 64;
 
     private readonly Dictionary<string, JsonElement> values;
 
@@ -103,6 +105,17 @@ public sealed class GameSettings
     public bool GetBool(string key, bool defaultValue = false) =>
         values.TryGetValue(key, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : defaultValue;
 
+    /// <summary>A list of texts; empty when the key is absent or holds something else.</summary>
+    public IReadOnlyList<string> GetStrings(string key)
+    {
+        if (!values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.Array)
+        {
+            return [];
+        }
+
+        return [.. v.EnumerateArray().Select(e => e.GetString() ?? "")];
+    }
+
     private static void Flatten(JsonElement obj, string prefix, Dictionary<string, JsonElement> into, string source)
     {
         foreach (var p in obj.EnumerateObject())
@@ -116,8 +129,13 @@ public sealed class GameSettings
                 case JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False:
                     into[key] = p.Value.Clone();
                     break;
+                case JsonValueKind.Array when p.Value.GetArrayLength() <= MaxListLength &&
+                    p.Value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String):
+                    into[key] = p.Value.Clone();
+                    break;
                 default:
-                    throw new SettingsException($"{source}: '{key}' must be a text, a number or true/false");
+                    throw new SettingsException(string.Create(CultureInfo.InvariantCulture,
+                        $"{source}: '{key}' must be a text, a number, true/false or a list of at most {MaxListLength} texts"));
             }
         }
     }
@@ -130,6 +148,7 @@ public sealed class GameSettings
         RequireNumber(source, "audio.master", 0, 1);
         RequireNumber(source, "audio.music", 0, 1);
         RequireNumber(source, "audio.effects", 0, 1);
+        AdRules.Validate(values, source);
         foreach (var (key, v) in values)
         {
             // Addresses the menu opens must be plain web addresses.

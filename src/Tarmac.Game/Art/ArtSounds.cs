@@ -30,6 +30,7 @@ public static class ArtSounds
         ("Horn", false, MakeHorn),
         ("LevelComplete", false, MakeLevelComplete),
         ("MissionComplete", false, MakeMissionComplete),
+        ("LevelCompleteBright", false, MakeLevelCompleteBright),
         ("LevelFailed", false, MakeLevelFailed),
         ("Thunder", false, MakeThunder),
         ("EngineCar", true, () => MakeEngine("EngineCar", 30, 0.35f, 11)),
@@ -103,6 +104,10 @@ public static class ArtSounds
     public static AudioClip LevelComplete => Get("LevelComplete");
 
     public static AudioClip LevelFailed => Get("LevelFailed");
+
+    /// <summary>The level-complete jingles, first entry included (the sound player never plays it).</summary>
+    public static IReadOnlyList<AudioClip> LevelCompleteJingles =>
+        [Get("LevelComplete"), Get("LevelComplete"), Get("MissionComplete"), Get("LevelCompleteBright")];
 
     public static AudioClip EngineCar => Get("EngineCar");
 
@@ -289,6 +294,28 @@ public static class ArtSounds
         s.Add(0.55f, 1.5f, t => Bell(t, Note(96)), 0.2f);
         AddKick(s, 0.55f, 0.45f);
         return s.ToClip("LevelComplete", 0.85f);
+    }
+
+    private static AudioClip MakeLevelCompleteBright()
+    {
+        // A quick fanfare a fifth higher that lands on a bell: the third of the level-complete jingles.
+        var s = new Synth(2.2f, Rate);
+        int[] run = [79, 83, 86, 91, 86, 91];
+        for (int i = 0; i < run.Length; i++)
+        {
+            int note = run[i];
+            s.Add(i * 0.1f, 0.22f, t => Brass(t, Note(note), 0.22f), 0.75f);
+        }
+
+        foreach (int note in (int[])[67, 71, 74, 79])
+        {
+            s.Add(0.62f, 1.4f, t => Brass(t, Note(note), 1.4f), 0.3f);
+        }
+
+        s.Add(0.62f, 1.4f, t => Triangle(t * Note(43)) * Adsr(t, 1.4f, 0.01f, 0.3f, 0.6f, 0.5f), 0.6f);
+        s.Add(0.62f, 1.5f, t => Bell(t, Note(103)), 0.18f);
+        AddKick(s, 0.62f, 0.45f);
+        return s.ToClip("LevelCompleteBright", 0.85f);
     }
 
     private static AudioClip MakeMissionComplete()

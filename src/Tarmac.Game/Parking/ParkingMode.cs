@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Menu;
 using Tarmac.Game.State;
 using Tarmac.Vehicles;
@@ -86,6 +87,8 @@ public sealed class ParkingMode : Behaviour
         {
             Music[temp].Play();
         }
+
+        HideMenuBanners();
     }
 
     /// <summary>
@@ -142,6 +145,7 @@ public sealed class ParkingMode : Behaviour
         Play_Sound();
         Panel[PausePanel].SetActive(false);
         Clock.TimeScale = 1;
+        HideMenuBanners();
     }
 
     public void Completed()
@@ -241,6 +245,16 @@ public sealed class ParkingMode : Behaviour
     /// <summary>"Cont" 0 is the steering wheel, anything else the touch buttons.</summary>
     private void ApplyControlMode() => DrivingControls.SetMobileControlMode(
         Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
+
+    /// <summary>The menu's two top-corner banners do not belong over the level.</summary>
+    private static void HideMenuBanners()
+    {
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.hideAdmobTopLeftBanner();
+            AdsManager.instance.hideAdmobTopRightBanner();
+        }
+    }
 
     private void PointCarCamera(int index)
     {

@@ -1,6 +1,7 @@
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
 using Tarmac.Vehicles;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Parking;
 

@@ -29,8 +29,8 @@ public static partial class MainMenuScene
             UiBuilder.Button(scene, panel, row[i].Name, row[i].Caption, UiAnchor.Bottom, new Vector2(x, -60), new Vector2(184, 58), row[i].Color, row[i].Op, 24);
         }
 
-        // A house advert for the maker's other game.
-        var ad = UiBuilder.Button(scene, panel, "OtherGame", "Try Tarmac Offroad", UiAnchor.TopLeft, new Vector2(24, 20), new Vector2(260, 52), new Color(0.55f, 0.33f, 0.8f), menu.Ad, 22);
+        // A house advert for the maker's other game, below the title card: the top corners belong to the banners.
+        var ad = UiBuilder.Button(scene, panel, "OtherGame", "Try Tarmac Offroad", UiAnchor.TopLeft, new Vector2(24, 524), new Vector2(260, 52), new Color(0.55f, 0.33f, 0.8f), menu.Ad, 22);
         ad.Owner.Name = "OtherGame";
         return panel;
     }

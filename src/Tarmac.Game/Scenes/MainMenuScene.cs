@@ -51,6 +51,7 @@ public static partial class MainMenuScene
         panels[5] = LoadingPanel(scene, canvas);
         yield return 0.85f;
 
+        Services(scene, panels[1]);
         menu.Panels.AddRange(panels);
         for (int i = 0; i < panels.Length; i++)
         {
@@ -97,7 +98,8 @@ public static partial class MainMenuScene
     /// <summary>A "CASH" chip in the top-right corner whose value label joins the menu's cash labels.</summary>
     private static void CashChip(Scene scene, SceneObject panel, Main_Menu_Controller menu)
     {
-        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, 20), new Vector2(220, 52), 26);
+        // Below the top-right banner.
+        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, TopBannerBand + 12), new Vector2(220, 52), 26);
         UiBuilder.Label(scene, chip.Owner, "Sign", "$", 30, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 44)).Color = UiStyle.Highlight;
         var value = UiBuilder.Label(scene, chip.Owner, "Cash", "", 28, UiAnchor.Right, new Vector2(-20, 0), new Vector2(150, 44), TextAlign.Right);
         menu.Cash.Add(value);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
 using Tarmac.Game.Parking;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Scenes;
 
@@ -84,8 +85,34 @@ internal static class ParkingProps
         var collider = o.Add<BoxCollider>();
         collider.Size = size;
         collider.Center = new Vector3(0, size.Y / 2, 0);
+        if (LightHurdleMass(kind) is { } mass)
+        {
+            // Plastic cones, posts and trestles are knocked aside or topple; a fixed one wedges a car under full power.
+            var body = o.Add<RigidBody>();
+            body.Mass = mass;
+            body.Drag = 0.3f;
+            body.AngularDrag = 0.6f;
+            body.Friction = 0.6f;
+        }
+        else if (kind is not HurdleKind.Car)
+        {
+            // A wall stands fast but is smooth, so a car that meets it at a slant scrapes along instead of sticking.
+            var body = o.Add<RigidBody>();
+            body.IsKinematic = true;
+            body.Friction = 0f;
+        }
+
         return o;
     }
+
+    /// <summary>The mass in kilograms of a hurdle the car can push about; null for the ones that stand fast.</summary>
+    public static float? LightHurdleMass(HurdleKind kind) => kind switch
+    {
+        HurdleKind.Cone => 4f,
+        HurdleKind.Bollard => 6f,
+        HurdleKind.Barrier => 15f,
+        _ => null,
+    };
 
     /// <summary>A car of the traffic, facing +z, with a body collider.</summary>
     public static SceneObject TrafficCar(Scene s, SceneObject parent, string name, int variant)

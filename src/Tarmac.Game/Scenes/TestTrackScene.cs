@@ -34,7 +34,7 @@ public static class TestTrackScene
         Bay(s, "ReverseBay", TestTrackLayout.ReverseBay, TestTrackLayout.ReverseBayHeading);
 
         var car = VehicleFactory.Create(s, VehiclePresets.Hatchback, TestTrackLayout.Start, Quaternion.Identity, "Player", LookOf(VehicleModels.Hatchback(Palette.CarRed), ArtSounds.Get("EngineCar")));
-        car.Owner.Tag = "Player";
+        VehicleFactory.TagVehicle(car.Owner, "Player");
 
         var cam = CarCamera.CreateRig(s, "CarCameraObject", car.Owner);
         cam.Camera = cam.DrivenCamera;

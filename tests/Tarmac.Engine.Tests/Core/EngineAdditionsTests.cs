@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Engine.Tests.Core;
+
+public class EngineAdditionsTests
+{
+    [Theory]
+    [InlineData(10f, 0f, 1f, 0f)]
+    [InlineData(-25f, 0f, -2.5f, 0f)]
+    [InlineData(0f, -10f, 0f, 1f)] // up the screen reads positive
+    [InlineData(0f, 30f, 0f, -3f)]
+    public void MouseAxes_TenthOfAPixel_RightAndUpPositive(float dx, float dy, float x, float y)
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        input.SetMousePosition(new Vector2(100, 100));
+        input.BeginFrame();
+        input.SetMousePosition(new Vector2(100 + dx, 100 + dy));
+        Assert.Equal(x, input.GetAxis(InputState.MouseXAxis), 4);
+        Assert.Equal(y, input.GetAxis(InputState.MouseYAxis), 4);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        input.BeginFrame(); // no movement in the next frame
+        Assert.Equal(Vector2.Zero, input.MouseAxes);
+    }
+
+    [Theory]
+    [InlineData(0, "C,A,B")]
+    [InlineData(1, "A,C,B")]
+    [InlineData(2, "A,B,C")]
+    [InlineData(-5, "C,A,B")]
+    [InlineData(9, "A,B,C")]
+    public void SetSiblingIndex_MovesTheChild_ClampedToTheList(int index, string order)
+    {
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var p = s.Create("P");
+            s.Create("A", p);
+            s.Create("B", p);
+            s.Create("C", p).SetSiblingIndex(index);
+        });
+        var parent = host.Scene.Find("P")!;
+        Assert.Equal(order, string.Join(',', parent.Children.Select(c => c.Name)));
+        Assert.Equal(order.Split(',').ToList().IndexOf("C"), parent.FindChild("C")!.SiblingIndex);
+    }
+
+    [Fact]
+    public void WheelRpm_SetByHand_ReadsBack_AndNonFiniteReadsZero()
+    {
+        using var host = HeadlessHost.WithScene(s => s.Create("W").Add<WheelCollider>());
+        var w = host.Scene.Find("W")!.Get<WheelCollider>()!;
+        w.Rpm = 19.9f;
+        Assert.Equal(19.9f, w.Rpm, 3);
+        w.Rpm = -300f;
+        Assert.Equal(-300f, w.Rpm, 2);
+        w.Rpm = float.NaN;
+        Assert.Equal(0f, w.Rpm);
+    }
+}
