@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Tarmac.Game.Levels;
 
 /// <summary>
@@ -10,19 +8,9 @@ namespace Tarmac.Game.Levels;
 /// (when it ends by backing into one) and the reference route. In the route, forward points are where
 /// the truck's centre passes; reversing points are where the middle of the trailer's axles passes.
 /// </summary>
-public sealed record TrailerLevel
+public sealed record TrailerLevel : LevelFile
 {
     public const int MaxText = 400;
-
-    public required string Title { get; init; }
-
-    public string Description { get; init; } = "";
-
-    public required LevelPose Start { get; init; }
-
-    public IReadOnlyList<PropPlacement> Props { get; init; } = [];
-
-    public required IReadOnlyList<RoutePoint> Route { get; init; }
 
     /// <summary>The instruction panel's text.</summary>
     public string Instruction { get; init; } = "";
@@ -48,6 +36,37 @@ public sealed record TrailerLevel
     /// <summary>The loading dock the level ends in, by its object name in the world; empty when it ends elsewhere.</summary>
     public string Dock { get; init; } = "";
 
-    [JsonIgnore]
-    public string File { get; set; } = "";
+    public const float MaxIntro = 60f;
+
+    public static readonly string[] FinishTags = ["Complete", "CompleteFuel"];
+
+    public override void Check(LevelCheck check)
+    {
+        base.Check(check);
+        check.Piece("finish", Finish);
+        if (Array.IndexOf(FinishTags, Finish.Tag) < 0)
+        {
+            check.Field("finish").Fail("tag", "\"Complete\" or \"CompleteFuel\", found \"" + Finish.Tag + "\"");
+        }
+
+        check.Within("introSeconds", IntroSeconds, 0, MaxIntro);
+        Text(check, "instruction", Instruction);
+        Text(check, "cameraIntro", CameraIntro);
+        Text(check, "panelIntro", PanelIntro);
+        Text(check, "dock", Dock);
+        check.Each("cones", Cones, max: 256);
+        check.Each("flyOver", FlyOver, max: 64);
+        if (IntroSeconds > 0 && CameraIntro.Length > 0 && FlyOver.Count == 0)
+        {
+            check.Fail("flyOver", "at least one camera key for the fly-over named by cameraIntro");
+        }
+    }
+
+    private static void Text(LevelCheck check, string name, string value)
+    {
+        if (value.Length > MaxText)
+        {
+            check.Fail(name, $"a text of at most {MaxText} characters, found {value.Length}");
+        }
+    }
 }

@@ -23,7 +23,18 @@ public static partial class TrailerScene
 
     private static IEnumerable<float> Build(Scene s)
     {
-        var levels = TrailerLevelLoader.LoadAll();
+        IReadOnlyList<TrailerLevel> levels;
+        try
+        {
+            levels = TrailerLevelLoader.LoadAll();
+        }
+        catch (LevelFileException problem)
+        {
+            // the scene shows why and leads back to the menu rather than failing to build
+            BrokenLevelScreen.Build(s, problem);
+            yield break;
+        }
+
         yield return 0.1f;
 
         var sun = BuildSky(s);

@@ -236,12 +236,12 @@ public static class TrailerWorld
 
         for (float x = -186; x >= -246; x -= 10)
         {
-            House(s, town, new Vector3(x, 0, 89), 180, n++);
+            House(s, town, new Vector3(x, 0, 90.5f), 180, n++);
             House(s, town, new Vector3(x, 0, 71), 0, n++);
         }
 
         House(s, town, new Vector3(-180, 0, -4), 0, n++);
-        House(s, town, new Vector3(-156, 0, 89), 180, n);
+        House(s, town, new Vector3(-156, 0, 90.5f), 180, n);
     }
 
     private static void House(Scene s, SceneObject parent, Vector3 at, float yaw, int n)

@@ -25,6 +25,8 @@ public sealed class GameManager : Behaviour
     public const float HandOverPanelTime = 1.2f;
     public const float HandOverSettleTime = 0.1f;
 
+    /// <remarks>The game runs on one thread; one per thread lets headless runs of different levels share a process.</remarks>
+    [ThreadStatic]
     public static GameManager? Instance;
 
     public SceneObject PausePanel = null!;

@@ -21,6 +21,8 @@ public sealed class mainmenu : Behaviour
     public SceneObject? MainMenuPanel;
 
     /// <summary>The trailer level to play, counted from 1; 0 until one is chosen.</summary>
+    /// <remarks>The game runs on one thread; one per thread lets headless runs of different levels share a process.</remarks>
+    [ThreadStatic]
     public static int LevelNo;
 
     protected override void OnStart()
