@@ -21,7 +21,8 @@ public sealed class GameSession : IDisposable
     public GameSession(RunOptions options, TextWriter? console = null, Func<GameLog, IAppServices>? appServices = null)
     {
         Options = options;
-        Settings = LoadSettings(options);
+        var settingsProblems = new List<string>();
+        Settings = LoadSettings(options, settingsProblems);
 
         InputScript? script = null;
         if (options.ScriptPath is { } scriptPath)
@@ -38,19 +39,12 @@ public sealed class GameSession : IDisposable
 
         if (options.DumpPath is { } dumpPath)
         {
-            // Find out now, not after the whole run, that the report has nowhere to go.
-            try
-            {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(dumpPath));
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"--dump {dumpPath}: its folder cannot be created ({ex.Message.ReplaceLineEndings(" ")})");
-            }
+            OutputTarget.Check("--dump", dumpPath);
+        }
+
+        if (options.ScreenshotPath is { } shotPath)
+        {
+            OutputTarget.Check("--screenshot", shotPath);
         }
 
         Seed = options.Seed ?? (options.Headless ? RunOptions.DefaultHeadlessSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
@@ -74,6 +68,7 @@ public sealed class GameSession : IDisposable
                 App = appServices?.Invoke(log),
                 Launch = new LaunchOptions { Level = options.Level, Autopilot = options.Autopilot },
                 Settings = Settings,
+                Notices = settingsProblems,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -107,6 +102,11 @@ public sealed class GameSession : IDisposable
         }
 
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"tarmac: seed {Seed}, data folder '{options.DataDirectory}'"));
+        foreach (var problem in settingsProblems)
+        {
+            Runtime.Log.Warn($"settings: {problem}; its default is used");
+        }
+
         if (options.Level is { } level)
         {
             GameScenes.ApplyLaunchLevel(first, level);
@@ -197,12 +197,14 @@ public sealed class GameSession : IDisposable
         Runtime.Dispose();
     }
 
-    private static GameSettings LoadSettings(RunOptions options)
+    // The files' bad keys are set aside with a notice, so a typo in the user's settings never stops
+    // the game; a bad value on the command line still does.
+    private static GameSettings LoadSettings(RunOptions options, List<string> problems)
     {
+        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, SettingsFileName), problems)
+            .With(GameSettings.Load(Path.Combine(options.DataDirectory, SettingsFileName), problems));
         try
         {
-            var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, SettingsFileName))
-                .With(GameSettings.Load(Path.Combine(options.DataDirectory, SettingsFileName)));
             if (options.Width is { } w)
             {
                 settings = settings.With("window.width", w);

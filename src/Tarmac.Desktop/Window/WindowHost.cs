@@ -19,21 +19,24 @@ namespace Tarmac.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
-    public const string NoDisplayMessage = "no display: run with --headless, or under a display server";
+    public const string NoDisplayMessage = DisplayProbe.NoDisplay;
     public const string Title = "Tarmac";
 
     public static int Run(RunOptions options)
     {
-        if (!DisplayProbe.HasDisplay())
+        if (DisplayProbe.Check() is { } noWindow)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 2;
         }
 
         DesktopAppServices? app = null;
         using var session = new GameSession(options, Console.Out, log => app = new DesktopAppServices(log));
         var runtime = session.Runtime;
-        if (!OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log))
+        bool opened = false;
+        var libraryCapture = LibraryCapture.OpenWindowFrom(options.DataDirectory, runtime.Log, () =>
+            opened = OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log));
+        if (!opened)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             session.Finish();
@@ -45,6 +48,7 @@ public static class WindowHost
         var overlays = CreateOverlays(runtime.Log, ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
+        bool shotFailed = false;
         try
         {
             if (session.Fullscreen)
@@ -58,7 +62,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            Loop(session, app, new FrameDrawer(renderer, overlays), guard);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays), guard, libraryCapture);
         }
         finally
         {
@@ -75,10 +79,12 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
 
-        return 0;
+        // A screenshot that was asked for and not written is a failed run, not a quiet one.
+        return shotFailed ? 1 : 0;
     }
 
-    private static void Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard)
+    /// <returns>False when the screenshot the command line asked for could not be written.</returns>
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -91,6 +97,7 @@ public static class WindowHost
         var startup = new StartupMarks(runtime.Log);
 
         int fullscreenChoice = 0;
+        bool shotOk = true;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -125,9 +132,9 @@ public static class WindowHost
 
             drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
             {
-                if (done && options.ScreenshotPath is { } shot)
+                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
                 {
-                    ScreenCapture.Save(shot, runtime.Log);
+                    shotOk = false;
                 }
 
                 if (saveF12)
@@ -136,6 +143,11 @@ public static class WindowHost
                 }
             }
             : null);
+            if (saveF12)
+            {
+                libraryCapture?.Sweep();
+            }
+
             startup.Presented(runtime.Scene);
             var (world, overlay, present) = drawer.LastParts;
             parts.Add((t1 - t0, world, overlay, present));
@@ -156,6 +168,7 @@ public static class WindowHost
         }
 
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
+        return shotOk;
     }
 
     /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>

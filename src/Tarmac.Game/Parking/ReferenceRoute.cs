@@ -52,7 +52,7 @@ public sealed class ReferenceRoute : Behaviour
         briefingClosed = true;
         if (Game is not null && Game.Panel.Count > ParkingMode.FirstLevelPanel)
         {
-            Game.Panel[ParkingMode.FirstLevelPanel].SetActive(false);
+            Game.CloseHelp();
         }
     }
 }

@@ -51,6 +51,7 @@ public static partial class MainMenuScene
         panels[5] = LoadingPanel(scene, canvas);
         yield return 0.85f;
 
+        SettingsNotice.Build(scene, canvas);
         Services(scene, panels[1]);
         menu.Panels.AddRange(panels);
         for (int i = 0; i < panels.Length; i++)

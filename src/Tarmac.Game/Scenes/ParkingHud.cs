@@ -33,7 +33,7 @@ internal static class ParkingHud
         mode.fillBar.CornerRadius = 0;
         mode.fillImage.SetActive(false);
 
-        mode.Panel.Add(FirstLevelPanel(s, canvas));
+        mode.Panel.Add(FirstLevelPanel(s, canvas, mode));
         mode.Panel.Add(EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out _));
         mode.Panel.Add(EndPanel(s, canvas, "PausePanel", "PAUSED", UiStyle.Primary, mode, next: false, resume: true, out _));
         mode.Panel.Add(EndPanel(s, canvas, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, mode, next: true, resume: false, out var card));
@@ -42,7 +42,7 @@ internal static class ParkingHud
         return canvas;
     }
 
-    private static SceneObject FirstLevelPanel(Scene s, SceneObject canvas)
+    private static SceneObject FirstLevelPanel(Scene s, SceneObject canvas, ParkingMode mode)
     {
         var panel = UiBuilder.Overlay(s, canvas, "FirstLevelPanel");
         var card = UiBuilder.Card(s, panel, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(640, 420));
@@ -60,7 +60,7 @@ internal static class ParkingHud
             UiBuilder.Label(s, card, "Line" + i, lines[i], 21, UiAnchor.Centre, new Vector2(0, -95 + (i * 38)), new Vector2(600, 32));
         }
 
-        UiBuilder.Button(s, card, "OkButton", "OK", UiAnchor.Centre, new Vector2(0, 150), new Vector2(200, 56), UiStyle.Go, () => panel.SetActive(false));
+        UiBuilder.Button(s, card, "OkButton", "OK", UiAnchor.Centre, new Vector2(0, 150), new Vector2(200, 56), UiStyle.Go, mode.CloseHelp);
         panel.SetActive(false);
         return panel;
     }
