@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text.Json;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
+using Tarmac.Game.Levels;
 using Tarmac.Game.State;
 using Tarmac.Vehicles;
 
@@ -12,7 +15,7 @@ namespace Tarmac.Game.Trailer;
 /// reports it complete or a failure rule fails it; game time keeps running behind the end panels.
 /// The public operations are bound to the level's buttons and to the scene's animation events.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IDumpSection
 {
     public const string SceneName = "Mode3";
     public const string MenuSceneName = "mainmenu";
@@ -60,8 +63,16 @@ public sealed class GameManager : Behaviour
     /// <summary>The failed panel's line that says what went wrong.</summary>
     public TextLabel? failReason;
 
-    /// <summary>Where the level stands: running until it completes or fails, and then for good.</summary>
-    public TrailerOutcome Outcome { get; private set; } = TrailerOutcome.Running;
+    public const string FinishRule = "finish";
+    public const string FuelRule = "fuel";
+    public const string SceneRule = "scene";
+
+    /// <summary>Where the level stands: briefing through the intro, running, paused, and once it has ended how and by which rule.</summary>
+    public LevelStatus Status { get; private set; } = new(0);
+
+    public LevelOutcome Outcome => Status.Outcome;
+
+    string IDumpSection.DumpName => LevelStatus.SectionName;
 
     /// <summary>Why the level failed, in the player's words; empty while it has not.</summary>
     public string FailReason { get; private set; } = "";
@@ -88,6 +99,7 @@ public sealed class GameManager : Behaviour
         int n = CheckedLevel();
         int i = n - 1;
         Level = n;
+        Status = new LevelStatus(i, LevelState.Briefing);
         SetActive(At(Levels, i), true);
         SetActive(At(map, i), true);
         PlaceAt(Truck, At(Truckposition, i));
@@ -127,7 +139,7 @@ public sealed class GameManager : Behaviour
         }
 
         SetActive(CarCameraObject, false);
-        // The ad manager's banners are hidden here once it joins the game.
+        HideTopBanners();
     }
 
     /// <summary>
@@ -166,6 +178,7 @@ public sealed class GameManager : Behaviour
         SetActive(Canvas, true);
         SetActive(InstructionPanel, false);
         IsDriving = true;
+        Status.Start();
     }
 
     private IEnumerator<Wait> SceneEndCall()
@@ -178,6 +191,7 @@ public sealed class GameManager : Behaviour
         SetActive(Canvas, true);
         SetActive(Train, false);
         IsDriving = true;
+        Status.Start();
         yield return Wait.ForSeconds(HandOverSettleTime);
         SetActive(Panel, false);
     }
@@ -187,6 +201,7 @@ public sealed class GameManager : Behaviour
     public void pause()
     {
         Clock.TimeScale = PauseTimeScale;
+        Status.Pause();
         SetActive(PausePanel, true);
         SetActive(MapCircle, false);
     }
@@ -194,9 +209,10 @@ public sealed class GameManager : Behaviour
     public void Resume()
     {
         Clock.TimeScale = 1;
+        Status.Resume();
         SetActive(PausePanel, false);
         SetActive(MapCircle, true);
-        // The ad manager's top banners are hidden here once it joins the game.
+        HideTopBanners();
     }
 
     public void Restart() => Scenes.Load(SceneName);
@@ -213,23 +229,12 @@ public sealed class GameManager : Behaviour
     /// Fails the level. A level ends once: after it completed or failed, nothing changes. The time
     /// scale is left alone, so the world goes on behind the panel.
     /// </summary>
-    public void Levelfail()
-    {
-        if (Outcome != TrailerOutcome.Running)
-        {
-            return;
-        }
+    public void Levelfail() => Levelfail("", SceneRule);
 
-        Outcome = TrailerOutcome.Failed;
-        SetActive(failPanel, true);
-        SetActive(MapCircle, false);
-        Log.Info("trailer level " + Level.ToString(CultureInfo.InvariantCulture) + " failed" + (FailReason.Length > 0 ? ": " + FailReason : ""));
-    }
-
-    /// <summary>Fails the level saying why on the failed panel (the failure rules call this).</summary>
-    public void Levelfail(string reason)
+    /// <summary>Fails the level by <paramref name="rule"/>, saying why on the failed panel (the failure rules call this).</summary>
+    public void Levelfail(string reason, string rule)
     {
-        if (Outcome != TrailerOutcome.Running)
+        if (!Status.Fail(rule))
         {
             return;
         }
@@ -240,18 +245,21 @@ public sealed class GameManager : Behaviour
             failReason!.Text = reason;
         }
 
-        Levelfail();
+        SetActive(failPanel, true);
+        SetActive(MapCircle, false);
+        Log.Info("trailer level " + Level.ToString(CultureInfo.InvariantCulture) + " failed" + (FailReason.Length > 0 ? ": " + FailReason : ""));
     }
 
     /// <summary>Completes the level; a second report, or one after a failure, changes nothing.</summary>
-    public void LevelComplete()
+    public void LevelComplete() => LevelComplete(FinishRule);
+
+    public void LevelComplete(string rule)
     {
-        if (Outcome != TrailerOutcome.Running)
+        if (!Status.Complete(rule))
         {
             return;
         }
 
-        Outcome = TrailerOutcome.Complete;
         SetActive(CompletePanel, true);
         SetActive(MapCircle, false);
         Log.Info("trailer level " + Level.ToString(CultureInfo.InvariantCulture) + " complete");
@@ -292,7 +300,7 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public void SkipIntro()
     {
-        if (IsDriving || Outcome != TrailerOutcome.Running)
+        if (IsDriving || Status.HasEnded)
         {
             return;
         }
@@ -311,6 +319,45 @@ public sealed class GameManager : Behaviour
         StopSequence(nameof(StartCamCall));
         EngineStart();
         EndFlyOver();
+    }
+
+    private static void HideTopBanners()
+    {
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.hideAdmobTopLeftBanner();
+            AdsManager.instance.hideAdmobTopRightBanner();
+        }
+    }
+
+    void IDumpSection.WriteDump(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("index", Status.Index);
+        writer.WriteNumber("number", Level);
+        writer.WriteString("state", JsonNamingPolicy.CamelCase.ConvertName(Status.State.ToString()));
+        writer.WriteString("outcome", Status.Outcome switch
+        {
+            LevelOutcome.Complete => "complete",
+            LevelOutcome.Failed => "failed",
+            _ => "running",
+        });
+        if (Status.Rule is null)
+        {
+            writer.WriteNull("rule");
+        }
+        else
+        {
+            writer.WriteString("rule", Status.Rule);
+        }
+
+        writer.WriteString("reason", FailReason);
+        if (Truck.IsLive() && Truck.Get<HaulageRules>() is { } rules)
+        {
+            writer.WriteNumber("hurdleContacts", rules.HurdleContacts);
+        }
+
+        writer.WriteEndObject();
     }
 
     private static T? At<T>(List<T> list, int i) where T : class => i >= 0 && i < list.Count ? list[i] : null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Scenes;
 using Tarmac.Vehicles;
 
@@ -48,7 +49,7 @@ public sealed class HaulageRules : Behaviour
     {
         if (other.Owner.Tag == TrailerWorld.WaterTag)
         {
-            Fail(WaterReason);
+            Fail(WaterReason, "water");
         }
     }
 
@@ -67,7 +68,7 @@ public sealed class HaulageRules : Behaviour
         float closing = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal));
         if ((wall || vehicle) && closing >= CrashSpeed)
         {
-            Fail(vehicle ? VehicleReason : WallReason);
+            Fail(vehicle ? VehicleReason : WallReason, "crash");
         }
     }
 
@@ -82,15 +83,15 @@ public sealed class HaulageRules : Behaviour
         folded = hitch.SwingAngle > JackknifeAngle ? folded + 0.02f : 0;
         if (folded >= JackknifeTime)
         {
-            Fail(JackknifeReason);
+            Fail(JackknifeReason, "jackknife");
         }
     }
 
-    private void Fail(string reason)
+    private void Fail(string reason, string rule)
     {
-        if (Game.IsLive() && Game!.IsDriving && Game.Outcome == TrailerOutcome.Running)
+        if (Game.IsLive() && Game!.IsDriving && !Game.Status.HasEnded)
         {
-            Game.Levelfail(reason);
+            Game.Levelfail(reason, rule);
         }
     }
 }

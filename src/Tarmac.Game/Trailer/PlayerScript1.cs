@@ -20,6 +20,9 @@ public sealed class PlayerScript1 : Behaviour
     public CarCamera? cam;
     public SceneObject? Fuelrefill;
 
+    // Which cube was driven into, for the level's report.
+    private string rule = GameManager.FinishRule;
+
     protected override void OnStart() => Clock.TimeScale = 1;
 
     protected override void OnTriggerEnter(Collider other)
@@ -29,6 +32,7 @@ public sealed class PlayerScript1 : Behaviour
         {
             t.Destroy();
             SetDrag();
+            rule = GameManager.FinishRule;
             CallLater(nameof(Completecube), CompleteDelay);
         }
         else if (t.Tag == NullCameraTag)
@@ -42,6 +46,7 @@ public sealed class PlayerScript1 : Behaviour
         {
             t.Destroy();
             SetDrag();
+            rule = GameManager.FuelRule;
             CallLater(nameof(Completecube), FuelDelay);
             if (Fuelrefill.IsLive())
             {
@@ -54,7 +59,7 @@ public sealed class PlayerScript1 : Behaviour
     {
         if (GameManager.Instance.IsLive())
         {
-            GameManager.Instance!.LevelComplete();
+            GameManager.Instance!.LevelComplete(rule);
         }
     }
 

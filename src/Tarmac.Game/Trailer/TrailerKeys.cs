@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Trailer;
 
@@ -40,7 +41,7 @@ public sealed class TrailerKeys : Behaviour
             {
                 Game.Resume();
             }
-            else if (Game.Outcome == TrailerOutcome.Running)
+            else if (Game.Outcome == LevelOutcome.Running)
             {
                 Game.pause();
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Flow;
 using Tarmac.Game.State;
 
@@ -50,7 +51,11 @@ public sealed class mainmenu : Behaviour
             LodingPannel!.SetActive(true);
         }
 
-        // The ad manager's interstitial is asked for here once it joins the game.
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.showAdmobInterstitial();
+        }
+
         StartSequence(nameof(Lodingcall));
     }
 

@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.State;
 using Tarmac.Game.Trailer;
 using Xunit.Abstractions;
@@ -30,9 +31,9 @@ public sealed class TrailerAutopilotLevelTests(ITestOutputHelper output)
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
-    private static string? Problem(TrailerRun run, int n, TrailerOutcome outcome)
+    private static string? Problem(TrailerRun run, int n, LevelOutcome outcome)
     {
-        if (outcome != TrailerOutcome.Complete)
+        if (outcome != LevelOutcome.Complete)
         {
             return $"level {n}: {outcome}; {run.Where()}";
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Scenes;
 using Tarmac.Game.Trailer;
 
@@ -33,10 +34,10 @@ internal sealed class TrailerRun : IDisposable
     }
 
     /// <summary>Steps until the level completes or fails, or <paramref name="seconds"/> of game time pass.</summary>
-    public TrailerOutcome RunToEnd(float seconds = 300f, Action? everyFrame = null)
+    public LevelOutcome RunToEnd(float seconds = 300f, Action? everyFrame = null)
     {
         double until = Host.Clock.GameTime + seconds;
-        while (Game.Outcome == TrailerOutcome.Running && Host.Clock.GameTime < until)
+        while (Game.Outcome == LevelOutcome.Running && Host.Clock.GameTime < until)
         {
             Host.Step();
             everyFrame?.Invoke();

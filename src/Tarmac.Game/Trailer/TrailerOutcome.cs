@@ -1,8 +1,0 @@
-namespace Tarmac.Game.Trailer;
-
-public enum TrailerOutcome
-{
-    Running,
-    Complete,
-    Failed,
-}
