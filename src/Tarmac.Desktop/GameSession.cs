@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Tarmac.Desktop.Cli;
+using Tarmac.Ads;
 using Tarmac.Engine;
 using Tarmac.Game.Levels;
 using Tarmac.Game.Scenes;
@@ -60,7 +61,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            Runtime = new Runtime(new RuntimeOptions
+            var runtimeOptions = new RuntimeOptions
             {
                 Seed = Seed,
                 DataDirectory = options.DataDirectory,
@@ -69,7 +70,18 @@ public sealed class GameSession : IDisposable
                 Launch = new LaunchOptions { Level = options.Level, Autopilot = options.Autopilot },
                 Settings = Settings,
                 Notices = settingsProblems,
-            });
+            };
+
+            // Headless runs go through the tests' host: its loop, its frame time, its stall cap.
+            if (options.Headless)
+            {
+                Host = new HeadlessHost(runtimeOptions, options.FrameTime);
+                Runtime = Host.Runtime;
+            }
+            else
+            {
+                Runtime = new Runtime(runtimeOptions);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -77,12 +89,9 @@ public sealed class GameSession : IDisposable
             throw new UsageException($"--data-dir {options.DataDirectory}: cannot be used ({ex.Message.ReplaceLineEndings(" ")})");
         }
 
-        if (options.Headless)
-        {
-            // The stall cap guards real frames; a chosen headless frame time is taken whole.
-            Runtime.Clock.MaximumDeltaTime = MathF.Max(Runtime.Clock.MaximumDeltaTime, options.FrameTime);
-        }
-
+        // The ad networks' offline stand-in is a platform service like the engine's systems: there
+        // from the first frame, whichever scene the run starts in.
+        HouseAdNetwork.For(Runtime);
         GameScenes.Register(Runtime.Scenes);
         string first;
         if (options.Scene is { } name)
@@ -131,6 +140,9 @@ public sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The host of a headless run; null in the window, which steps at the real frame time.</summary>
+    public HeadlessHost? Host { get; }
+
     public GameSettings Settings { get; }
 
     public int Seed { get; }
@@ -165,8 +177,15 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    /// <summary>Runs one window frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Frame(float unscaledDelta) => Runtime.Frame(unscaledDelta);
+
+    /// <summary>A headless run: the host's frames until the limit, a quit or a stop signal.</summary>
+    public void RunHeadless()
+    {
+        var host = Host ?? throw new InvalidOperationException("not a headless session");
+        host.Run(() => IsDone);
+    }
 
     /// <summary>Writes the preference store and the dump; safe to call more than once.</summary>
     public void Finish()

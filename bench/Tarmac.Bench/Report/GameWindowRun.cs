@@ -26,7 +26,7 @@ internal sealed class GameWindowRun : IDisposable
     public GameWindowRun(string scene, int? level)
     {
         session = new GameSession(new RunOptions { Scene = scene, Level = level, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
-        overlays = WindowHost.CreateOverlays(session.Runtime.Log, ui);
+        overlays = WindowHost.CreateOverlays(ui);
         drawer = new FrameDrawer(renderer, overlays);
     }
 

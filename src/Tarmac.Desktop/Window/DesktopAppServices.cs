@@ -31,6 +31,8 @@ public sealed class DesktopAppServices : IAppServices
 
     public bool KeepScreenAwake { get; set; }
 
+    public bool Fullscreen { get; set; }
+
     /// <summary>Seconds since the window opened, kept by the window; shakes are timed on it.</summary>
     public double Uptime { get; set; }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tarmac.Desktop.AudioOutput;
 using Tarmac.Desktop.Cli;
 using Tarmac.Desktop.Rendering;
@@ -45,16 +44,13 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(runtime.Log, ui);
+        var overlays = CreateOverlays(ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
         bool shotFailed = false;
         try
         {
-            if (session.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            ApplyFullscreen(runtime.App);
 
             if (!renderer.ShadowsAvailable)
             {
@@ -96,7 +92,6 @@ public static class WindowHost
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
 
-        int fullscreenChoice = 0;
         bool shotOk = true;
         while (!Raylib.WindowShouldClose())
         {
@@ -113,12 +108,12 @@ public static class WindowHost
                 app.Uptime = now;
             }
 
-            HandleWindowKeys();
+            HandleWindowKeys(runtime.App);
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
-            ApplyFullscreenChoice(runtime, ref fullscreenChoice);
+            ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
             bool done = session.IsDone;
@@ -198,25 +193,21 @@ public static class WindowHost
         return true;
     }
 
-    // The settings panel's full-screen switch (the menu's desktop options), applied when it changes.
-    private static void ApplyFullscreenChoice(Runtime runtime, ref int seen)
+    // The application services hold the full-screen choice (the settings panel, F11); the window follows.
+    private static void ApplyFullscreen(IAppServices app)
     {
-        if (runtime.GetSystem<Tarmac.Game.Menu.DesktopOptions>() is { } options && options.Version != seen)
+        if (app.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
         {
-            seen = options.Version;
-            if (options.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            Raylib.ToggleBorderlessWindowed();
         }
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(IAppServices app)
     {
         bool alt = Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            app.Fullscreen = !app.Fullscreen;
         }
     }
 
@@ -238,25 +229,6 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    /// <summary>The interface drawer first, then every other overlay this program has.</summary>
-    internal static List<IOverlayDrawer> CreateOverlays(GameLog log, UiOverlay ui)
-    {
-        var list = new List<IOverlayDrawer> { new UiOverlayDrawer(ui) };
-        var types = typeof(WindowHost).Assembly.GetTypes()
-            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal);
-        foreach (var type in types)
-        {
-            try
-            {
-                list.Add((IOverlayDrawer)Activator.CreateInstance(type)!);
-            }
-            catch (TargetInvocationException ex)
-            {
-                log.Exception($"overlay {type.Name} could not start", ex.InnerException ?? ex);
-            }
-        }
-
-        return list;
-    }
+    /// <summary>What is drawn over the 3D world, in order: the user interface.</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui) => [new UiOverlayDrawer(ui)];
 }

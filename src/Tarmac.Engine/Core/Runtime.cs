@@ -36,9 +36,14 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
+        // Every engine system, up front and in the order they run at each stage, so a run that
+        // starts in any scene has the same services as one that came through the menu.
         AddSystem(new UiSystem(this));
         AddSystem(new AnimationSystem());
-        AddSystem(new AudioSystem(Settings));
+        var audio = new AudioSystem(Settings);
+        AddSystem(audio);
+        AddSystem(new RenderWorld());
+        AddSystem(new UserSettings(Settings, App, audio.Volumes, Prefs, Log));
     }
 
     public GameClock Clock { get; }
@@ -77,7 +82,17 @@ public sealed class Runtime : IDisposable
 
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
-    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+    /// <summary>Adds a system of the game's after the engine's own; one of each type.</summary>
+    public void AddSystem(IRuntimeSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Exists(s => s.GetType() == system.GetType()))
+        {
+            throw new InvalidOperationException($"a {system.GetType().Name} is registered already");
+        }
+
+        systems.Add(system);
+    }
 
     /// <summary>Adds a section to the run report for the rest of the run (systems and scene components are found without this).</summary>
     public void AddDumpSection(IDumpSection section) => dumpSections.Add(section);
@@ -85,7 +100,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Sections added with <see cref="AddDumpSection"/>, in the order added.</summary>
     public IReadOnlyList<IDumpSection> DumpSections => dumpSections;
 
-    /// <summary>The engine systems in the order they run at each stage.</summary>
+    /// <summary>The systems in the order they run at each stage.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => systems;
 
     public T? GetSystem<T>() where T : class, IRuntimeSystem

@@ -36,6 +36,7 @@ public static class ArtSounds
         ("EngineCar", true, () => MakeEngine("EngineCar", 30, 0.35f, 11)),
         ("EngineTruck", true, () => MakeEngine("EngineTruck", 18, 0.6f, 23)),
         ("Rain", true, MakeRain),
+        ("Splash", true, MakeSplash),
         ("MusicDrive", true, MakeMusicDrive),
         ("MusicChill", true, MakeMusicChill),
         ("MusicChase", true, MakeMusicChase),
@@ -487,6 +488,42 @@ public static class ArtSounds
 
         RemoveDc(s.Buffer);
         return s.ToClip("Rain", 0.6f);
+    }
+
+    /// <summary>Water thrown up by a turning wheel: a surging wash with bubbling blips, looping.</summary>
+    private static AudioClip MakeSplash()
+    {
+        var s = new Synth(2f, Rate, loop: true);
+        int n = s.Length;
+        var noise = new NoiseSource(91);
+        var wash = new BandPass(900, 0.6f, Rate);
+        var body = new LowPass(320, Rate);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)Rate;
+                float w = noise.Next();
+                // Two surges a second, as the tread throws the water up.
+                float surge = 0.55f + (0.45f * Sine((t * 2f) + 0.1f));
+                float y = ((wash.Process(w) * 0.7f) + (body.Process(w) * 0.9f)) * surge;
+                if (pass == 1)
+                {
+                    s.Buffer[i] = y;
+                }
+            }
+        }
+
+        var blips = new NoiseSource(13);
+        for (int i = 0; i < 40; i++)
+        {
+            float at = (blips.Next() + 1) * 0.5f * s.Seconds;
+            float f = 300 + ((blips.Next() + 1) * 350);
+            s.Add(at, 0.05f, t => Sine(t * f * (1 + (t * 14))) * Pluck(t, 0.002f, 0.03f), 0.25f);
+        }
+
+        RemoveDc(s.Buffer);
+        return s.ToClip("Splash", 0.7f);
     }
 
     // --- music ---------------------------------------------------------------------------------

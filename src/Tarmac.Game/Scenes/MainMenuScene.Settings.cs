@@ -47,7 +47,7 @@ public static partial class MainMenuScene
         menu.AimS = UiBuilder.Slider(scene, left, "AimSensitivity", "Aim sensitivity", UiAnchor.TopLeft, new Vector2(0, 420), 0.5f, _ => menu.Aim_Sensitvity());
 
         // Right column: the desktop's window and volumes, which are settings rather than progress.
-        var options = DesktopOptions.For(scene.Runtime);
+        var options = scene.Runtime.GetSystem<UserSettings>()!;
         var right = scene.Create("Desktop", c);
         UiBuilder.Place(right, UiAnchor.TopRight, new Vector2(-40, 110), new Vector2(500, 500));
         UiBuilder.Label(scene, right, "Caption", "Window and sound", 26, UiAnchor.TopLeft, new Vector2(0, 10), new Vector2(400, 40), TextAlign.Left)

@@ -14,8 +14,6 @@ public static class SplashScene
     {
         scene.Environment.ClearColor = Night;
 
-        // The player's window and sound choices take effect from the first scene on.
-        DesktopOptions.For(scene.Runtime);
         var splashObject = scene.Create("Splash");
         splashObject.Add<splash>();
         splashObject.Add<MenuWarmup>();

@@ -52,14 +52,10 @@ public sealed class SessionTests : IDisposable
     public void Seconds_StopAfterThatMuchUnscaledTime_AtTheFrameTime()
     {
         using var session = new GameSession(Headless() with { Frames = null, Seconds = 2, FrameTime = 0.05f });
-        int frames = 0;
-        while (!session.IsDone)
-        {
-            session.Frame(session.Options.FrameTime);
-            frames++;
-        }
+        session.RunHeadless();
 
-        Assert.Equal(40, frames);
+        Assert.Equal(40, session.Host!.Frames);
+        Assert.Equal(40, session.Runtime.Clock.FrameCount);
     }
 
     [Theory]
@@ -69,10 +65,7 @@ public sealed class SessionTests : IDisposable
     public void HeadlessFrameTime_IsTheGameTimeOfEachFrame_EvenAboveTheStallCap(float dt)
     {
         using var session = new GameSession(Headless(4) with { FrameTime = dt });
-        while (!session.IsDone)
-        {
-            session.Frame(session.Options.FrameTime);
-        }
+        session.RunHeadless();
 
         Assert.Equal(4 * dt, session.Runtime.Clock.GameTime, 4);
     }
@@ -85,6 +78,22 @@ public sealed class SessionTests : IDisposable
         Assert.Equal("ParkingMode", session.Runtime.Scene.Name);
         Assert.Equal(3, Main_Menu_Controller.levelNo);
         Assert.Equal(new LaunchOptions { Level = 3, Autopilot = true }, session.Runtime.Launch);
+        Main_Menu_Controller.levelNo = 0;
+    }
+
+    [Fact]
+    public void SceneByName_HasTheSameSystemsInTheSameOrder_AsARunThroughTheMenu()
+    {
+        Main_Menu_Controller.levelNo = 0;
+        using var direct = new GameSession(Headless() with { Scene = "ParkingMode", Level = 0 });
+        using var viaMenu = new GameSession(Headless(600));
+        viaMenu.Host!.RunUntil(() => viaMenu.Runtime.Scene.Name == "mainmenu", 5f);
+        Assert.Equal("mainmenu", viaMenu.Runtime.Scene.Name);
+
+        var expected = viaMenu.Runtime.Systems.Select(s => s.GetType().Name).ToList();
+        Assert.Equal(expected, direct.Runtime.Systems.Select(s => s.GetType().Name));
+        Assert.Contains(nameof(UserSettings), expected);
+        Assert.Contains(nameof(RenderWorld), expected);
         Main_Menu_Controller.levelNo = 0;
     }
 

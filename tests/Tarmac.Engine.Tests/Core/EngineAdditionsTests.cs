@@ -56,4 +56,30 @@ public class EngineAdditionsTests
         w.Rpm = float.NaN;
         Assert.Equal(0f, w.Rpm);
     }
+
+    [Theory]
+    [InlineData(false, 4f, 3f)]
+    [InlineData(true, 1f, 0.75f)]
+    public void Particles_ScaleWithObject_ShrinkSizeAndSpeedByTheObjectsScale(bool scale, float size, float speed)
+    {
+        ParticleSystem ps = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var parent = s.Create("Wheel");
+            parent.LocalScale = new Vector3(0.5f);
+            var o = s.Create("Splash", parent);
+            o.LocalScale = new Vector3(0.5f);
+            ps = o.Add<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.StartSize = 4f;
+            ps.StartSpeed = 3f;
+            ps.ConeAngle = 0;
+            ps.ScaleWithObject = scale;
+        });
+        host.Step();
+        ps.Emit(1);
+        var p = ps.Particles[0];
+        Assert.Equal(size, p.StartSize, 4);
+        Assert.Equal(speed, p.Velocity.Length(), 4);
+    }
 }

@@ -1,46 +1,38 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tarmac.Engine;
 
-namespace Tarmac.Game.Menu;
+namespace Tarmac.Engine;
 
 /// <summary>
-/// The desktop's own window and volume choices. They are settings, not saved progress: they start
-/// from the settings ("window.fullscreen", "audio.music", "audio.effects"), the settings panel
-/// changes them, the window applies <see cref="Fullscreen"/> and the sound output the volumes, and
-/// a change is written to the settings file in the data folder, which overrides the shipped one.
+/// The player's window and volume choices. They are settings, not saved progress: they start from
+/// the settings ("window.fullscreen", "audio.music", "audio.effects") in every run, whichever scene
+/// it starts in; a settings panel changes them; full screen goes to the application services (the
+/// window follows <see cref="IAppServices.Fullscreen"/>) and the volumes to the audio system; a
+/// change is written to the settings file in the data folder, which overrides the shipped one.
 /// </summary>
-public sealed class DesktopOptions : IRuntimeSystem
+public sealed class UserSettings : IRuntimeSystem
 {
     public const string FileName = "settings.json";
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly AudioVolumes volumes;
+    private readonly IAppServices app;
     private readonly string? file;
     private readonly GameLog log;
-    private bool fullscreen;
     private bool dirty;
 
-    private DesktopOptions(Runtime runtime)
+    internal UserSettings(GameSettings settings, IAppServices app, AudioVolumes volumes, PreferenceStore prefs, GameLog log)
     {
-        var settings = runtime.Settings;
-        log = runtime.Log;
-        volumes = runtime.GetSystem<AudioSystem>()?.Volumes ?? new AudioVolumes();
-        fullscreen = settings.GetBool("window.fullscreen");
-        if (settings.Contains("audio.music"))
-        {
-            volumes.Music = settings.GetFloat("audio.music", 1f);
-        }
-
-        if (settings.Contains("audio.effects"))
-        {
-            volumes.Effects = settings.GetFloat("audio.effects", 1f);
-        }
+        this.log = log;
+        this.app = app;
+        this.volumes = volumes;
+        // The audio system has taken the volumes from the same settings.
+        app.Fullscreen = settings.GetBool("window.fullscreen");
 
         // An in-memory store (tests, benchmarks) means no data folder, and nothing is written.
-        if (runtime.Prefs.FilePath is { } prefs && Path.GetDirectoryName(prefs) is { Length: > 0 } folder)
+        if (prefs.FilePath is { } path && Path.GetDirectoryName(path) is { Length: > 0 } folder)
         {
             file = Path.Combine(folder, FileName);
         }
@@ -49,14 +41,15 @@ public sealed class DesktopOptions : IRuntimeSystem
     /// <summary>Bumped on every change, so the window can tell when to look again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The window's full screen, as the application services hold it (a window key may switch it too).</summary>
     public bool Fullscreen
     {
-        get => fullscreen;
+        get => app.Fullscreen;
         set
         {
-            if (fullscreen != value)
+            if (app.Fullscreen != value)
             {
-                fullscreen = value;
+                app.Fullscreen = value;
                 Changed();
             }
         }
@@ -90,19 +83,6 @@ public sealed class DesktopOptions : IRuntimeSystem
         }
     }
 
-    /// <summary>The runtime's options, made from its settings the first time they are asked for.</summary>
-    public static DesktopOptions For(Runtime runtime)
-    {
-        if (runtime.GetSystem<DesktopOptions>() is { } existing)
-        {
-            return existing;
-        }
-
-        var options = new DesktopOptions(runtime);
-        runtime.AddSystem(options);
-        return options;
-    }
-
     /// <summary>Writes the choices out at the end of a frame that changed them.</summary>
     public void Run(Runtime runtime, FrameStage stage)
     {
@@ -132,7 +112,7 @@ public sealed class DesktopOptions : IRuntimeSystem
             var root = File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file), documentOptions: ReadOptions) as JsonObject ?? [] : [];
             var window = root["window"] as JsonObject ?? [];
             var audio = root["audio"] as JsonObject ?? [];
-            window["fullscreen"] = fullscreen;
+            window["fullscreen"] = app.Fullscreen;
             audio["music"] = Math.Round(volumes.Music, 3);
             audio["effects"] = Math.Round(volumes.Effects, 3);
             root["window"] = window;
