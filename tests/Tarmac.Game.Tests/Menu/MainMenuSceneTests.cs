@@ -61,7 +61,7 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Menu_EveryButtonIsBoundToAnOperationButTheTrailerLevelsToCome()
+    public void Menu_EveryButtonIsBoundToAnOperation()
     {
         host.Start(GameScenes.MainMenu);
         host.Step();
@@ -69,8 +69,7 @@ public sealed class MainMenuSceneTests : IDisposable
         var buttons = host.Scene.FindAll<Button>();
         var trailer = buttons.Where(b => b.Owner.Path.Contains("/TrailerLevels/", StringComparison.Ordinal)).ToList();
         Assert.Equal(10, trailer.Count);
-        Assert.All(trailer, b => Assert.False(b.Interactable));
-        Assert.Empty(buttons.Except(trailer).Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
+        Assert.Empty(buttons.Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
     }
 
     [Fact]
@@ -126,7 +125,8 @@ public sealed class MainMenuSceneTests : IDisposable
 
         Assert.True(auto.RunUntil(() => auto.Scene.Name == GameScenes.Parking, 2.2f));
         Assert.Equal(0, Main_Menu_Controller.levelNo);
-        Assert.True(auto.RunUntil(() => auto.Runtime.Prefs.GetInt("lv0") == 1 && ui.Click("LEVELS", out _), 60f));
+        // The complete panel asks for an interstitial; the player closes it (after its countdown) to reach the panel.
+        Assert.True(auto.RunUntil(() => auto.Runtime.Prefs.GetInt("lv0") == 1 && (ui.Click("LEVELS", out _) || (ui.Click("Close", out _) && false)), 60f));
         auto.Step(2); // the menu comes in at the end of the frame and starts in the next
 
         Assert.Equal(GameScenes.MainMenu, auto.Scene.Name);
