@@ -6,7 +6,7 @@ namespace Tarmac.Ads;
 /// <summary>Small builders for the ad cards, in the 1280×720 reference layout.</summary>
 internal static class AdUi
 {
-    public static readonly Color Ink = UiStyle.Card;
+    public static readonly Color Ink = new(UiStyle.Card.R, UiStyle.Card.G, UiStyle.Card.B, 1f);
     public static readonly Color Badge = UiStyle.Highlight;
     public static readonly Color Muted = UiStyle.MutedText;
 

@@ -13,6 +13,8 @@ namespace Tarmac.Game.Ads;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
+    // One game per thread: tests run several games side by side, each with its own services.
+    [ThreadStatic]
     public static AdsManager? instance;
 
     public IBannerView? bannerViewTop;
@@ -50,7 +52,8 @@ public sealed class AdsManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance.IsLive() && instance != this)
+        // A manager left by another game (an earlier test on this thread) counts as none.
+        if (instance.IsLive() && instance != this && instance!.Runtime == Runtime)
         {
             Owner.Destroy();
         }

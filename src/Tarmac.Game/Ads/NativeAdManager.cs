@@ -10,6 +10,7 @@ namespace Tarmac.Game.Ads;
 /// </summary>
 public sealed class NativeAdManager : Behaviour
 {
+    [ThreadStatic]
     public static NativeAdManager? instance;
 
     public string? admobNativeID;
@@ -28,7 +29,7 @@ public sealed class NativeAdManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (!instance.IsLive())
+        if (!instance.IsLive() || instance!.Runtime != Runtime)
         {
             instance = this;
         }

@@ -12,6 +12,8 @@ namespace Tarmac.Game.Audio;
 /// </summary>
 public sealed class Sound_Player : Behaviour
 {
+    // One game per thread: tests run several games side by side, each with its own services.
+    [ThreadStatic]
     public static Sound_Player? Instance;
 
     public AudioClip? Sound;
@@ -37,7 +39,8 @@ public sealed class Sound_Player : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance.IsLive())
+        // A player left by another game (an earlier test on this thread) counts as none.
+        if (Instance.IsLive() && Instance!.Runtime == Runtime)
         {
             Owner.Destroy();
         }

@@ -23,6 +23,7 @@ public static class GameScenes
         scenes.Register(UiKitScene.Definition);
         scenes.Register(TestTrackScene.Definition);
         scenes.Register(SandboxScene.Definition);
+        scenes.Register(AdsSandboxScene.Definition);
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>

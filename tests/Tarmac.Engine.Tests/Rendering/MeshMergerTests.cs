@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 
-namespace Tarmac.Desktop.Tests.Rendering;
+namespace Tarmac.Engine.Tests.Rendering;
 
 public class MeshMergerTests
 {

@@ -1,6 +1,6 @@
 using Tarmac.Engine;
 
-namespace Tarmac.Desktop.Tests.Rendering;
+namespace Tarmac.Engine.Tests.Rendering;
 
 public class RenderWorldTests
 {

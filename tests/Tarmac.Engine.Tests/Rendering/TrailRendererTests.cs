@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tarmac.Engine;
 
-namespace Tarmac.Desktop.Tests.Rendering;
+namespace Tarmac.Engine.Tests.Rendering;
 
 public class TrailRendererTests
 {
     private sealed class Mover : Behaviour
     {
-        protected override void OnFrame() => Object.Position += new Vector3(0, 0, 6f * Clock.DeltaTime);
+        protected internal override void OnFrame() => Object.Position += new Vector3(0, 0, 6f * Clock.DeltaTime);
     }
 
     private static (HeadlessHost Host, TrailRenderer Trail) Moving(float time)
