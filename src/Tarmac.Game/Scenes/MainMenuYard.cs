@@ -43,6 +43,9 @@ public static class MainMenuYard
 
         Place(scene, yard, "Lamp0", PropModels.LampPost(), new Vector3(-9, 0, 8), 0);
         Place(scene, yard, "Lamp1", PropModels.LampPost(), new Vector3(9, 0, 8), 0);
+
+        // Quiet fireworks over the houses beyond the fence.
+        FireworksDisplay.Create(scene, new Vector3(-2, 0, 24), 9f, withSound: false, spread: 3.5f, burstSpeed: 5f).Owner.SetParent(yard);
     }
 
     /// <summary>Puts an art model into the scene as objects with renderers, keeping its parts' layout.</summary>
