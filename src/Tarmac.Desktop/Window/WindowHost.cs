@@ -107,8 +107,6 @@ public static class WindowHost
             {
                 app.Uptime = now;
             }
-
-            HandleWindowKeys(runtime.App);
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
@@ -193,21 +191,12 @@ public static class WindowHost
         return true;
     }
 
-    // The application services hold the full-screen choice (the settings panel, F11); the window follows.
+    // The application services hold the full-screen choice (the settings panel, F11 through the user settings); the window follows.
     private static void ApplyFullscreen(IAppServices app)
     {
         if (app.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
-        }
-    }
-
-    private static void HandleWindowKeys(IAppServices app)
-    {
-        bool alt = Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
-        {
-            app.Fullscreen = !app.Fullscreen;
         }
     }
 

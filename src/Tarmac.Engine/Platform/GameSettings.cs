@@ -121,7 +121,16 @@ public sealed class GameSettings
             }
 
             var flat = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            Flatten(doc.RootElement, "", flat, source, problems);
+            try
+            {
+                Flatten(doc.RootElement, "", flat, source, problems);
+            }
+            catch (InvalidOperationException)
+            {
+                // A key name with a lone surrogate escape ("\ud800") is no text at all.
+                throw new SettingsException($"{source}: a key is not valid text (a lone surrogate escape)");
+            }
+
             var settings = new GameSettings(flat);
             settings.Validate(source, problems, checkNames: true);
             return settings;
@@ -215,6 +224,12 @@ public sealed class GameSettings
     // "window.width" and "window": { "width" } name one key: two different values cannot both hold.
     private static void Put(Dictionary<string, JsonElement> into, string key, JsonElement value, string source, List<string> problems)
     {
+        if (!IsText(value))
+        {
+            problems.Add($"{source}: '{key}' is not valid text (a lone surrogate escape)");
+            return;
+        }
+
         if (!into.TryGetValue(key, out var earlier))
         {
             into[key] = value.Clone();
@@ -223,6 +238,33 @@ public sealed class GameSettings
         {
             problems.Add($"{source}: '{key}' is given twice, as {Shown(earlier)} and {Shown(value)}; neither is used");
             into[key] = default;
+        }
+    }
+
+    // Every text a caller may read later must decode now, or GetString would throw mid-game.
+    private static bool IsText(JsonElement value)
+    {
+        try
+        {
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = value.GetString();
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var e in value.EnumerateArray())
+                    {
+                        _ = e.GetString();
+                    }
+
+                    break;
+            }
+
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class UserSettings : IRuntimeSystem
     private readonly string? file;
     private readonly GameLog log;
     private bool dirty;
+    private bool savedFullscreen;
 
     internal UserSettings(GameSettings settings, IAppServices app, AudioVolumes volumes, PreferenceStore prefs, GameLog log)
     {
@@ -30,6 +31,7 @@ public sealed class UserSettings : IRuntimeSystem
         this.volumes = volumes;
         // The audio system has taken the volumes from the same settings.
         app.Fullscreen = settings.GetBool("window.fullscreen");
+        savedFullscreen = app.Fullscreen;
 
         // An in-memory store (tests, benchmarks) means no data folder, and nothing is written.
         if (prefs.FilePath is { } path && Path.GetDirectoryName(path) is { Length: > 0 } folder)
@@ -83,13 +85,35 @@ public sealed class UserSettings : IRuntimeSystem
         }
     }
 
-    /// <summary>Writes the choices out at the end of a frame that changed them.</summary>
+    /// <summary>
+    /// F11 and Alt+Enter switch full screen through the same choice as the settings panel, so the
+    /// switch, the window and the settings file never disagree; the choices are written out at the end
+    /// of a frame that changed them.
+    /// </summary>
     public void Run(Runtime runtime, FrameStage stage)
     {
-        if (stage == FrameStage.EndOfFrame && dirty)
+        if (stage == FrameStage.InputSampled)
         {
-            dirty = false;
-            Save();
+            var input = runtime.Input;
+            bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
+            if (input.WasKeyPressed(Key.F11) || (alt && input.WasKeyPressed(Key.Enter)))
+            {
+                Fullscreen = !Fullscreen;
+            }
+        }
+        else if (stage == FrameStage.EndOfFrame)
+        {
+            if (app.Fullscreen != savedFullscreen)
+            {
+                // Switched past this class (the platform left full screen): still one truth.
+                Changed();
+            }
+
+            if (dirty)
+            {
+                dirty = false;
+                Save();
+            }
         }
     }
 
@@ -97,6 +121,7 @@ public sealed class UserSettings : IRuntimeSystem
     {
         Version++;
         dirty = true;
+        savedFullscreen = app.Fullscreen;
     }
 
     private void Save()

@@ -24,7 +24,7 @@ internal static class DurableFile
         }
 
         // A fresh name made exclusively, so nothing planted under a known name is written through.
-        string tmp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+        string tmp = Path.Combine(folder, $"{TemporaryPrefix(full)}{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -43,6 +43,27 @@ internal static class DurableFile
 
         FlushDirectory(folder);
     }
+
+    /// <summary>Removes temporary files that a killed process left beside <paramref name="target"/>.</summary>
+    public static void RemoveLeftovers(string target)
+    {
+        string full = Path.GetFullPath(target);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.GetDirectoryName(full)!, TemporaryPrefix(full) + "*.tmp"))
+            {
+                if (OutsideFile.Probe(file, followLinks: false, out _) is FileKind.Regular or FileKind.Link)
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string TemporaryPrefix(string full) => $".{Path.GetFileName(full)}.";
 
     private static void TryDelete(string path)
     {

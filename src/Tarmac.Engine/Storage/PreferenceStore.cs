@@ -52,6 +52,7 @@ public sealed class PreferenceStore
     {
         Directory.CreateDirectory(dataDirectory);
         var store = new PreferenceStore(Path.Combine(dataDirectory, FileName), log);
+        DurableFile.RemoveLeftovers(store.path!);
         store.LoadFromDisk(wallClock ?? SystemWallClock.Instance);
         return store;
     }

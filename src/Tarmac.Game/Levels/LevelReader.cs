@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tarmac.Engine;
 using Tarmac.Game.Levels.Json;
 
 namespace Tarmac.Game.Levels;
@@ -17,10 +18,6 @@ public static class LevelReader
     public const int MaxFileBytes = 1 << 20;
 
     public const int MaxDepth = 32;
-
-    private static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(2);
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
@@ -112,81 +109,36 @@ public static class LevelReader
 
     private static string ReadText(string name, string path)
     {
-        byte[] bytes;
         try
         {
-            if (Directory.Exists(path))
+            // Asked first for a plain reason; the read checks again, as the file may change between.
+            switch (OutsideFile.Probe(path, followLinks: true, out long size))
             {
-                throw new LevelFileException(name, "$", "a regular file, found a folder");
+                case FileKind.Missing:
+                    throw new LevelFileException(name, "$", "a level file, found nothing: the file does not exist");
+                case FileKind.Directory:
+                    throw new LevelFileException(name, "$", "a regular file, found a folder");
+                case FileKind.Special or FileKind.Link:
+                    throw new LevelFileException(name, "$", "a regular file, found a pipe, socket or device");
+                default:
+                    if (size > MaxFileBytes)
+                    {
+                        throw new LevelFileException(name, "$", $"a level file of at most {MaxFileBytes} bytes, found {size}");
+                    }
+
+                    break;
             }
 
-            if (!File.Exists(path))
-            {
-                throw new LevelFileException(name, "$", "a level file, found nothing: the file does not exist");
-            }
-
-            bytes = ReadBounded(name, path);
+            return OutsideFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new LevelFileException(name, "$", "a readable file (" + ex.Message.ReplaceLineEndings(" ") + ")");
-        }
-
-        try
-        {
-            ReadOnlySpan<byte> span = bytes;
-            if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            {
-                span = span[3..];
-            }
-
-            return StrictUtf8.GetString(span);
-        }
-        catch (DecoderFallbackException)
+        catch (InvalidDataException)
         {
             throw new LevelFileException(name, "$", "UTF-8 text, found bytes that are not");
         }
-    }
-
-    /// <summary>
-    /// At most <see cref="MaxFileBytes"/> bytes of a regular file. A pipe would block the open until
-    /// someone writes to it, so the open is given a deadline; a device is caught by its size not
-    /// matching what it yields.
-    /// </summary>
-    private static byte[] ReadBounded(string name, string path)
-    {
-        var open = Task.Run(() => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan));
-        if (!((IAsyncResult)open).AsyncWaitHandle.WaitOne(OpenTimeout))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new LevelFileException(name, "$", "a regular file, found one that does not open (a pipe or a device)");
+            throw new LevelFileException(name, "$", "a readable level file (" + OutsideFile.Reason(ex) + ")");
         }
-
-        using var fs = open.GetAwaiter().GetResult();
-        if (!fs.CanSeek)
-        {
-            throw new LevelFileException(name, "$", "a regular file, found a pipe or a device");
-        }
-
-        long length = fs.Length;
-        if (length > MaxFileBytes)
-        {
-            throw new LevelFileException(name, "$", $"a level file of at most {MaxFileBytes} bytes, found {length}");
-        }
-
-        var buffer = new byte[(int)length + 1];
-        int total = 0;
-        int read;
-        while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += read;
-        }
-
-        if (total != length)
-        {
-            throw new LevelFileException(name, "$", "a regular file, found a device or a file changing while read");
-        }
-
-        return buffer[..total];
     }
 
     private static LevelFileException Malformed(string fileName, string json, JsonException ex)

@@ -18,7 +18,7 @@ public static class GameScenes
         scenes.Register(MainMenuScene.Definition);
         scenes.Register(ParkingScene.Definition);
         scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
-        scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
+        scenes.Register(TrailerScene.Definition);
         scenes.Register(ShowroomScene.Definition);
         scenes.Register(UiKitScene.Definition);
         scenes.Register(TestTrackScene.Definition);
@@ -33,6 +33,9 @@ public static class GameScenes
         {
             case Parking:
                 Main_Menu_Controller.levelNo = level;
+                break;
+            case Trailer:
+                Tarmac.Game.Trailer.mainmenu.LevelNo = level;
                 break;
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
+using Tarmac.Game.Trailer;
 
 namespace Tarmac.Game.Scenes;
 
@@ -25,7 +26,10 @@ public static partial class MainMenuScene
         var c = column.Owner;
         UiBuilder.Label(scene, c, "Heading", "Choose a mode", 34, UiAnchor.Top, new Vector2(0, 30), new Vector2(320, 50));
 
-        var trailer = TrailerLevelPanel(scene, panel);
+        var trailerMenu = menu.Owner.Add<mainmenu>();
+        var trailer = TrailerLevelPanel(scene, panel, trailerMenu);
+        trailerMenu.LevelPanel = trailer;
+        trailer.SetActive(false);
 
         UiBuilder.Button(scene, c, "Parking", "Parking", UiAnchor.Top, new Vector2(0, 120), new Vector2(280, 84), UiStyle.Primary, () =>
         {
@@ -41,7 +45,7 @@ public static partial class MainMenuScene
         {
             // The cargo panel may stand beside the column; the trailer levels take its place.
             menu.ModeSelect(7);
-            trailer.SetActive(true);
+            trailerMenu.DriveCity();
         }, 30);
         UiBuilder.Button(scene, c, "Back", "Back", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(200, 60), UiStyle.Quiet, () =>
         {
@@ -51,18 +55,21 @@ public static partial class MainMenuScene
         return panel;
     }
 
-    /// <summary>Trailer level buttons with their lock overlays, shown by the level-lock display; they open with the trailer levels.</summary>
-    private static SceneObject TrailerLevelPanel(Scene scene, SceneObject modePanel)
+    /// <summary>
+    /// The trailer level menu's panel: ten level buttons with their lock overlays, which the level-lock
+    /// display hides for the open levels. A press on a locked level is turned away by the menu itself.
+    /// </summary>
+    private static SceneObject TrailerLevelPanel(Scene scene, SceneObject modePanel, mainmenu trailerMenu)
     {
         var area = RightArea(scene, modePanel, "TrailerLevels");
         UiBuilder.Label(scene, area, "Heading", "Truck & trailer", 40, UiAnchor.Top, new Vector2(0, 28), new Vector2(700, 56));
-        UiBuilder.Label(scene, area, "Note", "Coming soon: hitch up and back in.", 24, UiAnchor.Top, new Vector2(0, 84), new Vector2(700, 34))
+        UiBuilder.Label(scene, area, "Note", "Hitch up, haul it, back it in. Finish a level to open the next.", 24, UiAnchor.Top, new Vector2(0, 84), new Vector2(760, 34))
             .Color = UiStyle.Highlight;
         var images = area.Add<LevelLockImages>();
         for (int i = 0; i < TrailerLevelCount; i++)
         {
-            var b = LevelButton(scene, area, "Trailer" + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture), i, 5, new Vector2(0, 150), null);
-            b.Interactable = false;
+            int number = i + 1;
+            var b = LevelButton(scene, area, "Trailer" + number, number.ToString(CultureInfo.InvariantCulture), i, 5, new Vector2(0, 150), () => trailerMenu.Levels(number));
             if (i == 0)
             {
                 // Level 1 is always open: its overlay starts hidden.
@@ -72,7 +79,6 @@ public static partial class MainMenuScene
             images.levels.Add(b.Owner);
         }
 
-        area.SetActive(false);
         return area;
     }
 

@@ -47,14 +47,11 @@ public static partial class MainMenuScene
         menu.AimS = UiBuilder.Slider(scene, left, "AimSensitivity", "Aim sensitivity", UiAnchor.TopLeft, new Vector2(0, 420), 0.5f, _ => menu.Aim_Sensitvity());
 
         // Right column: the desktop's window and volumes, which are settings rather than progress.
-        var options = scene.Runtime.GetSystem<UserSettings>()!;
         var right = scene.Create("Desktop", c);
         UiBuilder.Place(right, UiAnchor.TopRight, new Vector2(-40, 110), new Vector2(500, 500));
         UiBuilder.Label(scene, right, "Caption", "Window and sound", 26, UiAnchor.TopLeft, new Vector2(0, 10), new Vector2(400, 40), TextAlign.Left)
             .Color = UiStyle.Highlight;
-        UiBuilder.Toggle(scene, right, "FullScreen", "Full screen", UiAnchor.TopLeft, new Vector2(320, 80), options.Fullscreen, on => options.Fullscreen = on);
-        UiBuilder.Slider(scene, right, "MusicVolume", "Music volume", UiAnchor.TopLeft, new Vector2(0, 190), options.MusicVolume, v => options.MusicVolume = v);
-        UiBuilder.Slider(scene, right, "EffectsVolume", "Effects volume", UiAnchor.TopLeft, new Vector2(0, 290), options.EffectsVolume, v => options.EffectsVolume = v);
+        UserSettingsView.Build(scene, right, "Choices", UiAnchor.TopLeft, new Vector2(0, 80));
         return panel;
 
         void Sync(Toggle toggle, string key)

@@ -49,6 +49,11 @@ public static partial class MainMenuScene
 
         panels[6] = SettingsPanel(scene, canvas, menu);
         panels[5] = LoadingPanel(scene, canvas);
+        if (controllerObject.Get<Trailer.mainmenu>() is { } trailerMenu)
+        {
+            trailerMenu.LodingPannel = panels[5];
+            trailerMenu.MainMenuPanel = panels[1];
+        }
         yield return 0.85f;
 
         SettingsNotice.Build(scene, canvas);

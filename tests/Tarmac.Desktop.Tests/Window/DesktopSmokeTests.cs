@@ -64,8 +64,12 @@ public sealed class DesktopSmokeTests : IDisposable
         File.WriteAllText(earlier, "a file from an earlier run");
         string data = Path.Combine(dir, "data");
 
-        // Held for 100 ms so the press cannot fall between two frames.
-        string line = $"'{Dotnet()}' '{Program()}' --seconds 10 --data-dir '{data}' & sleep 6; xdotool keydown F12; sleep 0.1; xdotool keyup F12; wait";
+        // Wait for the window, hold F12 long enough that no frame of a loaded machine misses it,
+        // wait for the game's own file, then end the run as a desktop would (SIGTERM ends it cleanly).
+        string shots = Path.Combine(data, "screenshots");
+        string line = $"'{Dotnet()}' '{Program()}' --data-dir '{data}' & game=$!; " +
+                      "xdotool search --sync --name Tarmac >/dev/null; sleep 1; xdotool keydown F12; sleep 1.5; xdotool keyup F12; " +
+                      $"for i in $(seq 60); do ls '{shots}'/tarmac-*.png >/dev/null 2>&1 && break; sleep 0.5; done; sleep 1; kill -TERM $game; wait $game";
         var (exit, stdout, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", line], clearDisplay: false, workingDirectory: cwd);
         output.WriteLine(stdout);
         Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());

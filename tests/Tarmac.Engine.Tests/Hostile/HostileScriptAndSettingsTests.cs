@@ -75,6 +75,8 @@ public class HostileScriptAndSettingsTests
     [InlineData("""{ "colour": "red" }""", "'colour' is not a setting of this game")]
     [InlineData("""{ "window.width": 800, "window": { "width": 1024 } }""", "'window.width' is given twice, as 800 and 1024")]
     [InlineData("""{ "audio": { "music": 1e400 } }""", "'audio.music' must be a number from 0 to 1")]
+    [InlineData("""{ "links": { "store": "https://example.org/\udfff" } }""", "'links.store' is not valid text")]
+    [InlineData("""{ "links": { "st\ud800": "https://example.org/" } }""", "a key is not valid text")]
     public void SettingsSlips_AreNamed(string json, string expected)
     {
         var ex = Assert.Throws<SettingsException>(() => GameSettings.Parse(json, "settings.json"));

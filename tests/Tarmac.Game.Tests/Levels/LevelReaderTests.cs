@@ -10,6 +10,7 @@ public sealed class LevelReaderTests
         {
           "title": "Straight in",
           "start": { "at": [0, 0, -20] },
+          "props": [ { "model": "House1", "pose": { "at": [30, 0, 40], "yaw": 180 }, "scale": 1.5 } ],
           "bay": { "pose": { "at": [0, 0, 10], "yaw": 90 }, "width": 2.8, "length": 5.5 },
           "hurdles": [ { "kind": "cone", "pose": { "at": [2, 0, 0] } }, { "kind": "barrier", "pose": { "at": [-3, 0, 4], "yaw": 90 }, "length": 3 } ],
           "enemies": [ { "points": [[-15, 0, 0], [15, 0, 0]], "speed": 4, "pause": 1, "phase": 0.25 } ],
@@ -24,6 +25,7 @@ public sealed class LevelReaderTests
         Assert.Equal("parking-01.json", level.File);
         Assert.Equal("Straight in", level.Title);
         Assert.Equal(new Vector3(0, 0, -20), level.Start.Position);
+        Assert.Equal(("House1", 1.5f, 180f), (level.Props[0].Model, level.Props[0].Scale, level.Props[0].Pose.Yaw));
         Assert.Equal(5.5f, level.Bay.Length);
         Assert.Equal(90f, level.Bay.Pose.Yaw);
         Assert.Equal([HurdleKind.Cone, HurdleKind.Barrier], level.Hurdles.Select(h => h.Kind));
@@ -85,6 +87,8 @@ public sealed class LevelReaderTests
         { "\"points\": [[-15, 0, 0], [15, 0, 0]]", "\"points\": [[-15, 0, 0]]", "$.enemies[0].points", "2 to 256 entries, found 1" },
         { "\"route\": [ { \"at\": [0, 0, 0], \"speed\": 3 }, { \"at\": [0, 0, 9], \"speed\": 2, \"reverse\": true, \"wait\": 1 } ]", "\"route\": []", "$.route", "1 to 4096 entries, found 0" },
         { "\"title\": \"Straight in\"", "\"title\": \"  \"", "$.title", "not empty" },
+        { "\"model\": \"House1\"", "\"model\": \"Castle\"", "$.props[0].model", "an art kit model (such as House1, TreePine, LampPost), found 'Castle'" },
+        { "\"scale\": 1.5", "\"scale\": 0", "$.props[0].scale", "from 0.01 to 100, found 0" },
     };
 
     [Theory]
@@ -153,6 +157,15 @@ public sealed class LevelReaderTests
             {
                 var dev = Assert.Throws<LevelFileException>(() => LevelReader.Read<ParkingLevel>("/dev/zero"));
                 Assert.Contains("a regular file", dev.Message, StringComparison.Ordinal);
+
+                // a pipe would block the read until someone writes to it
+                string pipe = Path.Combine(dir, "pipe.json");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                Assert.Contains("a regular file, found a pipe", Assert.Throws<LevelFileException>(() => LevelReader.Read<ParkingLevel>(pipe)).Message, StringComparison.Ordinal);
             }
 
             string good = Path.Combine(dir, "good.json");

@@ -61,7 +61,7 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Menu_EveryButtonIsBoundToAnOperationButTheTrailerLevelsToCome()
+    public void Menu_EveryButtonIsBoundToAnOperation()
     {
         host.Start(GameScenes.MainMenu);
         host.Step();
@@ -69,8 +69,7 @@ public sealed class MainMenuSceneTests : IDisposable
         var buttons = host.Scene.FindAll<Button>();
         var trailer = buttons.Where(b => b.Owner.Path.Contains("/TrailerLevels/", StringComparison.Ordinal)).ToList();
         Assert.Equal(10, trailer.Count);
-        Assert.All(trailer, b => Assert.False(b.Interactable));
-        Assert.Empty(buttons.Except(trailer).Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
+        Assert.Empty(buttons.Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
     }
 
     [Fact]
