@@ -44,7 +44,7 @@ internal sealed class DebugOverlay(FrameStats? stats) : IOverlayDrawer, IDisposa
 
         if (input.WasKeyPressed(NextCameraKey))
         {
-            CameraCycle.Next(runtime);
+            CameraPicker.Next(runtime);
             nextRefresh = 0;
         }
 
@@ -104,7 +104,7 @@ internal sealed class DebugOverlay(FrameStats? stats) : IOverlayDrawer, IDisposa
         var world = runtime.GetSystem<RenderWorld>();
         var picked = world?.PickedView;
         var drawn = picked ?? (world is null ? null : Camera.FindMain(runtime));
-        int all = CameraCycle.Cameras(runtime).Count;
+        int all = CameraPicker.Cameras(runtime).Count;
         into[3] = picked is not null
             ? string.Format(c, "camera {0} (picked, {1} in scene; {2} next)", picked.Owner.Path, all, NextCameraKey)
             : string.Format(c, "camera {0} ({1} in scene; {2} picks one)", drawn?.Owner.Path ?? "none", all, NextCameraKey);

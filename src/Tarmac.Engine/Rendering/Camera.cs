@@ -34,7 +34,7 @@ public sealed class Camera : Component
         set => viewport = value;
     }
 
-    /// <summary>Shown alone, picked by hand from the scene's cameras (<see cref="CameraCycle"/>).</summary>
+    /// <summary>Shown alone, picked by hand from the scene's cameras (<see cref="CameraPicker"/>).</summary>
     public bool IsPickedView { get; internal set; }
 
     /// <summary>The view matrix (row vectors, as System.Numerics uses them): world to a view space looking down −z.</summary>

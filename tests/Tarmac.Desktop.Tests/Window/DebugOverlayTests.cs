@@ -44,8 +44,8 @@ public class DebugOverlayTests
         Assert.Equal("camera Eye (2 in scene; F4 picks one)", lines[3]);
         Assert.Equal("player PlayerCar 36.0 km/h", lines[4]);
 
-        CameraCycle.Next(host.Runtime);
-        CameraCycle.Next(host.Runtime);
+        CameraPicker.Next(host.Runtime);
+        CameraPicker.Next(host.Runtime);
         DebugOverlay.Compose(host.Runtime, null, 0f, null, lines);
         Assert.Equal("camera Spare (picked, 2 in scene; F4 next)", lines[3]);
         Assert.Equal("draw calls -   triangles -", lines[1]);

@@ -5,7 +5,7 @@ namespace Tarmac.Engine;
 /// drawn alone over the whole window, and after the last back to the scene's own cameras. The
 /// scene itself is not touched: no camera is switched on or off.
 /// </summary>
-public static class CameraCycle
+public static class CameraPicker
 {
     /// <summary>Picks the camera after the one shown (by path order); returns it, or null when back to the scene's own.</summary>
     public static Camera? Next(Runtime runtime)

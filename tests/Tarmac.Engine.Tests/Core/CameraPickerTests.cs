@@ -2,7 +2,7 @@ using Tarmac.Engine;
 
 namespace Tarmac.Engine.Tests.Core;
 
-public class CameraCycleTests
+public class CameraPickerTests
 {
     private static HeadlessHost Make() => HeadlessHost.WithScene(s =>
     {
@@ -27,7 +27,7 @@ public class CameraCycleTests
         var seen = new List<string?>();
         for (int i = 0; i < 4; i++)
         {
-            var c = CameraCycle.Next(host.Runtime);
+            var c = CameraPicker.Next(host.Runtime);
             seen.Add(c?.Owner.Name);
             if (c is not null)
             {
@@ -47,13 +47,13 @@ public class CameraCycleTests
     {
         using var host = Make();
         host.Step();
-        CameraCycle.Next(host.Runtime);
-        var picked = CameraCycle.Next(host.Runtime)!;
+        CameraPicker.Next(host.Runtime);
+        var picked = CameraPicker.Next(host.Runtime)!;
         picked.Owner.Destroy();
         host.Step();
         var world = host.Runtime.GetSystem<RenderWorld>()!;
         Assert.Equal(["A Main"], world.CamerasInDrawOrder().Select(c => c.Owner.Name));
         Assert.Null(world.PickedView);
-        Assert.Equal("A Main", CameraCycle.Next(host.Runtime)!.Owner.Name);
+        Assert.Equal("A Main", CameraPicker.Next(host.Runtime)!.Owner.Name);
     }
 }
