@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Parking;
 
 namespace Tarmac.Game.Scenes;
@@ -34,9 +35,14 @@ internal static class ParkingHud
         mode.fillImage.SetActive(false);
 
         mode.Panel.Add(FirstLevelPanel(s, canvas, mode));
-        mode.Panel.Add(EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out _));
+        // The end panels, not the pause panel, ask for an interstitial and the top banners each time they show.
+        var failed = EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out _);
+        failed.Add<GameplayAds>();
+        mode.Panel.Add(failed);
         mode.Panel.Add(EndPanel(s, canvas, "PausePanel", "PAUSED", UiStyle.Primary, mode, next: false, resume: true, out _));
-        mode.Panel.Add(EndPanel(s, canvas, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, mode, next: true, resume: false, out var card));
+        var complete = EndPanel(s, canvas, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, mode, next: true, resume: false, out var card);
+        complete.Add<GameplayAds>();
+        mode.Panel.Add(complete);
         mode.reward = UiBuilder.Label(s, card, "Reward", "", 40, UiAnchor.Centre, new Vector2(0, -60), new Vector2(460, 56), color: UiStyle.Highlight);
         mode.Panel.Add(NextLevelPanel(s, canvas));
         return canvas;
