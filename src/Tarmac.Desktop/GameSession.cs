@@ -106,9 +106,9 @@ public sealed class GameSession : IDisposable
         }
 
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"tarmac: seed {Seed}, data folder '{options.DataDirectory}'"));
-        if (options.Level is { } level)
+        if (options.Level is not null || options.Mode is not null)
         {
-            GameScenes.ApplyLaunchLevel(first, level);
+            GameScenes.ApplyLaunchLevel(first, options.Level, options.Mode, Runtime.Prefs);
         }
 
         if (script is not null)
