@@ -95,7 +95,8 @@ public sealed class Game_Controller : Behaviour
         counter = 0;
         Clock.TimeScale = 1;
         isCargoLevels = false;
-        if (!Instance.IsLive())
+        // one left over from a run that has ended elsewhere on this thread is not live here
+        if (!Instance.IsLive() || !ReferenceEquals(Instance!.Runtime, Runtime))
         {
             Instance = this;
         }
@@ -130,6 +131,14 @@ public sealed class Game_Controller : Behaviour
         else
         {
             music?.Play();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
         }
     }
 

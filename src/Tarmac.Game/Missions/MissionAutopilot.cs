@@ -96,18 +96,21 @@ public sealed class MissionAutopilot : IVehicleDriver
 
         var path = new List<Vector2> { new(from.X, from.Z) };
         float length = 0;
+        float fastest = 0;
         foreach (var w in next)
         {
             var p = new Vector2(w.Position.X, w.Position.Z);
             length += Vector2.Distance(path[^1], p);
             path.Add(p);
+            fastest = MathF.Max(fastest, w.SpeedKmh);
             if (length >= CrossingLength)
             {
                 break;
             }
         }
 
-        float speed = MathF.Max(1.5f, next[0].SpeedKmh / 3.6f);
+        // the truck gathers speed across: reckon with the pace it is heading for
+        float speed = MathF.Max(1.5f, fastest / 3.6f);
         float span = MathF.Min(length, CrossingLength);
         float horizon = StartDelay + (span / (speed * SlowFactor));
         for (float t = 0; t <= horizon; t += LookStep)

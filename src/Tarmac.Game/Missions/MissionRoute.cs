@@ -17,6 +17,7 @@ public sealed class MissionRoute : Behaviour
     public List<IReadOnlyList<MissionRoutePoint>> Routes = [];
 
     private bool pressedOk;
+    private VehicleController? starter;
     private MissionAutopilot? second;
 
     /// <summary>The driver of the first stretch (null without the autopilot).</summary>
@@ -39,7 +40,8 @@ public sealed class MissionRoute : Behaviour
             Game.okbtn();
         }
 
-        if (First is { IsFinished: true } && second is null && SecondTruck() is { } truck && truck.Owner.ActiveInHierarchy)
+        // The hand-over hides the first truck as it drives into the checkpoint; the second one drives on from where it waits.
+        if (First is not null && second is null && HandsOver && SecondTruck() is { } truck && truck.Owner.ActiveInHierarchy && !ReferenceEquals(truck, starter))
         {
             second = new MissionAutopilot(Routes[Game.Level].SkipWhile(p => !p.SecondTruck), Settings(truck));
             truck.Driver = second;
@@ -56,7 +58,7 @@ public sealed class MissionRoute : Behaviour
         }
 
         var route = Routes[Game.Level];
-        var starter = Game.Player.IsLive() && Game.Player.Owner.ActiveInHierarchy ? Game.Player : SecondTruck();
+        starter = Game.Player.IsLive() && Game.Player.Owner.ActiveInHierarchy ? Game.Player : SecondTruck();
         if (starter is null)
         {
             Log.Warn("no truck to drive");
@@ -67,6 +69,8 @@ public sealed class MissionRoute : Behaviour
         starter.Driver = First;
         Log.Info("autopilot drives mission level " + (Game.Level + 1).ToString(CultureInfo.InvariantCulture));
     }
+
+    private bool HandsOver => Game.Level >= 0 && Game.Level < Routes.Count && Routes[Game.Level].Any(p => p.SecondTruck);
 
     private VehicleController? SecondTruck() => Game.SecondPlayer.IsLive() ? Game.SecondPlayer.Get<VehicleController>() : null;
 
