@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Tarmac.Desktop.Cli;
+using Tarmac.Ads;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Scenes;
 
 namespace Tarmac.Desktop;
@@ -20,7 +22,8 @@ public sealed class GameSession : IDisposable
     public GameSession(RunOptions options, TextWriter? console = null, Func<GameLog, IAppServices>? appServices = null)
     {
         Options = options;
-        Settings = LoadSettings(options);
+        var settingsProblems = new List<string>();
+        Settings = LoadSettings(options, settingsProblems);
 
         InputScript? script = null;
         if (options.ScriptPath is { } scriptPath)
@@ -37,19 +40,12 @@ public sealed class GameSession : IDisposable
 
         if (options.DumpPath is { } dumpPath)
         {
-            // Find out now, not after the whole run, that the report has nowhere to go.
-            try
-            {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(dumpPath));
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"--dump {dumpPath}: its folder cannot be created ({ex.Message.ReplaceLineEndings(" ")})");
-            }
+            OutputTarget.Check("--dump", dumpPath);
+        }
+
+        if (options.ScreenshotPath is { } shotPath)
+        {
+            OutputTarget.Check("--screenshot", shotPath);
         }
 
         Seed = options.Seed ?? (options.Headless ? RunOptions.DefaultHeadlessSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
@@ -65,7 +61,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            Runtime = new Runtime(new RuntimeOptions
+            var runtimeOptions = new RuntimeOptions
             {
                 Seed = Seed,
                 DataDirectory = options.DataDirectory,
@@ -73,7 +69,19 @@ public sealed class GameSession : IDisposable
                 App = appServices?.Invoke(log),
                 Launch = new LaunchOptions { Level = options.Level, Autopilot = options.Autopilot },
                 Settings = Settings,
-            });
+                Notices = settingsProblems,
+            };
+
+            // Headless runs go through the tests' host: its loop, its frame time, its stall cap.
+            if (options.Headless)
+            {
+                Host = new HeadlessHost(runtimeOptions, options.FrameTime);
+                Runtime = Host.Runtime;
+            }
+            else
+            {
+                Runtime = new Runtime(runtimeOptions);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -81,12 +89,9 @@ public sealed class GameSession : IDisposable
             throw new UsageException($"--data-dir {options.DataDirectory}: cannot be used ({ex.Message.ReplaceLineEndings(" ")})");
         }
 
-        if (options.Headless)
-        {
-            // The stall cap guards real frames; a chosen headless frame time is taken whole.
-            Runtime.Clock.MaximumDeltaTime = MathF.Max(Runtime.Clock.MaximumDeltaTime, options.FrameTime);
-        }
-
+        // The ad networks' offline stand-in is a platform service like the engine's systems: there
+        // from the first frame, whichever scene the run starts in.
+        HouseAdNetwork.For(Runtime);
         GameScenes.Register(Runtime.Scenes);
         string first;
         if (options.Scene is { } name)
@@ -106,6 +111,11 @@ public sealed class GameSession : IDisposable
         }
 
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"tarmac: seed {Seed}, data folder '{options.DataDirectory}'"));
+        foreach (var problem in settingsProblems)
+        {
+            Runtime.Log.Warn($"settings: {problem}; its default is used");
+        }
+
         if (options.Level is not null || options.Mode is not null)
         {
             GameScenes.ApplyLaunchLevel(first, options.Level, options.Mode, Runtime.Prefs);
@@ -118,11 +128,20 @@ public sealed class GameSession : IDisposable
         }
 
         Runtime.Scenes.LoadImmediately(first);
+        if (Runtime.Scene.FindFirst<BrokenLevel>() is { } broken)
+        {
+            // A level asked for by name on the command line that cannot be played ends the run at once.
+            Runtime.Dispose();
+            throw new UsageException(broken.Problem);
+        }
     }
 
     public RunOptions Options { get; }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The host of a headless run; null in the window, which steps at the real frame time.</summary>
+    public HeadlessHost? Host { get; }
 
     public GameSettings Settings { get; }
 
@@ -158,8 +177,15 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    /// <summary>Runs one window frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Frame(float unscaledDelta) => Runtime.Frame(unscaledDelta);
+
+    /// <summary>A headless run: the host's frames until the limit, a quit or a stop signal.</summary>
+    public void RunHeadless()
+    {
+        var host = Host ?? throw new InvalidOperationException("not a headless session");
+        host.Run(() => IsDone);
+    }
 
     /// <summary>Writes the preference store and the dump; safe to call more than once.</summary>
     public void Finish()
@@ -190,12 +216,14 @@ public sealed class GameSession : IDisposable
         Runtime.Dispose();
     }
 
-    private static GameSettings LoadSettings(RunOptions options)
+    // The files' bad keys are set aside with a notice, so a typo in the user's settings never stops
+    // the game; a bad value on the command line still does.
+    private static GameSettings LoadSettings(RunOptions options, List<string> problems)
     {
+        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, SettingsFileName), problems)
+            .With(GameSettings.Load(Path.Combine(options.DataDirectory, SettingsFileName), problems));
         try
         {
-            var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, SettingsFileName))
-                .With(GameSettings.Load(Path.Combine(options.DataDirectory, SettingsFileName)));
             if (options.Width is { } w)
             {
                 settings = settings.With("window.width", w);

@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        ProcessUptime.Touch();
         var options = CommandLineParser.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (options is null)
         {

@@ -57,6 +57,81 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return 0;
     }
 
+    /// <summary>
+    /// <paramref name="n"/> boxes dropped in layers onto the ground, one thread, sleep as in the game:
+    /// the engine's median step and bare Jitter2's for the same bodies, in alternating runs.
+    /// </summary>
+    internal static (double Engine, double Bare) Falling(int n, int steps)
+    {
+        var engine = new List<double>();
+        var bare = new List<double>();
+        for (int round = 0; round < 3; round++)
+        {
+            engine.Add(HeapOf(n, steps));
+            bare.Add(BareHeap(n, steps));
+        }
+
+        engine.Sort();
+        bare.Sort();
+        return (engine[1], bare[1]);
+    }
+
+    private static Vector3 HeapPosition(int i) => new(((i % 10) - 5) * 1.1f, 1 + ((i / 100) * 1.2f), (((i / 10) % 10) - 5) * 1.1f);
+
+    private static double HeapOf(int n, int steps)
+    {
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var ground = s.Create("Ground");
+            ground.Position = new Vector3(0, -0.5f, 0);
+            ground.Add<BoxCollider>().Size = new Vector3(400, 1, 400);
+            for (int i = 0; i < n; i++)
+            {
+                var box = s.Create("Box");
+                box.Position = HeapPosition(i);
+                box.Add<BoxCollider>();
+                box.Add<Tarmac.Engine.RigidBody>().Mass = 10;
+            }
+        }, frameTime: Dt);
+        var physics = host.Runtime.Physics;
+        physics.MultiThreaded = false;
+        var times = new double[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            physics.Step(Dt);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return times[steps / 2];
+    }
+
+    private static double BareHeap(int n, int steps)
+    {
+        using var bw = new BareWorld(allowSleep: true);
+        StaticBox(bw.World, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        for (int i = 0; i < n; i++)
+        {
+            var p = HeapPosition(i);
+            var b = bw.World.CreateRigidBody();
+            b.AddShape(new BoxShape(1));
+            b.SetMassInertia(10);
+            b.Position = new JVector(p.X, p.Y, p.Z);
+        }
+
+        var times = new double[steps];
+        for (int i = 0; i < steps; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bw.Step();
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return times[steps / 2];
+    }
+
     /// <summary>A heap of boxes dropped from layers: median step and a digest of every pose at the end.</summary>
     private static (double Median, string Poses) Heap(bool multiThreaded, int steps)
     {
@@ -94,7 +169,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return (times[times.Length / 2], digest.ToString());
     }
 
-    private readonly record struct Timing(double Mean, double Median, double P99, double BytesPerStep);
+    internal readonly record struct Timing(double Mean, double Median, double P99, double BytesPerStep);
 
     private static void Report(string label, Timing engine, Timing bare, string info) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -103,7 +178,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     /// <summary>Both worlds built and settled, then timed in alternating blocks so that warm-up and
     /// machine noise fall on both alike.</summary>
-    private static (Timing Engine, Timing Bare) Compare(string? label, Action<Scene> build, Action<BareWorld> buildBare, int steps, bool allowSleep)
+    internal static (Timing Engine, Timing Bare) Compare(string? label, Action<Scene> build, Action<BareWorld> buildBare, int steps, bool allowSleep)
     {
         using var host = HeadlessHost.WithScene(build, frameTime: Dt);
         var physics = host.Runtime.Physics;
@@ -160,7 +235,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return new Timing(mean, times[times.Length / 2], times[(int)(times.Length * 0.99)], bytes / (double)times.Length);
     }
 
-    private static void LevelScene(Scene s)
+    internal static void LevelScene(Scene s)
     {
         var ground = s.Create("Ground");
         ground.Position = new Vector3(0, -0.5f, 0);
@@ -254,7 +329,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     // ---- bare Jitter2, the same bodies ----
 
-    private sealed class BareWorld : IDisposable
+    internal sealed class BareWorld : IDisposable
     {
         public readonly World World;
         public readonly List<(JBody Body, JVector[] Anchors)> Cars = [];
@@ -306,7 +381,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return b;
     }
 
-    private static void BareLevel(BareWorld bw)
+    internal const string BareLevelDescription =
+        "bare Jitter2 World with the same static boxes, cones and car body; the car is pushed by four suspension rays and " +
+        "held on the same circle by setting its velocity: NOT the engine's wheel model (no tyre friction, motor or steering), and no triggers";
+
+    internal static void BareLevel(BareWorld bw)
     {
         var w = bw.World;
         StaticBox(w, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.Window;
 using Tarmac.Engine;
 using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -9,146 +9,237 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Tarmac.Bench.Render;
 
 /// <summary>
-/// The baseline: every mesh of the scene drawn one by one with raylib's DrawMesh and the same lit
-/// shader and shadow pass, transforms taken once, no culling, no batching, no sky, no effects.
+/// The baseline: what a plain raylib program spends drawing the same scene. Each frame it draws the
+/// first camera's view of every active mesh renderer one by one with DrawMesh (no batching, no
+/// culling, no sorting) with the same lit shader; the same two shadow maps at the same sizes (moving
+/// casters every frame, static casters again when the focus moved as far as the renderer lets it);
+/// the same sky program behind; then the same interface overlays, and presents. Left out: particles,
+/// trails, sprites, point lights and any camera after the first.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    private readonly List<(Rl.Mesh Mesh, Matrix4x4 World, Rl.Color Color, Rl.Texture2D Texture, Vector2 Scale)> draws = [];
+    public const string Description =
+        "plain raylib: every active mesh drawn one by one (no batching, culling or sorting), same lit shader, " +
+        "same two shadow maps and sizes, same sky program, same overlays; leaves out particles, trails, sprites, point lights and extra cameras";
+
+    private const float ShadowHalfExtent = 55f;
+    private const float ShadowRefit = 6f;
     private readonly LitShader lit;
     private readonly Rl.Shader depth;
+    private readonly Rl.Shader sky;
     private readonly Rl.Material material;
     private readonly Rl.Material depthMaterial;
-    private readonly ShadowMap shadow = new(2048);
-    private readonly Dictionary<Engine.Texture, Rl.Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Mesh, Rl.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Vector3 eye;
-    private readonly Matrix4x4 view, projection, lightView, lightProjection;
-    private readonly Vector3 sunDir;
+    private readonly ShadowMap shadow;
+    private readonly Rl.Texture2D white;
+    private readonly GpuCache cache = new();
+    private readonly int[] skyLocs;
+    private Vector3 staticFocus = new(float.NaN);
+    private (Matrix4x4 View, Matrix4x4 Projection) staticLight;
 
-    public BareLoop(Runtime runtime)
+    public BareLoop(int shadowMapSize = 2048)
     {
         lit = new LitShader(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment));
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        var white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var r in runtime.Scene.FindAll<MeshRenderer>())
-        {
-            if (r.Mesh is null)
-            {
-                continue;
-            }
-
-            if (!meshes.TryGetValue(r.Mesh, out var gpu))
-            {
-                gpu = GpuCache.Upload(r.Mesh);
-                meshes[r.Mesh] = gpu;
-            }
-
-            var tex = white;
-            if (r.SharedMaterial?.MainTexture is { } t && !textures.TryGetValue(t, out tex))
-            {
-                fixed (byte* p = t.Pixels)
-                {
-                    tex = Raylib.LoadTextureFromImage(new Rl.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 });
-                }
-
-                Raylib.SetTextureWrap(tex, Rl.TextureWrap.Repeat);
-                textures[t] = tex;
-            }
-
-            draws.Add((gpu, Matrix4x4.Transpose(r.Owner.WorldMatrix), GpuCache.ToRl(r.SharedMaterial?.Color ?? Engine.Color.White), tex, r.SharedMaterial?.TextureScale ?? Vector2.One));
-            Triangles += r.Mesh.TriangleCount;
-        }
-
-        var cam = Camera.FindMain(runtime)!;
-        eye = cam.Owner.Position;
-        view = cam.ViewMatrix;
-        projection = cam.ProjectionMatrix(Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight());
-        sunDir = Vector3.Normalize(runtime.GetSystem<RenderWorld>()!.Sun!.Owner.Forward);
-        (lightView, lightProjection) = shadow.Fit(eye + (cam.Owner.Forward * 40f), sunDir, 45f, 400f);
-        var env = runtime.Scene.Environment;
-        lit.SetFrame(eye, sunDir, new Engine.Color(1f, 0.95f, 0.84f), env.AmbientColor, new Vector3(0.5f, 0.6f, 0.8f), env.FogColor, env.FogDensity, 0.75f, 1f / 2048, lightView * lightProjection);
+        shadow = new ShadowMap(shadowMapSize);
+        white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         int slot = 10;
         Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, &slot, Rl.ShaderUniformDataType.Int);
         int staticSlot = 11;
         Raylib.SetShaderValue(lit.Shader, lit.StaticShadowMap, &staticSlot, Rl.ShaderUniformDataType.Int);
+        string[] names = ["camRight", "camUp", "camForward", "zenith", "horizon", "ground", "sunDir", "sunColor", "fogColor", "fogAmount", "usePanorama"];
+        skyLocs = names.Select(n => Raylib.GetShaderLocation(sky, n)).ToArray();
     }
 
-    public int MeshCount => draws.Count;
+    public int LastDraws { get; private set; }
 
-    public int DrawCalls => draws.Count;
-
-    public int Triangles { get; }
-
-    public List<double> Frames(int frames)
+    /// <summary>Draws and presents one frame of <paramref name="runtime"/>'s scene.</summary>
+    public void Draw(Runtime runtime, IReadOnlyList<IOverlayDrawer> overlays)
     {
-        var times = new List<double>(frames);
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        for (int i = 0; i < frames; i++)
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        var env = runtime.Scene.Environment;
+        Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
+        var world = runtime.GetSystem<RenderWorld>();
+        var cameras = world?.CamerasInDrawOrder();
+        LastDraws = 0;
+        if (world is not null && cameras is { Count: > 0 })
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Rl.Color(190, 220, 240, 255));
-
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableFramebuffer(shadow.Framebuffer);
-            Rlgl.Viewport(0, 0, shadow.Size, shadow.Size);
-            GlNative.Clear(GlNative.DepthBufferBit);
-            Begin(lightView, lightProjection);
-            foreach (var d in draws)
-            {
-                Raylib.DrawMesh(d.Mesh, depthMaterial, d.World);
-            }
-
-            End();
-            Rlgl.DisableFramebuffer();
-            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
-            Begin(view, projection);
-            Rlgl.SetCullFace(0);
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.EnableTexture(shadow.DepthTexture);
-            Rlgl.ActiveTextureSlot(11);
-            Rlgl.EnableTexture(shadow.DepthTexture);
-            Rlgl.ActiveTextureSlot(0);
-            foreach (var d in draws)
-            {
-                material.Maps[0].Color = d.Color;
-                material.Maps[0].Texture = d.Texture;
-                lit.SetSurface(Vector2.Zero, d.Scale, Engine.Color.Black, false, true);
-                Raylib.DrawMesh(d.Mesh, material, d.World);
-            }
-
-            Rlgl.SetCullFace(1);
-            End();
-            Raylib.EndDrawing();
-            double now = sw.Elapsed.TotalMilliseconds;
-            times.Add(now - last);
-            last = now;
+            DrawWorld(world, env, cameras[0], width, height);
         }
 
-        return times;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].Draw(runtime, width, height);
+        }
+
+        Raylib.EndDrawing();
     }
+
+    private void DrawWorld(RenderWorld world, SceneEnvironment env, Engine.Camera cam, int width, int height)
+    {
+        var renderers = world.MeshRenderers;
+        var eye = cam.Owner.Position;
+        var view = cam.ViewMatrix;
+        var projection = cam.ProjectionMatrix(width / (float)height);
+        var sun = world.Sun;
+        var sunDir = Vector3.Normalize(sun?.Owner.Forward ?? env.SunDirection);
+        var sunColor = sun is null ? new Engine.Color(1f, 0.95f, 0.84f) : sun.Color * sun.Intensity;
+        float reach = MathF.Min(cam.FarClip, ShadowHalfExtent * 2f);
+        var focus = eye + (cam.Owner.Forward * (reach * 0.45f));
+        if (!(Vector3.Distance(focus, staticFocus) <= ShadowRefit))
+        {
+            staticFocus = focus;
+            staticLight = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+            ShadowPass(renderers, shadow.StaticFramebuffer, shadow.Size, staticLight, statics: true);
+        }
+
+        ShadowPass(renderers, shadow.Framebuffer, shadow.MovingSize, staticLight, statics: false);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        Begin(view, projection);
+        Rlgl.SetCullFace(0);
+        float fog = env.FogEnabled ? env.FogDensity : 0f;
+        var skyColor = env.SkyMaterial?.Color ?? env.ClearColor;
+        lit.SetFrame(eye, sunDir, sunColor, env.AmbientColor, new Vector3(skyColor.R, skyColor.G, skyColor.B), env.FogColor, fog, sun?.ShadowStrength ?? 0.75f, 1f / shadow.Size, staticLight.View * staticLight.Projection);
+        lit.SetPointLights([], [], 0);
+        Rlgl.ActiveTextureSlot(10);
+        Rlgl.EnableTexture(shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(11);
+        Rlgl.EnableTexture(shadow.StaticDepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            // Opaque first, then see-through surfaces without writing depth; the sky between them.
+            if (pass == 1)
+            {
+                DrawSky(env, sunDir, sunColor, cam, width / (float)height);
+                Rlgl.DisableDepthMask();
+            }
+
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.Mesh is null || (r.SharedMaterial is { Transparent: true }) != (pass == 1))
+                {
+                    continue;
+                }
+
+                var m = r.SharedMaterial;
+                material.Maps[0].Color = GpuCache.ToRl(m?.Color ?? new Engine.Color(0.78f, 0.78f, 0.78f));
+                material.Maps[0].Texture = m?.MainTexture is { } t ? cache.Get(t) : white;
+                lit.SetSurface(m?.TextureOffset ?? Vector2.Zero, m?.TextureScale ?? Vector2.One, m?.Emission ?? Engine.Color.Black, m?.Unlit ?? false, r.ReceiveShadows);
+                var model = Matrix4x4.Transpose(r.Owner.WorldMatrix);
+                foreach (var piece in cache.Get(r.Mesh))
+                {
+                    Raylib.DrawMesh(piece, material, model);
+                    LastDraws++;
+                }
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.ActiveTextureSlot(10);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(11);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetCullFace(1);
+        End();
+    }
+
+    private void ShadowPass(IReadOnlyList<MeshRenderer> renderers, uint framebuffer, int size, (Matrix4x4 View, Matrix4x4 Projection) light, bool statics)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        GlNative.Clear(GlNative.DepthBufferBit);
+        Begin(light.View, light.Projection);
+        Rlgl.DisableBackfaceCulling();
+        GlNative.Enable(GlNative.PolygonOffsetFill);
+        GlNative.PolygonOffset(1.5f, 2f);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || !r.CastShadows || r.IsStatic != statics || r.SharedMaterial is { Transparent: true })
+            {
+                continue;
+            }
+
+            var world = Matrix4x4.Transpose(r.Owner.WorldMatrix);
+            foreach (var piece in cache.Get(r.Mesh))
+            {
+                Raylib.DrawMesh(piece, depthMaterial, world);
+            }
+        }
+
+        GlNative.Disable(GlNative.PolygonOffsetFill);
+        Rlgl.EnableBackfaceCulling();
+        End();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private void DrawSky(SceneEnvironment env, Vector3 sunDir, Engine.Color sunColor, Engine.Camera cam, float aspect)
+    {
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var rotation = cam.Owner.Rotation;
+        var zenith = env.SkyMaterial?.Color ?? env.ClearColor * 0.85f;
+        var horizon = env.SkyMaterial?.HorizonColor ?? Engine.Color.Lerp(zenith, Engine.Color.White, 0.5f);
+        var ground = Engine.Color.Lerp(horizon, new Engine.Color(0.35f, 0.33f, 0.3f), 0.55f);
+        Vec(0, Vector3.Transform(Vector3.UnitX, rotation) * (tan * aspect));
+        Vec(1, Vector3.Transform(Vector3.UnitY, rotation) * tan);
+        Vec(2, Vector3.Transform(Vector3.UnitZ, rotation));
+        Vec(3, new Vector3(zenith.R, zenith.G, zenith.B));
+        Vec(4, new Vector3(horizon.R, horizon.G, horizon.B));
+        Vec(5, new Vector3(ground.R, ground.G, ground.B));
+        Vec(6, sunDir);
+        Vec(7, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        Vec(8, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+        float fogAmount = env.FogEnabled ? Math.Clamp(env.FogDensity * 120f, 0f, 0.9f) : 0f;
+        Raylib.SetShaderValue(sky, skyLocs[9], &fogAmount, Rl.ShaderUniformDataType.Float);
+        int panorama = 0;
+        Raylib.SetShaderValue(sky, skyLocs[10], &panorama, Rl.ShaderUniformDataType.Int);
+        Rlgl.DrawRenderBatchActive();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(Rl.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private void Vec(int i, Vector3 v) => Raylib.SetShaderValue(sky, skyLocs[i], &v, Rl.ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values)
-        {
-            Raylib.UnloadMesh(m);
-        }
-
-        foreach (var t in textures.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-
+        cache.Dispose();
         shadow.Dispose();
         Raylib.UnloadShader(lit.Shader);
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
     }
 
     private static void Begin(Matrix4x4 v, Matrix4x4 p)
@@ -161,6 +252,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v));
         Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
     }
 
     private static void End()

@@ -61,8 +61,8 @@ internal static class RenderBench
             }
 
             Frames(runtime, renderer, 120, null);
-            using var bare = new BareLoop(runtime);
-            bare.Frames(120);
+            using var bare = new BareLoop(Int(args, "--shadow-map", 2048));
+            BareFrames(runtime, bare, 120);
 
             string load = LoadAverage();
 
@@ -74,16 +74,16 @@ internal static class RenderBench
             for (int round = 0; round < rounds; round++)
             {
                 engine.AddRange(Frames(runtime, renderer, Math.Max(1, frames / rounds), null));
-                baseline.AddRange(bare.Frames(Math.Max(1, frames / rounds)));
+                baseline.AddRange(BareFrames(runtime, bare, Math.Max(1, frames / rounds)));
             }
 
             double submit = Percentile(SubmitTimes, 0.5);
             string engineStats = renderer.Stats.ToString();
             int batches = renderer.StaticBatchCount;
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects ({bare.MeshCount} meshes, {bare.Triangles} triangles), {width}x{height}, {frames} frames, {(showroom ? "the kit's showroom filled up with static models" : dynamicOnly ? "yard, nothing static (no batching)" : "yard, static but 12 turning vehicles")}, {(args.Contains("--no-msaa") ? "no MSAA" : "4x MSAA")}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render bench: {objects} objects, {width}x{height}, {frames} frames, {(showroom ? "the kit's showroom filled up with static models" : dynamicOnly ? "yard, nothing static (no batching)" : "yard, static but 12 turning vehicles")}, {(args.Contains("--no-msaa") ? "no MSAA" : "4x MSAA")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  renderer : median {Percentile(engine, 0.5):0.00} ms, p99 {Percentile(engine, 0.99):0.00} ms  ({engineStats}; {batches} static batches; submitting takes {submit:0.00} ms of it)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare loop: median {Percentile(baseline, 0.5):0.00} ms, p99 {Percentile(baseline, 0.99):0.00} ms  ({bare.DrawCalls} draws + {bare.DrawCalls} shadow)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare loop: median {Percentile(baseline, 0.5):0.00} ms, p99 {Percentile(baseline, 0.99):0.00} ms  ({bare.LastDraws} draws; {BareLoop.Description})"));
             Console.WriteLine($"  machine load average before/after: {load} / {LoadAverage()} ({Environment.ProcessorCount} cores)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio    : {Percentile(engine, 0.5) / Percentile(baseline, 0.5):0.00}x median"));
             return 0;
@@ -116,6 +116,23 @@ internal static class RenderBench
             }
 
             Raylib.EndDrawing();
+            double now = sw.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+        }
+
+        return times;
+    }
+
+    private static List<double> BareFrames(Runtime runtime, BareLoop bare, int frames)
+    {
+        var times = new List<double>(frames);
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.Frame(1f / 60f);
+            bare.Draw(runtime, []);
             double now = sw.Elapsed.TotalMilliseconds;
             times.Add(now - last);
             last = now;

@@ -131,6 +131,18 @@ public static class CommandLineParser
             throw new UsageException(string.Create(inv, $"--mode {md}: the mission mode must be 0, 1 or 2"));
         }
 
+        string? data = r.GetValue(dataDir);
+        if (r.GetResult(dataDir) is not null && string.IsNullOrWhiteSpace(data))
+        {
+            throw new UsageException("--data-dir: the folder name is empty");
+        }
+
+        string? shotPath = r.GetValue(screenshot);
+        if (shotPath is not null && !shotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new UsageException($"--screenshot {shotPath}: a screenshot is saved as PNG; name a file ending in .png");
+        }
+
         int? w = r.GetValue(width);
         int? h = r.GetValue(height);
         CheckSize("--width", w, 160);
@@ -155,14 +167,14 @@ public static class CommandLineParser
             Seconds = s,
             FrameTime = frameTime,
             Seed = r.GetValue(seed),
-            DataDirectory = DataFolder.Resolve(r.GetValue(dataDir), environment),
+            DataDirectory = DataFolder.Resolve(data, environment),
             Scene = sceneName,
             Level = lv,
             Mode = md,
-            ScriptPath = r.GetValue(script),
+            ScriptPath = FullPath(r.GetValue(script)),
             Autopilot = r.GetValue(autopilot),
-            DumpPath = r.GetValue(dump),
-            ScreenshotPath = shot,
+            DumpPath = FullPath(r.GetValue(dump)),
+            ScreenshotPath = FullPath(shot),
             Width = w,
             Height = h,
             Fullscreen = r.GetValue(fullscreen),
@@ -178,6 +190,25 @@ public static class CommandLineParser
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
+    // Paths are fixed against the folder the program was started in: the window works from a
+    // folder of its own.
+    private static string? FullPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return path;
+        }
+
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{path}: not a usable file name ({OneLine(ex.Message)})");
+        }
+    }
 
     // "Cannot parse argument 'abc' for option '--frames' as expected type 'System.Nullable`1[System.Int32]'."
     private static string Friendly(string message)

@@ -14,19 +14,24 @@ public sealed class DesktopAppServices : IAppServices
     public const float ShakeSeconds = 0.35f;
     private readonly GameLog log;
     private readonly Func<ProcessStartInfo, bool> start;
+    private readonly Func<string?> findOpener;
     private double shakeUntil = double.NegativeInfinity;
 
     /// <param name="log">Where refusals and failures are written.</param>
     /// <param name="start">Starts a process; replaced in tests. Returns false when it could not.</param>
-    public DesktopAppServices(GameLog log, Func<ProcessStartInfo, bool>? start = null)
+    /// <param name="findOpener">The opener's absolute path, or null when there is none; replaced in tests.</param>
+    public DesktopAppServices(GameLog log, Func<ProcessStartInfo, bool>? start = null, Func<string?>? findOpener = null)
     {
         this.log = log;
         this.start = start ?? StartProcess;
+        this.findOpener = findOpener ?? (() => ExecutableSearch.Find("xdg-open"));
     }
 
     public bool QuitRequested { get; private set; }
 
     public bool KeepScreenAwake { get; set; }
+
+    public bool Fullscreen { get; set; }
 
     /// <summary>Seconds since the window opened, kept by the window; shakes are timed on it.</summary>
     public double Uptime { get; set; }
@@ -39,7 +44,14 @@ public sealed class DesktopAppServices : IAppServices
             return false;
         }
 
-        var info = new ProcessStartInfo("xdg-open")
+        // By absolute path: a bare name would also be looked for in the current and the program's folder.
+        if (findOpener() is not { } opener)
+        {
+            log.Warn($"could not open {uri!.AbsoluteUri}: no xdg-open on PATH");
+            return false;
+        }
+
+        var info = new ProcessStartInfo(opener)
         {
             UseShellExecute = false,
             CreateNoWindow = true,

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tarmac.Desktop.AudioOutput;
 using Tarmac.Desktop.Cli;
 using Tarmac.Desktop.Rendering;
@@ -19,21 +18,24 @@ namespace Tarmac.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
-    public const string NoDisplayMessage = "no display: run with --headless, or under a display server";
+    public const string NoDisplayMessage = DisplayProbe.NoDisplay;
     public const string Title = "Tarmac";
 
     public static int Run(RunOptions options)
     {
-        if (!DisplayProbe.HasDisplay())
+        if (DisplayProbe.Check() is { } noWindow)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 2;
         }
 
         DesktopAppServices? app = null;
         using var session = new GameSession(options, Console.Out, log => app = new DesktopAppServices(log));
         var runtime = session.Runtime;
-        if (!OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log))
+        bool opened = false;
+        var libraryCapture = LibraryCapture.OpenWindowFrom(options.DataDirectory, runtime.Log, () =>
+            opened = OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log));
+        if (!opened)
         {
             Console.Error.WriteLine(NoDisplayMessage);
             session.Finish();
@@ -42,16 +44,13 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(runtime.Log);
-        overlays.Insert(0, new UiOverlayDrawer(ui));
+        var overlays = CreateOverlays(ui);
         var renderer = new SceneRenderer();
         var guard = new ScreenSaverGuard();
+        bool shotFailed = false;
         try
         {
-            if (session.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            ApplyFullscreen(runtime.App);
 
             if (!renderer.ShadowsAvailable)
             {
@@ -59,7 +58,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            Loop(session, app, renderer, overlays, guard);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays), guard, libraryCapture);
         }
         finally
         {
@@ -76,10 +75,12 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
 
-        return 0;
+        // A screenshot that was asked for and not written is a failed run, not a quiet one.
+        return shotFailed ? 1 : 0;
     }
 
-    private static void Loop(GameSession session, DesktopAppServices? app, SceneRenderer renderer, List<IOverlayDrawer> overlays, ScreenSaverGuard guard)
+    /// <returns>False when the screenshot the command line asked for could not be written.</returns>
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -89,8 +90,9 @@ public static class WindowHost
         var parts = new List<(double Game, double World, double Overlay, double Present)>();
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        var startup = new StartupMarks(runtime.Log);
 
-        int fullscreenChoice = 0;
+        bool shotOk = true;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -105,49 +107,43 @@ public static class WindowHost
             {
                 app.Uptime = now;
             }
-
-            HandleWindowKeys();
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
-            ApplyFullscreenChoice(runtime, ref fullscreenChoice);
+            ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
-            int width = Raylib.GetScreenWidth();
-            int height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Render(runtime, width, height, Shake(app, now));
-            Rl.Rlgl.DrawRenderBatchActive();
-            double t2 = clock.Elapsed.TotalMilliseconds;
-            foreach (var overlay in overlays)
-            {
-                try
-                {
-                    overlay.Draw(runtime, width, height);
-                }
-                catch (Exception ex)
-                {
-                    runtime.Log.Exception($"overlay {overlay.GetType().Name}", ex);
-                }
-            }
-
             bool done = session.IsDone;
-            if (done && options.ScreenshotPath is { } shot)
+            if (runtime.Scenes.ActivatedThisFrame && !done)
             {
-                ScreenCapture.Save(shot, runtime.Log);
+                // A scene that has not run a step yet shows its build pose (camera at the origin, every
+                // control set on): keep the last picture for this one frame instead.
+                Raylib.PollInputEvents();
+                continue;
             }
 
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
+            {
+                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
+                {
+                    shotOk = false;
+                }
+
+                if (saveF12)
+                {
+                    ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+                }
+            }
+            : null);
             if (saveF12)
             {
-                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+                libraryCapture?.Sweep();
             }
 
-            Rl.Rlgl.DrawRenderBatchActive();
-            double t3 = clock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
-            double t4 = clock.Elapsed.TotalMilliseconds;
-            parts.Add((t1 - t0, t2 - t1, t3 - t2, t4 - t3));
+            startup.Presented(runtime.Scene);
+            var (world, overlay, present) = drawer.LastParts;
+            parts.Add((t1 - t0, world, overlay, present));
             if (done)
             {
                 break;
@@ -164,11 +160,12 @@ public static class WindowHost
             timing += string.Create(CultureInfo.InvariantCulture, $" (medians: game {Median(parts.Select(p => p.Game)):0.0}, 3D {Median(parts.Select(p => p.World)):0.0}, overlay {Median(parts.Select(p => p.Overlay)):0.0}, present {Median(parts.Select(p => p.Present)):0.0} ms)");
         }
 
-        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {renderer.Stats}");
+        runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
+        return shotOk;
     }
 
     /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>
-    private static bool OpenWindow(int width, int height, bool multisample, GameLog log)
+    internal static bool OpenWindow(int width, int height, bool multisample, GameLog log)
     {
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
@@ -194,23 +191,10 @@ public static class WindowHost
         return true;
     }
 
-    // The settings panel's full-screen switch (the menu's desktop options), applied when it changes.
-    private static void ApplyFullscreenChoice(Runtime runtime, ref int seen)
+    // The application services hold the full-screen choice (the settings panel, F11 through the user settings); the window follows.
+    private static void ApplyFullscreen(IAppServices app)
     {
-        if (runtime.GetSystem<Tarmac.Game.Menu.DesktopOptions>() is { } options && options.Version != seen)
-        {
-            seen = options.Version;
-            if (options.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-        }
-    }
-
-    private static void HandleWindowKeys()
-    {
-        bool alt = Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(Rl.KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(Rl.KeyboardKey.Enter)))
+        if (app.Fullscreen != Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -234,24 +218,6 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    private static List<IOverlayDrawer> CreateOverlays(GameLog log)
-    {
-        var list = new List<IOverlayDrawer>();
-        var types = typeof(WindowHost).Assembly.GetTypes()
-            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IOverlayDrawer).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal);
-        foreach (var type in types)
-        {
-            try
-            {
-                list.Add((IOverlayDrawer)Activator.CreateInstance(type)!);
-            }
-            catch (TargetInvocationException ex)
-            {
-                log.Exception($"overlay {type.Name} could not start", ex.InnerException ?? ex);
-            }
-        }
-
-        return list;
-    }
+    /// <summary>What is drawn over the 3D world, in order: the user interface.</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui) => [new UiOverlayDrawer(ui)];
 }

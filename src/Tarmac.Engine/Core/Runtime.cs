@@ -8,6 +8,7 @@ namespace Tarmac.Engine;
 public sealed class Runtime : IDisposable
 {
     private readonly List<IRuntimeSystem> systems = [];
+    private readonly List<IDumpSection> dumpSections = [];
     private double physicsAccumulator;
 
     public Runtime(RuntimeOptions? options = null)
@@ -26,6 +27,7 @@ public sealed class Runtime : IDisposable
 
         Launch = options.Launch;
         Settings = options.Settings ?? GameSettings.Empty;
+        Notices = options.Notices;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Input = new InputState();
@@ -34,9 +36,14 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Physics = new PhysicsWorld(this);
+        // Every engine system, up front and in the order they run at each stage, so a run that
+        // starts in any scene has the same services as one that came through the menu.
         AddSystem(new UiSystem(this));
         AddSystem(new AnimationSystem());
-        AddSystem(new AudioSystem(Settings));
+        var audio = new AudioSystem(Settings);
+        AddSystem(audio);
+        AddSystem(new RenderWorld());
+        AddSystem(new UserSettings(Settings, App, audio.Volumes, Prefs, Log));
     }
 
     public GameClock Clock { get; }
@@ -46,6 +53,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Read-only settings: web addresses, ad identifiers, window and volumes.</summary>
     public GameSettings Settings { get; }
+
+    /// <summary>Start-up notices for the player (bad settings that were set aside); the menu shows them.</summary>
+    public IReadOnlyList<string> Notices { get; }
 
     public PreferenceStore Prefs { get; }
 
@@ -72,9 +82,25 @@ public sealed class Runtime : IDisposable
 
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
-    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+    /// <summary>Adds a system of the game's after the engine's own; one of each type.</summary>
+    public void AddSystem(IRuntimeSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systems.Exists(s => s.GetType() == system.GetType()))
+        {
+            throw new InvalidOperationException($"a {system.GetType().Name} is registered already");
+        }
 
-    /// <summary>The engine systems in the order they run at each stage.</summary>
+        systems.Add(system);
+    }
+
+    /// <summary>Adds a section to the run report for the rest of the run (systems and scene components are found without this).</summary>
+    public void AddDumpSection(IDumpSection section) => dumpSections.Add(section);
+
+    /// <summary>Sections added with <see cref="AddDumpSection"/>, in the order added.</summary>
+    public IReadOnlyList<IDumpSection> DumpSections => dumpSections;
+
+    /// <summary>The systems in the order they run at each stage.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => systems;
 
     public T? GetSystem<T>() where T : class, IRuntimeSystem

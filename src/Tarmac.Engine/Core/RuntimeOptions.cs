@@ -21,4 +21,7 @@ public sealed class RuntimeOptions
 
     /// <summary>Settings beside the program and in the data folder; empty when not given.</summary>
     public GameSettings? Settings { get; init; }
+
+    /// <summary>Things the player should be told at start (a settings key that was set aside, say).</summary>
+    public IReadOnlyList<string> Notices { get; init; } = [];
 }

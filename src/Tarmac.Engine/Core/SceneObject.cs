@@ -49,6 +49,22 @@ public sealed partial class SceneObject
 
     public SceneObject GetChild(int index) => children[index];
 
+    /// <summary>This object's place among its parent's children (or the scene's roots).</summary>
+    public int SiblingIndex => parent is not null ? parent.children.IndexOf(this) : -1;
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children, clamped to the list.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        var list = parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy => activeSelf && (parent is null || parent.ActiveInHierarchy) && !IsRemoved;

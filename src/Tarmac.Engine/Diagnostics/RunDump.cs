@@ -6,8 +6,9 @@ namespace Tarmac.Engine;
 
 /// <summary>
 /// The report of a run as one JSON object: active scene and build index, frames, game and
-/// unscaled time, time scale, every stored preference, the user-interface controls, the log and
-/// its errors. The program writes it at exit; tests can write it too.
+/// unscaled time, time scale, every stored preference, the user-interface controls, the sections
+/// the game adds (<see cref="IDumpSection"/>), the log and its errors. The program writes it at
+/// exit; tests can write it too.
 /// </summary>
 public static class RunDump
 {
@@ -28,22 +29,9 @@ public static class RunDump
             Directory.CreateDirectory(dir);
         }
 
-        string tmp = full + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(runtime, fs);
-            }
-
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            // A report that could not be put in place leaves nothing half-done behind.
-            File.Delete(tmp);
-            throw;
-        }
+        using var stream = new MemoryStream();
+        Write(runtime, stream);
+        DurableFile.Replace(full, stream.GetBuffer().AsSpan(0, (int)stream.Length));
     }
 
     public static void Write(Runtime runtime, Stream stream)
@@ -83,6 +71,9 @@ public static class RunDump
 
         w.WriteEndArray();
 
+        WriteSections(runtime, w);
+
+        runtime.Log.FlushRepeats();
         w.WriteStartArray("log");
         foreach (var line in runtime.Log.Lines)
         {
@@ -90,6 +81,11 @@ public static class RunDump
         }
 
         w.WriteEndArray();
+        if (runtime.Log.DroppedLines > 0)
+        {
+            // The log keeps a window of the latest lines; say how many came before it.
+            w.WriteNumber("logDropped", runtime.Log.DroppedLines);
+        }
 
         w.WriteStartArray("errors");
         foreach (var line in runtime.Log.Errors)
@@ -99,6 +95,73 @@ public static class RunDump
 
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    /// <summary>The report's own keys; a section cannot take them.</summary>
+    public static readonly IReadOnlyList<string> CoreKeys = ["scene", "buildIndex", "frames", "gameTime", "unscaledTime", "timeScale", "prefs", "ui", "log", "logDropped", "errors"];
+
+    /// <summary>Every section the game adds, in the order <see cref="IDumpSection"/> gives: systems, added sections, kept scene, active scene.</summary>
+    public static List<IDumpSection> Sections(Runtime runtime)
+    {
+        var found = new List<IDumpSection>();
+        foreach (var system in runtime.Systems)
+        {
+            if (system is IDumpSection s)
+            {
+                found.Add(s);
+            }
+        }
+
+        found.AddRange(runtime.DumpSections);
+        foreach (var scene in new[] { runtime.Scenes.Kept, runtime.Scene })
+        {
+            foreach (var s in scene.FindAll<IDumpSection>())
+            {
+                if (s is not Component c || c.IsActiveAndEnabled)
+                {
+                    found.Add(s);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static void WriteSections(Runtime runtime, Utf8JsonWriter w)
+    {
+        var taken = new HashSet<string>(CoreKeys, StringComparer.Ordinal);
+        foreach (var section in Sections(runtime))
+        {
+            string name;
+            byte[] value;
+            try
+            {
+                name = section.DumpName;
+                if (string.IsNullOrEmpty(name) || !taken.Add(name))
+                {
+                    runtime.Log.Warn($"run report: a second section named '{name}' ({section.GetType().Name}) is left out");
+                    continue;
+                }
+
+                // Written apart and checked, so a faulty section cannot spoil the rest of the report.
+                var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+                using (var sw = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+                {
+                    section.WriteDump(sw);
+                }
+
+                value = buffer.WrittenSpan.ToArray();
+                using var check = JsonDocument.Parse(value);
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Exception($"run report section {section.GetType().Name}", ex);
+                continue;
+            }
+
+            w.WritePropertyName(name);
+            w.WriteRawValue(value, skipInputValidation: true);
+        }
     }
 
     private static void WriteEntry(Utf8JsonWriter w, UiDumpEntry e)

@@ -2,7 +2,7 @@ namespace Tarmac.Engine;
 
 /// <summary>
 /// Runs the engine with no window at a fixed frame time and a seeded random source, so a run
-/// repeats exactly. Tests, the autopilot, benchmarks and scripted runs all use it.
+/// repeats exactly. Tests, the autopilot, benchmarks and the command line's headless runs all use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -76,6 +76,19 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public int FramesFor(float seconds) => (int)Math.Ceiling((seconds / FrameTime) - 1e-6);
+
+    /// <summary>
+    /// Steps until <paramref name="isDone"/> holds, asked before each frame; the condition is the only
+    /// bound (the command line's frame and time limits, a quit, a stop signal).
+    /// </summary>
+    public void Run(Func<bool> isDone)
+    {
+        ArgumentNullException.ThrowIfNull(isDone);
+        while (!isDone())
+        {
+            Step();
+        }
+    }
 
     /// <summary>Steps until the condition holds; false when it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)

@@ -11,6 +11,12 @@ namespace Tarmac.Engine;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>A script file larger than this is refused.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>Times in a script ("at", "hold") are at most this many seconds (a year).</summary>
+    public const double MaxSeconds = 365 * 24 * 3600.0;
+
     private InputScript(List<ScriptAction> actions) => Actions = actions;
 
     /// <summary>The actions in the order they happen (ties keep the file's order).</summary>
@@ -21,11 +27,12 @@ public sealed class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Only a regular file of bounded size: a pipe or a device would block or never end.
+            text = OutsideFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
-            throw new FormatException($"{path}: cannot be read ({ex.Message.ReplaceLineEndings(" ")})");
+            throw new FormatException($"{path}: cannot be read ({OutsideFile.Reason(ex)})");
         }
 
         try
@@ -44,7 +51,7 @@ public sealed class InputScript
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
         }
         catch (JsonException ex)
         {
@@ -96,10 +103,9 @@ public sealed class InputScript
             throw new FormatException("needs \"at\": seconds since start");
         }
 
-        double at = atEl.GetDouble();
-        if (!(at >= 0) || double.IsInfinity(at))
+        if (!atEl.TryGetDouble(out double at) || !(at >= 0 && at <= MaxSeconds))
         {
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"\"at\" {atEl.GetRawText()} must be 0 or more"));
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"\"at\" {Shown(atEl)} must be seconds from 0 to {MaxSeconds}"));
         }
 
         string[] verbs = ["click", "key", "tap", "mouse"];
@@ -129,19 +135,20 @@ public sealed class InputScript
             default:
                 var m = e.GetProperty("mouse");
                 if (m.ValueKind != JsonValueKind.Array || m.GetArrayLength() != 2 ||
-                    m[0].ValueKind != JsonValueKind.Number || m[1].ValueKind != JsonValueKind.Number)
+                    !m[0].TryGetDouble(out double x) || !m[1].TryGetDouble(out double y) ||
+                    !(Math.Abs(x) <= 100_000 && Math.Abs(y) <= 100_000))
                 {
-                    throw new FormatException($"\"mouse\" {m.GetRawText()} must be [x, y]");
+                    throw new FormatException($"\"mouse\" {Shown(m)} must be [x, y], two numbers of the 1280x720 layout");
                 }
 
-                var point = new Vector2((float)m[0].GetDouble(), (float)m[1].GetDouble());
+                var point = new Vector2((float)x, (float)y);
                 var button = MouseButton.Left;
                 if (e.TryGetProperty("button", out var b))
                 {
-                    string name = b.ValueKind == JsonValueKind.String ? b.GetString()! : b.GetRawText();
-                    if (!Enum.TryParse(name, ignoreCase: true, out button) || !Enum.IsDefined(button) || int.TryParse(name, out _))
+                    string name = b.ValueKind == JsonValueKind.String ? b.GetString()! : Shown(b);
+                    if (!TryName(name, out button))
                     {
-                        throw new FormatException($"unknown mouse button \"{name}\" (left, right, middle)");
+                        throw new FormatException($"unknown mouse button \"{Cut(name)}\" (left, right, middle)");
                     }
                 }
 
@@ -156,12 +163,12 @@ public sealed class InputScript
             return 0;
         }
 
-        if (h.ValueKind != JsonValueKind.Number || !(h.GetDouble() >= 0))
+        if (h.ValueKind != JsonValueKind.Number || !h.TryGetDouble(out double hold) || !(hold >= 0 && hold <= MaxSeconds))
         {
-            throw new FormatException($"\"hold\" {h.GetRawText()} must be seconds, 0 or more");
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"\"hold\" {Shown(h)} must be seconds from 0 to {MaxSeconds}"));
         }
 
-        return h.GetDouble();
+        return hold;
     }
 
     private static string ReadText(JsonElement e, string field)
@@ -169,7 +176,7 @@ public sealed class InputScript
         var v = e.GetProperty(field);
         if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
         {
-            throw new FormatException($"\"{field}\" {v.GetRawText()} must be a non-empty text");
+            throw new FormatException($"\"{field}\" {Shown(v)} must be a non-empty text");
         }
 
         return v.GetString()!;
@@ -178,11 +185,36 @@ public sealed class InputScript
     private static Key ReadKey(JsonElement e, string field)
     {
         string name = ReadText(e, field);
-        if (int.TryParse(name, out _) || !Enum.TryParse(name, ignoreCase: true, out Key key) || !Enum.IsDefined(key) || key == Key.None)
+        if (!TryName(name, out Key key) || key == Key.None)
         {
-            throw new FormatException($"unknown key \"{name}\"");
+            throw new FormatException($"unknown key \"{Cut(name)}\"");
         }
 
         return key;
+    }
+
+    // One member by its exact name (case ignored): no numbers, no "Up,Down" flag lists.
+    private static bool TryName<T>(string name, out T value)
+        where T : struct, Enum
+    {
+        foreach (var member in Enum.GetNames<T>())
+        {
+            if (string.Equals(member, name, StringComparison.OrdinalIgnoreCase))
+            {
+                value = Enum.Parse<T>(member);
+                return true;
+            }
+        }
+
+        value = default;
+        return false;
+    }
+
+    private static string Shown(JsonElement e) => Cut(e.GetRawText());
+
+    private static string Cut(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length > 60 ? text[..60] + "…" : text;
     }
 }

@@ -26,6 +26,24 @@ public sealed class InputState
 
     public float MouseWheel { get; set; }
 
+    /// <summary>Mouse axis units per pixel of movement.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
+    public const string MouseXAxis = "Mouse X";
+    public const string MouseYAxis = "Mouse Y";
+
+    /// <summary>The mouse axes this frame, in axis units: right and up are positive.</summary>
+    public Vector2 MouseAxes => new(MouseDelta.X * MouseAxisPerPixel, -MouseDelta.Y * MouseAxisPerPixel);
+
+    /// <summary>A named axis: "Mouse X" or "Mouse Y"; any other name reads 0.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        MouseXAxis => MouseAxes.X,
+        MouseYAxis => MouseAxes.Y,
+        _ => 0f,
+    };
+
+
     public bool GamepadConnected { get; set; }
 
     /// <summary>Size of the window in pixels; the user interface scales its reference layout to it.</summary>

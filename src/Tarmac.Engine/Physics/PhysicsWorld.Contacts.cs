@@ -5,6 +5,7 @@ using Jitter2.LinearMath;
 
 namespace Tarmac.Engine;
 
+// Contacts: trigger overlaps and collisions compared step by step, delivered after the step.
 public sealed partial class PhysicsWorld
 {
     private enum ContactKind

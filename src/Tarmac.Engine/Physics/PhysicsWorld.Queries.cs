@@ -5,6 +5,7 @@ using Jitter2.LinearMath;
 
 namespace Tarmac.Engine;
 
+// Queries: rays, casts, overlaps and bounds against the world as it stands.
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPre;

@@ -89,8 +89,15 @@ public sealed class WheelCollider : Collider
 
     public WheelFriction SidewaysFriction { get; set; } = new() { Grip = 1.1f, SlideGrip = 0.8f, Stiffness = 0.85f };
 
-    /// <summary>Rotation speed in revolutions per minute, from the wheel's spin (positive rolling forward).</summary>
-    public float Rpm => Omega * 60f / TwoPi;
+    /// <summary>
+    /// Rotation speed in revolutions per minute, from the wheel's spin (positive rolling forward).
+    /// Setting it spins the wheel by hand (a vehicle put back at its start); the next physics step goes on from there.
+    /// </summary>
+    public float Rpm
+    {
+        get => Omega * 60f / TwoPi;
+        set => Omega = float.IsFinite(value) ? value * TwoPi / 60f : 0f;
+    }
 
     /// <summary>Angle the wheel has turned through, degrees (for the visual wheel).</summary>
     public float SpinAngle { get; internal set; }

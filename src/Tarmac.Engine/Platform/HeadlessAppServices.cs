@@ -15,6 +15,8 @@ public sealed class HeadlessAppServices : IAppServices
 
     public bool KeepScreenAwake { get; set; }
 
+    public bool Fullscreen { get; set; }
+
     public bool OpenUrl(string url)
     {
         if (!WebAddress.IsSafe(url, out var uri))

@@ -13,5 +13,8 @@ public interface IAppServices
 
     bool KeepScreenAwake { get; set; }
 
+    /// <summary>The window fills the screen; the window follows this value (nothing to do headless).</summary>
+    bool Fullscreen { get; set; }
+
     bool QuitRequested { get; }
 }

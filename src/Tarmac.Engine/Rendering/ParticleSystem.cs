@@ -63,6 +63,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Optional texture of each particle; none draws a soft round dot.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>
+    /// New particles' size and speed follow the object's scale, so an effect set up in big units
+    /// can be shrunk onto a small object by scaling the object.
+    /// </summary>
+    public bool ScaleWithObject { get; set; }
+
     /// <summary>Adds light instead of covering (sparks, fire).</summary>
     public bool Additive { get; set; }
 
@@ -110,6 +116,7 @@ public sealed class ParticleSystem : Component
 
         var origin = Owner.Position;
         var rotation = Owner.Rotation;
+        float k = ScaleWithObject ? MathF.Abs(Owner.LossyScale.X) : 1f;
         for (int i = 0; i < number && count < MaxParticles; i++)
         {
             if (count == particles.Length)
@@ -122,8 +129,8 @@ public sealed class ParticleSystem : Component
             particles[count++] = new Particle
             {
                 Position = origin + offset,
-                Velocity = dir * StartSpeed,
-                StartSize = StartSize,
+                Velocity = dir * (StartSpeed * k),
+                StartSize = StartSize * k,
                 StartColor = StartColor,
                 Age = 0,
                 Lifetime = StartLifetime,

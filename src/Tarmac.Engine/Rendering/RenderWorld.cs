@@ -3,7 +3,7 @@ namespace Tarmac.Engine;
 /// <summary>
 /// What there is to draw: the active cameras, lights, renderers and particle systems, kept up to
 /// date as components switch on and off. After the late steps it advances particles and trails
-/// in game time. Created on first use by any render component.
+/// in game time. One per runtime, registered with the other engine systems.
 /// </summary>
 public sealed class RenderWorld : IRuntimeSystem
 {
@@ -31,17 +31,8 @@ public sealed class RenderWorld : IRuntimeSystem
     /// <summary>Moves whenever a static mesh renderer comes, goes or changes its mesh or material.</summary>
     public int StaticVersion { get; private set; }
 
-    public static RenderWorld Of(Runtime runtime)
-    {
-        var world = runtime.GetSystem<RenderWorld>();
-        if (world is null)
-        {
-            world = new RenderWorld();
-            runtime.AddSystem(world);
-        }
-
-        return world;
-    }
+    public static RenderWorld Of(Runtime runtime) =>
+        runtime.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("the runtime has no render world");
 
     /// <summary>The active cameras, lowest depth first.</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder()

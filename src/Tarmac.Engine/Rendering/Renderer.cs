@@ -3,19 +3,21 @@ namespace Tarmac.Engine;
 /// <summary>
 /// Something the renderer draws with a material. <see cref="SharedMaterial"/> is the material as
 /// assigned (changing it changes every object that uses it); reading <see cref="Material"/> gives
-/// this renderer its own copy on first use, so changing that leaves the others alone.
+/// this renderer its own copy on first use, so changing that leaves the others alone. A renderer
+/// in a scene never holds an asset material: it holds its scene's copy of it.
 /// </summary>
 public abstract class Renderer : Component
 {
     private Material? material;
     private bool ownsMaterial;
 
-    /// <summary>The material as assigned, shared with every other user of it.</summary>
+    /// <summary>The material as assigned (an asset becomes the scene's copy), shared with every other user of it in the scene.</summary>
     public Material? SharedMaterial
     {
         get => material;
         set
         {
+            value = Owner?.Scene?.Materials.OwnOrNull(value) ?? value;
             if (ReferenceEquals(material, value) && !ownsMaterial)
             {
                 return;
@@ -66,10 +68,15 @@ public abstract class Renderer : Component
 
     protected internal override void OnCloned()
     {
-        // A copy made from a template gets its own material copy, never the original's.
+        // A copy made from a template gets its own material copy, never the original's; an asset
+        // becomes the copy of the scene it lands in.
         if (ownsMaterial && material is not null)
         {
             material = material.Copy();
+        }
+        else
+        {
+            material = Owner?.Scene?.Materials.OwnOrNull(material) ?? material;
         }
     }
 

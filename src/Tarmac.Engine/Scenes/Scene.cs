@@ -12,6 +12,7 @@ public sealed partial class Scene
         Name = name;
         BuildIndex = buildIndex;
         Runtime = runtime;
+        Environment = new SceneEnvironment(Materials);
     }
 
     public string Name { get; }
@@ -27,7 +28,10 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Look of the world: sky, fog, ambient light.</summary>
-    public SceneEnvironment Environment { get; } = new();
+    public SceneEnvironment Environment { get; }
+
+    /// <summary>The scene's own copies of the shared materials it draws with.</summary>
+    public SceneMaterials Materials { get; } = new();
 
     public SceneObject Create(string name, SceneObject? parent = null)
     {

@@ -8,6 +8,8 @@ namespace Tarmac.Engine;
 /// </summary>
 public sealed class SceneDirector
 {
+    private long activatedFrame = -1;
+
     private readonly Runtime runtime;
     private readonly List<SceneDefinition> buildList = [];
     private readonly List<SceneLoadOperation> asyncLoads = [];
@@ -40,6 +42,12 @@ public sealed class SceneDirector
     public int ReleaseRequests { get; private set; }
 
     public event Action<Scene>? SceneActivated;
+
+    /// <summary>
+    /// The active scene came in at the end of the frame just run, so none of its start or late steps has
+    /// run: its cameras, labels and controls are still as built. The window does not show such a frame.
+    /// </summary>
+    public bool ActivatedThisFrame => activatedFrame == runtime.Clock.FrameCount;
 
     public event Action? UnusedAssetsReleased;
 
@@ -260,6 +268,7 @@ public sealed class SceneDirector
 
         runtime.Lifecycle.FlushDestroyed();
         Active = next;
+        activatedFrame = runtime.Clock.FrameCount;
         next.IsRunning = true;
         runtime.Log.Info($"scene '{next.Name}' (#{next.BuildIndex}) active");
         foreach (var root in next.Roots.ToArray())

@@ -5,8 +5,24 @@ namespace Tarmac.Engine;
 /// <summary>The scene's sky, fog and ambient light, as the level designer set them.</summary>
 public sealed class SceneEnvironment
 {
-    /// <summary>Colour of the sky at the horizon and overhead; the renderer blends between them.</summary>
-    public Material? SkyMaterial { get; set; }
+    private readonly SceneMaterials? materials;
+    private Material? sky;
+
+    public SceneEnvironment()
+    {
+    }
+
+    internal SceneEnvironment(SceneMaterials materials) => this.materials = materials;
+
+    /// <summary>
+    /// Colour of the sky at the horizon and overhead; the renderer blends between them. A shared
+    /// sky is replaced by the scene's own copy of it.
+    /// </summary>
+    public Material? SkyMaterial
+    {
+        get => sky;
+        set => sky = materials?.OwnOrNull(value) ?? value;
+    }
 
     public Color FogColor { get; set; } = new(0.78f, 0.84f, 0.9f);
 

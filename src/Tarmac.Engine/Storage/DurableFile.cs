@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Tarmac.Engine;
@@ -12,15 +13,67 @@ internal static class DurableFile
 {
     public static void Replace(string target, ReadOnlySpan<byte> content)
     {
-        string tmp = target + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string full = Path.GetFullPath(target);
+        string folder = Path.GetDirectoryName(full)!;
+
+        // Only a plain file is ever replaced: a link stays a link, a pipe or device is left alone.
+        var kind = OutsideFile.Probe(full, followLinks: false, out _);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
         {
-            fs.Write(content);
-            fs.Flush(flushToDisk: true);
+            throw new IOException($"'{full}' is not a regular file ({kind.ToString().ToLowerInvariant()}); not replaced");
         }
 
-        File.Move(tmp, target, overwrite: true);
-        FlushDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
+        // A fresh name made exclusively, so nothing planted under a known name is written through.
+        string tmp = Path.Combine(folder, $"{TemporaryPrefix(full)}{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(content);
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+
+        FlushDirectory(folder);
+    }
+
+    /// <summary>Removes temporary files that a killed process left beside <paramref name="target"/>.</summary>
+    public static void RemoveLeftovers(string target)
+    {
+        string full = Path.GetFullPath(target);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.GetDirectoryName(full)!, TemporaryPrefix(full) + "*.tmp"))
+            {
+                if (OutsideFile.Probe(file, followLinks: false, out _) is FileKind.Regular or FileKind.Link)
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string TemporaryPrefix(string full) => $".{Path.GetFileName(full)}.";
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     // .NET cannot open a folder as a stream, so ask the C library directly. Best effort: a

@@ -13,6 +13,9 @@ namespace Tarmac.Engine;
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Far above what the game stores; a larger file is damage, not progress.</summary>
+    public const int MaxFileBytes = 1 << 20;
     private const int FormatVersion = 1;
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly string? path;
@@ -49,6 +52,7 @@ public sealed class PreferenceStore
     {
         Directory.CreateDirectory(dataDirectory);
         var store = new PreferenceStore(Path.Combine(dataDirectory, FileName), log);
+        DurableFile.RemoveLeftovers(store.path!);
         store.LoadFromDisk(wallClock ?? SystemWallClock.Instance);
         return store;
     }
@@ -116,7 +120,7 @@ public sealed class PreferenceStore
                 log?.Info($"preference store '{path}' written again");
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             if (!writeFailing)
             {
@@ -190,19 +194,22 @@ public sealed class PreferenceStore
 
     private void LoadFromDisk(IWallClock wallClock)
     {
-        if (path is null || !File.Exists(path))
+        if (path is null || OutsideFile.Probe(path, followLinks: false, out _) == FileKind.Missing)
         {
             return;
         }
 
         try
         {
-            Parse(File.ReadAllBytes(path));
+            Parse(OutsideFile.ReadBytes(path, MaxFileBytes, followLinks: false));
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException
+                                       or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
+            // Whatever is wrong with the file (its text, its shape, what kind of file it is), the
+            // game must still start: the file is kept for the player and the store starts empty.
             values.Clear();
-            SetAside(ex.Message.ReplaceLineEndings(" "), wallClock);
+            SetAside(OutsideFile.Reason(ex), wallClock);
         }
     }
 
@@ -210,7 +217,7 @@ public sealed class PreferenceStore
     {
         string stamp = wallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++)
+        for (int n = 2; OutsideFile.Probe(aside, followLinks: false, out _) != FileKind.Missing; n++)
         {
             aside = $"{path}.damaged-{stamp}-{n}";
         }
@@ -274,8 +281,9 @@ public sealed class PreferenceStore
         {
             case PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i):
                 return new PrefValue(PrefKind.Int, i, 0, null);
-            case PrefKind.Float when e.ValueKind == JsonValueKind.Number:
-                return new PrefValue(PrefKind.Float, 0, (float)e.GetDouble(), null);
+            // Non-finite floats are written as their names, so a number too large for a float is damage.
+            case PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && float.IsFinite((float)d):
+                return new PrefValue(PrefKind.Float, 0, (float)d, null);
             case PrefKind.Float when e.ValueKind == JsonValueKind.String &&
                                      float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
                 return new PrefValue(PrefKind.Float, 0, f, null);

@@ -6,7 +6,18 @@ namespace Tarmac.Engine;
 public static class UiLayout
 {
     /// <summary>Scale of an object with no canvas above it.</summary>
-    public static float DefaultScale(Vector2 screen) => ScaleFactor(screen, UiCanvas.DefaultReference, 1f);
+    public static float DefaultScale(Vector2 screen) => FitScale(screen, UiCanvas.DefaultReference);
+
+    /// <summary>The largest scale at which the whole reference box fits the window.</summary>
+    public static float FitScale(Vector2 screen, Vector2 reference)
+    {
+        if (!(screen.X > 0 && screen.Y > 0 && reference.X > 0 && reference.Y > 0))
+        {
+            return 1f;
+        }
+
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
 
     public static float ScaleFactor(Vector2 screen, Vector2 reference, float match)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Art;
 
@@ -46,8 +47,28 @@ public static class ArtPrefabs
         return root;
     }
 
+    /// <summary>Builds the model's objects at <paramref name="position"/> (local to <paramref name="parent"/>), turned <paramref name="yawDegrees"/> about the vertical.</summary>
     public static SceneObject Spawn(this ArtModel model, Scene scene, Vector3 position, float yawDegrees = 0, SceneObject? parent = null, bool isStatic = false, string? name = null) =>
         model.Spawn(scene, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f), parent, isStatic, name);
+
+    /// <summary>The kit's model named <paramref name="modelName"/>, built in the scene; the object takes the model's name.</summary>
+    public static SceneObject Spawn(Scene scene, string modelName, Vector3 position, float yawDegrees = 0, SceneObject? parent = null, bool isStatic = false) =>
+        ArtKit.Get(modelName).Spawn(scene, position, yawDegrees, parent, isStatic, modelName);
+
+    /// <summary>A level file's prop: the kit's model at the prop's pose and scale. Scenery is static unless said otherwise.</summary>
+    public static SceneObject Spawn(Scene scene, PropPlacement prop, SceneObject? parent = null, bool isStatic = true)
+    {
+        var o = ArtKit.Get(prop.Model).Spawn(scene, prop.Pose.Position, prop.Pose.Rotation, parent, isStatic, prop.Model);
+        o.LocalScale = new Vector3(prop.Scale);
+        return o;
+    }
+
+    /// <summary>Gives an object of the scene the model's renderers and parts, as <see cref="Spawn(ArtModel, Scene, Vector3, Quaternion, SceneObject?, bool, string?)"/> does for a new one.</summary>
+    public static SceneObject Dress(this ArtModel model, SceneObject target, bool isStatic = false)
+    {
+        Fill(target, model, isStatic);
+        return target;
+    }
 
     private static void Fill(SceneObject target, ArtModel node, bool isStatic)
     {

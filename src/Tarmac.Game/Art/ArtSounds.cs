@@ -30,11 +30,13 @@ public static class ArtSounds
         ("Horn", false, MakeHorn),
         ("LevelComplete", false, MakeLevelComplete),
         ("MissionComplete", false, MakeMissionComplete),
+        ("LevelCompleteBright", false, MakeLevelCompleteBright),
         ("LevelFailed", false, MakeLevelFailed),
         ("Thunder", false, MakeThunder),
         ("EngineCar", true, () => MakeEngine("EngineCar", 30, 0.35f, 11)),
         ("EngineTruck", true, () => MakeEngine("EngineTruck", 18, 0.6f, 23)),
         ("Rain", true, MakeRain),
+        ("Splash", true, MakeSplash),
         ("MusicDrive", true, MakeMusicDrive),
         ("MusicChill", true, MakeMusicChill),
         ("MusicChase", true, MakeMusicChase),
@@ -103,6 +105,10 @@ public static class ArtSounds
     public static AudioClip LevelComplete => Get("LevelComplete");
 
     public static AudioClip LevelFailed => Get("LevelFailed");
+
+    /// <summary>The level-complete jingles, first entry included (the sound player never plays it).</summary>
+    public static IReadOnlyList<AudioClip> LevelCompleteJingles =>
+        [Get("LevelComplete"), Get("LevelComplete"), Get("MissionComplete"), Get("LevelCompleteBright")];
 
     public static AudioClip EngineCar => Get("EngineCar");
 
@@ -291,6 +297,28 @@ public static class ArtSounds
         return s.ToClip("LevelComplete", 0.85f);
     }
 
+    private static AudioClip MakeLevelCompleteBright()
+    {
+        // A quick fanfare a fifth higher that lands on a bell: the third of the level-complete jingles.
+        var s = new Synth(2.2f, Rate);
+        int[] run = [79, 83, 86, 91, 86, 91];
+        for (int i = 0; i < run.Length; i++)
+        {
+            int note = run[i];
+            s.Add(i * 0.1f, 0.22f, t => Brass(t, Note(note), 0.22f), 0.75f);
+        }
+
+        foreach (int note in (int[])[67, 71, 74, 79])
+        {
+            s.Add(0.62f, 1.4f, t => Brass(t, Note(note), 1.4f), 0.3f);
+        }
+
+        s.Add(0.62f, 1.4f, t => Triangle(t * Note(43)) * Adsr(t, 1.4f, 0.01f, 0.3f, 0.6f, 0.5f), 0.6f);
+        s.Add(0.62f, 1.5f, t => Bell(t, Note(103)), 0.18f);
+        AddKick(s, 0.62f, 0.45f);
+        return s.ToClip("LevelCompleteBright", 0.85f);
+    }
+
     private static AudioClip MakeMissionComplete()
     {
         // Longer, with a cash-register sparkle: a rising phrase, a held chord, coins on top.
@@ -460,6 +488,42 @@ public static class ArtSounds
 
         RemoveDc(s.Buffer);
         return s.ToClip("Rain", 0.6f);
+    }
+
+    /// <summary>Water thrown up by a turning wheel: a surging wash with bubbling blips, looping.</summary>
+    private static AudioClip MakeSplash()
+    {
+        var s = new Synth(2f, Rate, loop: true);
+        int n = s.Length;
+        var noise = new NoiseSource(91);
+        var wash = new BandPass(900, 0.6f, Rate);
+        var body = new LowPass(320, Rate);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)Rate;
+                float w = noise.Next();
+                // Two surges a second, as the tread throws the water up.
+                float surge = 0.55f + (0.45f * Sine((t * 2f) + 0.1f));
+                float y = ((wash.Process(w) * 0.7f) + (body.Process(w) * 0.9f)) * surge;
+                if (pass == 1)
+                {
+                    s.Buffer[i] = y;
+                }
+            }
+        }
+
+        var blips = new NoiseSource(13);
+        for (int i = 0; i < 40; i++)
+        {
+            float at = (blips.Next() + 1) * 0.5f * s.Seconds;
+            float f = 300 + ((blips.Next() + 1) * 350);
+            s.Add(at, 0.05f, t => Sine(t * f * (1 + (t * 14))) * Pluck(t, 0.002f, 0.03f), 0.25f);
+        }
+
+        RemoveDc(s.Buffer);
+        return s.ToClip("Splash", 0.7f);
     }
 
     // --- music ---------------------------------------------------------------------------------

@@ -19,7 +19,7 @@ public sealed record Sky(
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sky, Material> Materials = new();
 
     /// <summary>
-    /// The sky material, made once: its colour is the zenith and its horizon colour the horizon;
+    /// The sky material, made once and shared by every scene (each scene's sky is its copy): its colour is the zenith and its horizon colour the horizon;
     /// its main texture is an all-round panorama of that gradient with soft clouds.
     /// </summary>
     public Material CreateMaterial() => Materials.GetValue(this, static sky => new Material("Sky " + sky.Name, sky.Zenith)
@@ -27,7 +27,7 @@ public sealed record Sky(
         HorizonColor = sky.Horizon,
         Unlit = true,
         MainTexture = sky.Panorama(),
-    });
+    }.AsAsset());
 
     /// <summary>
     /// Across is all round (tiles seamlessly), down runs from overhead (top row) through the horizon

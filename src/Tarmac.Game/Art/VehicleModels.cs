@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Kits;
 
 namespace Tarmac.Game.Art;
 

@@ -17,13 +17,16 @@ public abstract class LoadingScreen : Behaviour
     /// <summary>The load this screen started, once it has.</summary>
     public SceneLoadOperation? Operation => operation;
 
-    protected abstract UiImage? Bar { get; }
+    /// <summary>The bar whose fill shows the progress.</summary>
+    public UiImage? loadingImg;
 
-    protected abstract TextLabel? Label { get; }
+    /// <summary>Shows the progress as "N %".</summary>
+    public TextLabel? precentage_lbl;
+
+    /// <summary>The last progress shown, 0 to 1.</summary>
+    protected float progress;
 
     protected abstract string TargetScene { get; }
-
-    protected abstract float Shown { get; set; }
 
     /// <summary>What the progress sequence waits for before it begins the load.</summary>
     protected abstract Wait FirstWait { get; }
@@ -67,13 +70,13 @@ public abstract class LoadingScreen : Behaviour
         {
             float raw = operation.Progress;
             float p = Math.Clamp(raw / HeldProgress, 0f, 1f);
-            Shown = p;
-            if (Label is { } label)
+            progress = p;
+            if (precentage_lbl is { } label)
             {
                 label.Text = PercentText(p);
             }
 
-            if (Bar is { } bar)
+            if (loadingImg is { } bar)
             {
                 bar.FillAmount = p;
             }

@@ -8,21 +8,9 @@ namespace Tarmac.Game.Flow;
 /// </summary>
 public sealed class Loadingstart2 : LoadingScreen
 {
-    public UiImage? loadingImg;
-
     public string SceneName = "";
 
-    public TextLabel? precentage_lbl;
-
-    private float progress;
-
-    protected override UiImage? Bar => loadingImg;
-
-    protected override TextLabel? Label => precentage_lbl;
-
     protected override string TargetScene => SceneName;
-
-    protected override float Shown { get => progress; set => progress = value; }
 
     protected override Wait FirstWait => Wait.ForSeconds(3f);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Flow;
 using Tarmac.Game.Missions;
 using Tarmac.Game.Parking;
@@ -196,6 +197,11 @@ public sealed class Main_Menu_Controller : Behaviour
         Prefs.SetInt(GameKeys.CurrentLevel, L);
         Disable_ALL_PANELS();
         ShowPanel(MissionLevelPanel);
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.showAdmobInterstitial();
+        }
+
         L_No = L;
         Play_Sound();
         Prefs.SetInt(GameKeys.Levels, L_No);
@@ -210,6 +216,10 @@ public sealed class Main_Menu_Controller : Behaviour
         StartSequence(nameof(Lodingcall1));
         ShowPanel(LoadingPanel);
         Play_Sound();
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.showAdmobInterstitial();
+        }
     }
 
     public void WeaponSelection_Play()
@@ -362,10 +372,14 @@ public sealed class Main_Menu_Controller : Behaviour
 
     public void Ads(string link) => App.OpenUrl(link);
 
-    /// <summary>Asks the ad manager for the two top banners; there is none in this build, so nothing shows.</summary>
+    /// <summary>Asks the ad manager, when there is one, for the two top-corner banners.</summary>
     public void letsPlay()
     {
-        // The ad manager is reached through its singleton only, and this build ships without one.
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.showAdMobBannerTopLeft();
+            AdsManager.instance.showAdMobBannerTopRight();
+        }
     }
 
     // ---- private steps ----

@@ -105,7 +105,7 @@ public sealed class Checkpoint : Behaviour
         CallLater(nameof(gamecomplete), HandOverTime);
     }
 
-    private void gamecomplete() => Game_Controller.Instance?.Game_Complete();
+    private void gamecomplete() => Game_Controller.Instance?.Game_Complete("final checkpoint");
 
     private void playanim()
     {
@@ -148,7 +148,7 @@ public sealed class Checkpoint : Behaviour
         }
 
         yield return Wait.ForSeconds(FrozenTime);
-        Game_Controller.Instance?.Game_Complete();
+        Game_Controller.Instance?.Game_Complete("last checkpoint");
         Owner.SetActive(false);
     }
 

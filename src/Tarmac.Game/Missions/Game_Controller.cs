@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Text.Json;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Effects;
+using Tarmac.Game.Levels;
 using Tarmac.Game.State;
 using Tarmac.Vehicles;
 
@@ -11,7 +14,7 @@ namespace Tarmac.Game.Missions;
 /// limit down once the info panel is closed, and ends the mission when the rules on the vehicles and
 /// the checkpoints report a failure or the finish. The public operations are bound to the buttons.
 /// </summary>
-public sealed class Game_Controller : Behaviour
+public sealed class Game_Controller : Behaviour, IDumpSection
 {
     public const int MenuBuildIndex = 1;
     public const int LastLevel = 14;
@@ -76,14 +79,19 @@ public sealed class Game_Controller : Behaviour
     public AudioSource music = null!;
     public AudioSource sound = null!;
 
-    /// <summary>How the mission stands: running until the first failure or completion, which wins for good.</summary>
-    public MissionOutcome Outcome { get; private set; } = MissionOutcome.Running;
+    public const string TimeRule = "time";
+    public const string FinishRule = "finish";
+    public const string FailedRule = "failed";
+
+    /// <summary>How the mission stands: briefing, running, paused, then the first failure or completion, which stands for good.</summary>
+    public LevelStatus Status { get; private set; } = new(0, LevelState.Briefing);
+
+    public LevelOutcome Outcome => Status.Outcome;
 
     /// <summary>What ended the mission (empty while it runs).</summary>
-    public string EndRule { get; private set; } = "";
+    public string EndRule => Status.Rule ?? "";
 
-    /// <summary>What the next end call will be reported as; the rules set it just before they call.</summary>
-    internal string PendingRule { get; set; } = "";
+    string IDumpSection.DumpName => LevelStatus.SectionName;
 
     /// <summary>Seconds left on the running level's clock.</summary>
     public float TimeLeft => Level >= 0 && Level < Level_timer.Count ? Level_timer[Level] : 0;
@@ -122,6 +130,7 @@ public sealed class Game_Controller : Behaviour
         }
 
         levelssssnosss.Text = (Level + 1).ToString(CultureInfo.InvariantCulture);
+        Status = new LevelStatus(Level, LevelState.Briefing);
         ApplyPlacement(Prefs.GetInt(GameKeys.CurrentLevel));
         DrivingControls.SetMobileControlMode(Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
         if (Prefs.GetInt(GameKeys.MyM) != 0)
@@ -132,6 +141,8 @@ public sealed class Game_Controller : Behaviour
         {
             music?.Play();
         }
+
+        HideBanners();
     }
 
     protected override void OnDestroy()
@@ -223,8 +234,7 @@ public sealed class Game_Controller : Behaviour
             if (Level_timer[Level] <= 0)
             {
                 Timerbool = false;
-                PendingRule = "time";
-                Game_Failed();
+                Game_Failed(TimeRule);
                 Timerbool = false;
             }
         }
@@ -234,11 +244,15 @@ public sealed class Game_Controller : Behaviour
     {
         LevelInfopanel.SetActive(false);
         Timerbool = true;
+        Status.Start();
     }
 
-    public void Game_Failed()
+    public void Game_Failed() => Game_Failed(FailedRule);
+
+    /// <summary>Fails the mission, naming the rule that failed it for the report.</summary>
+    public void Game_Failed(string rule)
     {
-        if (!End(MissionOutcome.Failed))
+        if (!End(failed: true, rule))
         {
             return;
         }
@@ -253,9 +267,12 @@ public sealed class Game_Controller : Behaviour
         Clock.TimeScale = 0;
     }
 
-    public void Game_Complete()
+    public void Game_Complete() => Game_Complete(FinishRule);
+
+    /// <summary>Completes the mission, naming the rule that finished it for the report.</summary>
+    public void Game_Complete(string rule)
     {
-        if (!End(MissionOutcome.Complete))
+        if (!End(failed: false, rule))
         {
             return;
         }
@@ -293,20 +310,27 @@ public sealed class Game_Controller : Behaviour
     }
 
     /// <summary>The first end wins; a later failure or completion changes nothing.</summary>
-    private bool End(MissionOutcome outcome)
+    private bool End(bool failed, string rule)
     {
-        string rule = PendingRule.Length > 0 ? PendingRule : outcome == MissionOutcome.Complete ? "finish" : "failed";
-        PendingRule = "";
-        if (Outcome != MissionOutcome.Running)
+        if (!(failed ? Status.Fail(rule) : Status.Complete(rule)))
         {
-            Log.Info($"mission already {Outcome.ToString().ToLowerInvariant()}; {outcome.ToString().ToLowerInvariant()} ({rule}) ignored");
+            Log.Info($"mission already {Status.Outcome.ToString().ToLowerInvariant()} ({EndRule}); {(failed ? "failure" : "completion")} by {rule} ignored");
             return false;
         }
 
-        Outcome = outcome;
-        EndRule = rule;
         Timerbool = false;
         return true;
+    }
+
+    void IDumpSection.WriteDump(Utf8JsonWriter writer) => Status.WriteDump(writer);
+
+    private static void HideBanners()
+    {
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.hideAdmobTopLeftBanner();
+            AdsManager.instance.hideAdmobTopRightBanner();
+        }
     }
 
     public void Gameplay_C_Fader() => CallLater(nameof(Game_Complete), FaderDelay);
@@ -314,8 +338,7 @@ public sealed class Game_Controller : Behaviour
     public void timerEnded()
     {
         Timerbool = false;
-        PendingRule = "time";
-        Game_Failed();
+        Game_Failed(TimeRule);
     }
 
     private void delayz()
@@ -330,6 +353,7 @@ public sealed class Game_Controller : Behaviour
         WeatherOff();
         Game_Paused_Panel.SetActive(true);
         Clock.TimeScale = 0;
+        Status.Pause();
     }
 
     public void Resume()
@@ -337,6 +361,8 @@ public sealed class Game_Controller : Behaviour
         Play_Sound();
         Clock.TimeScale = 1;
         Game_Paused_Panel.SetActive(false);
+        HideBanners();
+        Status.Resume();
     }
 
     public void Restart()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Kits;
 using Tarmac.Vehicles;
 
@@ -32,14 +33,14 @@ public sealed class MissionAutopilot : IVehicleDriver
     private int piece;
     private float waited;
 
-    public MissionAutopilot(IEnumerable<MissionRoutePoint> route, AutopilotSettings settings)
+    public MissionAutopilot(IEnumerable<RoutePoint> route, AutopilotSettings settings)
     {
         this.settings = settings;
         var current = new List<RouteWaypoint>();
         foreach (var p in route)
         {
-            current.Add(new RouteWaypoint(new Vector3(p.X, 0, p.Z), p.Speed));
-            if (p.Wait > 0)
+            current.Add(new RouteWaypoint(p.Position with { Y = 0 }, p.Speed, p.Reverse));
+            if (p.Halts)
             {
                 pieces.Add((current, p.Wait));
                 current = [];

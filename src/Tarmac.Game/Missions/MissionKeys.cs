@@ -26,7 +26,7 @@ public sealed class MissionKeys : Behaviour
             {
                 Game.Resume();
             }
-            else if (Game.Outcome == MissionOutcome.Running && !Game.LevelInfopanel.ActiveInHierarchy)
+            else if (Game.Outcome == Levels.LevelOutcome.Running && !Game.LevelInfopanel.ActiveInHierarchy)
             {
                 Game.Game_Paused();
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Missions;
@@ -13,8 +14,8 @@ public sealed class MissionRoute : Behaviour
 {
     public Game_Controller Game = null!;
 
-    /// <summary>The reference route of each level, by level index.</summary>
-    public List<IReadOnlyList<MissionRoutePoint>> Routes = [];
+    /// <summary>Each level, by level index, for its reference route.</summary>
+    public List<MissionLevel> Routes = [];
 
     private bool pressedOk;
     private VehicleController? starter;
@@ -43,7 +44,8 @@ public sealed class MissionRoute : Behaviour
         // The hand-over hides the first truck as it drives into the checkpoint; the second one drives on from where it waits.
         if (First is not null && second is null && HandsOver && SecondTruck() is { } truck && truck.Owner.ActiveInHierarchy && !ReferenceEquals(truck, starter))
         {
-            second = new MissionAutopilot(Routes[Game.Level].SkipWhile(p => !p.SecondTruck), Settings(truck));
+            var level = Routes[Game.Level];
+            second = new MissionAutopilot(level.Route.Skip(level.SecondTruckFrom), Settings(truck));
             truck.Driver = second;
             Log.Info("autopilot drives on with the second truck");
         }
@@ -51,13 +53,13 @@ public sealed class MissionRoute : Behaviour
 
     private void Engage()
     {
-        if (Game.Level < 0 || Game.Level >= Routes.Count || Routes[Game.Level].Count == 0)
+        if (Game.Level < 0 || Game.Level >= Routes.Count)
         {
             Log.Warn("the mission has no reference route to drive");
             return;
         }
 
-        var route = Routes[Game.Level];
+        var level = Routes[Game.Level];
         starter = Game.Player.IsLive() && Game.Player.Owner.ActiveInHierarchy ? Game.Player : SecondTruck();
         if (starter is null)
         {
@@ -65,12 +67,12 @@ public sealed class MissionRoute : Behaviour
             return;
         }
 
-        First = new MissionAutopilot(route.TakeWhile(p => !p.SecondTruck), Settings(starter));
+        First = new MissionAutopilot(level.HandsOver ? level.Route.Take(level.SecondTruckFrom) : level.Route, Settings(starter));
         starter.Driver = First;
         Log.Info("autopilot drives mission level " + (Game.Level + 1).ToString(CultureInfo.InvariantCulture));
     }
 
-    private bool HandsOver => Game.Level >= 0 && Game.Level < Routes.Count && Routes[Game.Level].Any(p => p.SecondTruck);
+    private bool HandsOver => Game.Level >= 0 && Game.Level < Routes.Count && Routes[Game.Level].HandsOver;
 
     private VehicleController? SecondTruck() => Game.SecondPlayer.IsLive() ? Game.SecondPlayer.Get<VehicleController>() : null;
 

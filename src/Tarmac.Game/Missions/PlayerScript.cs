@@ -35,6 +35,7 @@ public sealed class PlayerScript : Behaviour
     public SceneObject rain = null!;
     public SceneObject snow = null!;
     private bool once;
+    private readonly List<(double Due, string Rule)> failing = [];
 
     /// <summary>A chance may be taken now (cleared by a hit, set again when the touch ends).</summary>
     public bool CanTakeChance => once;
@@ -56,7 +57,7 @@ public sealed class PlayerScript : Behaviour
         {
             endcamera?.RemoveTarget();
             hitSound?.Play();
-            CallLater(nameof(gamefail), FailDelay);
+            FailLater("hurdle");
         }
         else if (t.CompareTag(StopRainTag))
         {
@@ -91,7 +92,33 @@ public sealed class PlayerScript : Behaviour
         }
     }
 
-    public void gamefail() => Game_Controller.Instance?.Game_Failed();
+    public void gamefail()
+    {
+        // the rule of the call falling due now, for the report
+        string rule = "failed";
+        if (failing.Count > 0)
+        {
+            int first = 0;
+            for (int i = 1; i < failing.Count; i++)
+            {
+                if (failing[i].Due < failing[first].Due)
+                {
+                    first = i;
+                }
+            }
+
+            rule = failing[first].Rule;
+            failing.RemoveAt(first);
+        }
+
+        Game_Controller.Instance?.Game_Failed(rule);
+    }
+
+    private void FailLater(string rule)
+    {
+        failing.Add((Clock.GameTime + FailDelay, rule));
+        CallLater(nameof(gamefail), FailDelay);
+    }
 
     public void brakeon()
     {
@@ -134,7 +161,7 @@ public sealed class PlayerScript : Behaviour
                 var game = GP;
                 if (game.IsLive() && game._chance <= 0)
                 {
-                    Game_Controller.Instance?.Game_Failed();
+                    Game_Controller.Instance?.Game_Failed("obstacles");
                     yield return Wait.ForSeconds(duration);
                     hitSound?.Play();
                     var renderer = o.GetInChildren<Renderer>();
@@ -186,7 +213,7 @@ public sealed class PlayerScript : Behaviour
         {
             endcamera?.RemoveTarget();
             hitSound?.Play();
-            CallLater(nameof(gamefail), FailDelay);
+            FailLater("person");
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class PlayerTruckSwitch : Behaviour
 
         if (Controls is not null && !ReferenceEquals(active, Game.Playersecond))
         {
-            Controls.Vehicle = active;
+            Controls.Driver = PlayerDriver.Seat(active);
         }
     }
 }

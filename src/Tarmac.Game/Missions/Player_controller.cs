@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Game.Audio;
 using Tarmac.Game.Effects;
 using Tarmac.Kits;
 using Tarmac.Vehicles;
@@ -33,6 +34,7 @@ public sealed class Player_controller : Behaviour
     public const float MountainFailDelay = 1f;
     public const float WaterFailDelay = 3f;
     public const float LevelCompleteDelay = 1.5f;
+    public const string ParkedRule = "parked";
 
     public UiImage Parking_Outer = null!;
     public UiImage Parking_Outer2 = null!;
@@ -49,20 +51,47 @@ public sealed class Player_controller : Behaviour
     public Material skidmaterial = null!;
     public List<Texture> otherskidarray = [];
     private bool finished;
+    private readonly List<(double Due, string Rule)> failing = [];
 
     /// <summary>The finish has fired in this run.</summary>
     public bool Finished => finished;
 
     public void other() => Skid(1);
 
-    public void gamefaildelay() => Game_Controller.Instance?.Game_Failed();
+    public void gamefaildelay()
+    {
+        // the rule of the call falling due now, for the report
+        string rule = "failed";
+        if (failing.Count > 0)
+        {
+            int first = 0;
+            for (int i = 1; i < failing.Count; i++)
+            {
+                if (failing[i].Due < failing[first].Due)
+                {
+                    first = i;
+                }
+            }
+
+            rule = failing[first].Rule;
+            failing.RemoveAt(first);
+        }
+
+        Game_Controller.Instance?.Game_Failed(rule);
+    }
+
+    private void FailLater(string rule, float seconds)
+    {
+        failing.Add((Clock.GameTime + seconds, rule));
+        CallLater(nameof(gamefaildelay), seconds);
+    }
 
     public void levelcomplete()
     {
         var game = Game_Controller.Instance;
         game?.Game_Complete_Panel?.SetActive(true);
         Log.Info("levelcomplete called");
-        game?.Game_Complete();
+        game?.Game_Complete(ParkedRule);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -76,7 +105,7 @@ public sealed class Player_controller : Behaviour
                 break;
             case WaterTag:
                 Scene.Find("CarCameraObject")?.Get<CarCamera>()?.RemoveTarget();
-                CallLater(nameof(gamefaildelay), WaterFailDelay);
+                FailLater(WaterTag, WaterFailDelay);
                 break;
             case BirdsTag:
                 t.Get<birdtrigger>()?.screall();
@@ -142,7 +171,12 @@ public sealed class Player_controller : Behaviour
                 Log.Info("Traffic");
                 explosion?.SetActive(true);
                 Game_Controller.Instance?.crashobj?.SetActive(true);
-                CallLater(nameof(gamefaildelay), TrafficFailDelay);
+                if (Sound_Player.Instance.IsLive())
+                {
+                    Sound_Player.Instance!.Blast_Play();
+                }
+
+                FailLater(TrafficTag, TrafficFailDelay);
                 break;
             case CrowdTag:
                 o.Get<Animator>()?.SetBool("Die", true);
@@ -158,10 +192,15 @@ public sealed class Player_controller : Behaviour
                     walker.Enabled = false;
                 }
 
-                CallLater(nameof(gamefaildelay), CrowdFailDelay);
+                if (Sound_Player.Instance.IsLive())
+                {
+                    Sound_Player.Instance!.Hurt_Play();
+                }
+
+                FailLater(CrowdTag, CrowdFailDelay);
                 break;
             case MountainTag:
-                CallLater(nameof(gamefaildelay), MountainFailDelay);
+                FailLater(MountainTag, MountainFailDelay);
                 break;
         }
     }
@@ -183,7 +222,7 @@ public sealed class Player_controller : Behaviour
             finished = true;
             var game = Game_Controller.Instance;
             game?.Game_Complete_Panel?.SetActive(true);
-            game?.Game_Complete();
+            game?.Game_Complete(ParkedRule);
             CallLater(nameof(levelcomplete), LevelCompleteDelay);
         }
     }

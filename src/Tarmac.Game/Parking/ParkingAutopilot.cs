@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Vehicles;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Parking;
 
@@ -34,8 +35,8 @@ public sealed class ParkingAutopilot : IVehicleDriver
         var current = new List<RouteWaypoint>();
         foreach (var p in route)
         {
-            current.Add(new RouteWaypoint(new Vector3(p.X, 0, p.Z), MathF.Abs(p.Speed), p.Speed < 0));
-            if (p.Wait > 0)
+            current.Add(new RouteWaypoint(new Vector3(p.Position.X, 0, p.Position.Z), p.Speed, p.Reverse));
+            if (p.Halts)
             {
                 pieces.Add((current, p.Wait));
                 current = [];

@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Parking;
 
@@ -27,7 +28,7 @@ public sealed class ParkingKeys : Behaviour
 
     private void TogglePause()
     {
-        if (Game.Panel[ParkingMode.PausePanel].ActiveSelf)
+        if (Game.Status.State == LevelState.Paused)
         {
             Game.Resume();
         }
@@ -37,10 +38,6 @@ public sealed class ParkingKeys : Behaviour
         }
     }
 
-    /// <summary>Not behind an end panel: failed, complete and next-level own the screen until the scene changes.</summary>
-    private bool IsPlaying() =>
-        !Game.Panel[ParkingMode.FailedPanel].ActiveSelf &&
-        !Game.Panel[ParkingMode.CompletePanel].ActiveSelf &&
-        !Game.Panel[ParkingMode.NextLevelPanel].ActiveSelf &&
-        !Game.Panel[ParkingMode.PausePanel].ActiveSelf;
+    /// <summary>Briefing or running: an ended level owns the screen until the scene changes.</summary>
+    private bool IsPlaying() => Game.Status.State is LevelState.Running or LevelState.Briefing;
 }

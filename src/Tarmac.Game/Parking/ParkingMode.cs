@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text.Json;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Menu;
 using Tarmac.Game.State;
 using Tarmac.Vehicles;
@@ -11,7 +14,7 @@ namespace Tarmac.Game.Parking;
 /// music, fills the completion bar once the car is in the bay, then stores the unlock and pauses behind
 /// the complete panel. The public operations are bound to the level's buttons.
 /// </summary>
-public sealed class ParkingMode : Behaviour
+public sealed class ParkingMode : Behaviour, IDumpSection
 {
     public const int FirstLevelPanel = 0;
     public const int FailedPanel = 1;
@@ -23,6 +26,12 @@ public sealed class ParkingMode : Behaviour
     public const float FillRate = 0.25f;
     public const double FillThreshold = 0.99;
     public const float NextLevelDelay = 3f;
+
+    /// <summary>The rules that end a parking level, as the run report names them.</summary>
+    public const string ParkedRule = "parked";
+    public const string EnemyRule = "enemy";
+    public const string ChancesRule = "chances";
+    public const string FailedRule = "failed";
 
     public SceneObject Player = null!;
     public SceneObject fillImage = null!;
@@ -45,6 +54,11 @@ public sealed class ParkingMode : Behaviour
     public AudioSource sound = null!;
     public static bool isParkingLevels;
     public bool checkCF;
+
+    /// <summary>Where the level run stands; the run report's "level" section.</summary>
+    public LevelStatus Status { get; private set; } = new(0);
+
+    string IDumpSection.DumpName => LevelStatus.SectionName;
 
     protected override void OnCreate() => PointCarCamera(0);
 
@@ -71,6 +85,7 @@ public sealed class ParkingMode : Behaviour
         Player.Position = Position[level].Position;
         Player.Rotation = Position[level].Rotation;
 
+        Status = new LevelStatus(level, level == 0 ? LevelState.Briefing : LevelState.Running);
         if (level == 0)
         {
             Panel[FirstLevelPanel].SetActive(true);
@@ -86,6 +101,8 @@ public sealed class ParkingMode : Behaviour
         {
             Music[temp].Play();
         }
+
+        HideMenuBanners();
     }
 
     /// <summary>
@@ -124,8 +141,19 @@ public sealed class ParkingMode : Behaviour
         }
     }
 
-    public void Failed()
+    /// <summary>Closes the how-to-drive card of the first level: play starts.</summary>
+    public void CloseHelp()
     {
+        Panel[FirstLevelPanel].SetActive(false);
+        Status.Start();
+    }
+
+    public void Failed() => Failed(FailedRule);
+
+    /// <summary>Fails the level by <paramref name="rule"/> (the report's rule).</summary>
+    public void Failed(string rule)
+    {
+        Status.Fail(rule);
         Panel[FailedPanel].SetActive(true);
         Clock.TimeScale = 0;
     }
@@ -133,6 +161,7 @@ public sealed class ParkingMode : Behaviour
     public void Pause()
     {
         Play_Sound();
+        Status.Pause();
         Panel[PausePanel].SetActive(true);
         Clock.TimeScale = 0;
     }
@@ -140,13 +169,16 @@ public sealed class ParkingMode : Behaviour
     public void Resume()
     {
         Play_Sound();
+        Status.Resume();
         Panel[PausePanel].SetActive(false);
         Clock.TimeScale = 1;
+        HideMenuBanners();
     }
 
     public void Completed()
     {
         int level = Main_Menu_Controller.levelNo;
+        Status.Complete(ParkedRule);
         ParticleEffect[level].SetActive(false);
         Panel[CompletePanel].SetActive(true);
         if (level >= 0 && level <= GameKeys.LastUnlockableParkingLevel)
@@ -242,6 +274,16 @@ public sealed class ParkingMode : Behaviour
     private void ApplyControlMode() => DrivingControls.SetMobileControlMode(
         Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
 
+    /// <summary>The menu's two top-corner banners do not belong over the level.</summary>
+    private static void HideMenuBanners()
+    {
+        if (AdsManager.instance.IsLive())
+        {
+            AdsManager.instance!.hideAdmobTopLeftBanner();
+            AdsManager.instance.hideAdmobTopRightBanner();
+        }
+    }
+
     private void PointCarCamera(int index)
     {
         if (cam.IsLive() && index < Camera.Count && Camera[index].IsLive())
@@ -249,6 +291,8 @@ public sealed class ParkingMode : Behaviour
             cam.Camera = Camera[index].Get<Camera>();
         }
     }
+
+    void IDumpSection.WriteDump(Utf8JsonWriter writer) => Status.WriteDump(writer);
 
     private void Play_Sound()
     {

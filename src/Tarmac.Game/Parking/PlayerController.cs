@@ -60,7 +60,7 @@ public sealed class PlayerController : Behaviour
 
         if (hit.CompareTag(EnemyTag))
         {
-            Game.Failed();
+            Game.Failed(ParkingMode.EnemyRule);
         }
 
         if (hit.CompareTag(FinishTag))
@@ -81,7 +81,7 @@ public sealed class PlayerController : Behaviour
 
         if (hit.CompareTag(EnemyTag))
         {
-            Game.Failed();
+            Game.Failed(ParkingMode.EnemyRule);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class PlayerController : Behaviour
                     StopCar();
                 }
 
-                Game.Failed();
+                Game.Failed(ParkingMode.ChancesRule);
             }
 
             once = false;

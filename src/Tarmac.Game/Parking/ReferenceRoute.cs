@@ -1,6 +1,7 @@
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
 using Tarmac.Vehicles;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Parking;
 
@@ -51,7 +52,7 @@ public sealed class ReferenceRoute : Behaviour
         briefingClosed = true;
         if (Game is not null && Game.Panel.Count > ParkingMode.FirstLevelPanel)
         {
-            Game.Panel[ParkingMode.FirstLevelPanel].SetActive(false);
+            Game.CloseHelp();
         }
     }
 }

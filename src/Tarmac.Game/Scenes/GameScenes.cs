@@ -19,10 +19,12 @@ public static class GameScenes
         scenes.Register(MainMenuScene.Definition);
         scenes.Register(ParkingScene.Definition);
         scenes.Register(MissionScene.Definition);
-        scenes.Register(PlaceholderScene.Definition(Trailer, "Truck & trailer"));
+        scenes.Register(TrailerScene.Definition);
         scenes.Register(ShowroomScene.Definition);
         scenes.Register(UiKitScene.Definition);
         scenes.Register(TestTrackScene.Definition);
+        scenes.Register(SandboxScene.Definition);
+        scenes.Register(AdsSandboxScene.Definition);
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>
@@ -51,6 +53,9 @@ public static class GameScenes
                     prefs.SetInt(GameKeys.Levels, ml);
                 }
 
+                break;
+            case Trailer when level is { } n:
+                Tarmac.Game.Trailer.mainmenu.LevelNo = n;
                 break;
         }
     }

@@ -12,13 +12,6 @@ namespace Tarmac.Game.Scenes;
 /// </summary>
 public static partial class MainMenuScene
 {
-    public static readonly Color Blue = new(0.16f, 0.45f, 0.85f);
-    public static readonly Color Green = new(0.2f, 0.66f, 0.33f);
-    public static readonly Color Red = new(0.82f, 0.24f, 0.22f);
-    public static readonly Color Grey = new(0.3f, 0.33f, 0.38f);
-    public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.86f);
-    public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.55f);
-
     public const int MissionLevelCount = 15;
     public const int ParkingLevelCount = 15;
     public const int TrailerLevelCount = 10;
@@ -42,7 +35,7 @@ public static partial class MainMenuScene
         music.Channel = AudioChannel.Music;
         music.PlayOnEnable = true;
 
-        var canvas = MenuUi.Canvas(scene, "Canvas");
+        var canvas = UiBuilder.Canvas(scene, "Canvas");
         var panels = new SceneObject[8];
         panels[1] = FrontPanel(scene, canvas, menu);
         panels[0] = ExitPanel(scene, canvas, menu);
@@ -56,8 +49,15 @@ public static partial class MainMenuScene
 
         panels[6] = SettingsPanel(scene, canvas, menu);
         panels[5] = LoadingPanel(scene, canvas);
+        if (controllerObject.Get<Trailer.mainmenu>() is { } trailerMenu)
+        {
+            trailerMenu.LodingPannel = panels[5];
+            trailerMenu.MainMenuPanel = panels[1];
+        }
         yield return 0.85f;
 
+        SettingsNotice.Build(scene, canvas);
+        Services(scene, panels[1]);
         menu.Panels.AddRange(panels);
         for (int i = 0; i < panels.Length; i++)
         {
@@ -78,16 +78,16 @@ public static partial class MainMenuScene
     /// <summary>A full-screen loading screen: title, bar and "N %" label; the caller adds the loader.</summary>
     public static SceneObject LoadingScreen(Scene scene, SceneObject parent, string name, out UiImage bar, out TextLabel percent)
     {
-        var screen = MenuUi.Group(scene, parent, name);
-        MenuUi.Backing(scene, screen, "Background", SplashScene.Night);
+        var screen = UiBuilder.Group(scene, parent, name);
+        UiBuilder.Backing(scene, screen, "Background", SplashScene.Night);
         SplashScene.TitleArt(scene, screen, new Vector2(0, -120), 0.7f);
-        MenuUi.Label(scene, screen, "Caption", "Loading", 30, MenuUi.Centre, new Vector2(0, 90), new Vector2(600, 40));
-        bar = MenuUi.Image(scene, screen, "Bar", SplashScene.Amber, MenuUi.Centre, new Vector2(0, 150), new Vector2(640, 22), 11);
+        UiBuilder.Label(scene, screen, "Caption", "Loading", 30, UiAnchor.Centre, new Vector2(0, 90), new Vector2(600, 40));
+        bar = UiBuilder.Image(scene, screen, "Bar", UiStyle.Highlight, UiAnchor.Centre, new Vector2(0, 150), new Vector2(640, 22), 11);
         bar.Fill = FillMethod.Horizontal;
         bar.FillAmount = 0;
         bar.BackColor = new Color(0.2f, 0.21f, 0.25f);
-        percent = MenuUi.Label(scene, screen, "Percent", "0 %", 26, MenuUi.Centre, new Vector2(0, 192), new Vector2(200, 36));
-        MenuUi.Label(scene, screen, "Hint", "Tip: brake early, the trailer pushes.", 22, MenuUi.Bottom, new Vector2(0, -40), new Vector2(900, 32))
+        percent = UiBuilder.Label(scene, screen, "Percent", "0 %", 26, UiAnchor.Centre, new Vector2(0, 192), new Vector2(200, 36));
+        UiBuilder.Label(scene, screen, "Hint", "Tip: brake early, the trailer pushes.", 22, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(900, 32))
             .Color = new Color(0.7f, 0.74f, 0.8f);
         return screen;
     }
@@ -104,12 +104,13 @@ public static partial class MainMenuScene
     /// <summary>A "CASH" chip in the top-right corner whose value label joins the menu's cash labels.</summary>
     private static void CashChip(Scene scene, SceneObject panel, Main_Menu_Controller menu)
     {
-        var chip = MenuUi.Image(scene, panel, "CashChip", Card, MenuUi.TopRight, new Vector2(-24, 20), new Vector2(220, 52), 26);
-        MenuUi.Label(scene, chip.Owner, "Sign", "$", 30, MenuUi.Left, new Vector2(18, 0), new Vector2(30, 44)).Color = SplashScene.Amber;
-        var value = MenuUi.Label(scene, chip.Owner, "Cash", "", 28, MenuUi.Right, new Vector2(-20, 0), new Vector2(150, 44), TextAlign.Right);
+        // Below the top-right banner.
+        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, TopBannerBand + 12), new Vector2(220, 52), 26);
+        UiBuilder.Label(scene, chip.Owner, "Sign", "$", 30, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 44)).Color = UiStyle.Highlight;
+        var value = UiBuilder.Label(scene, chip.Owner, "Cash", "", 28, UiAnchor.Right, new Vector2(-20, 0), new Vector2(150, 44), TextAlign.Right);
         menu.Cash.Add(value);
     }
 
     private static TextLabel Heading(Scene scene, SceneObject panel, string text, Vector2 anchor, Vector2 offset, float width = 700) =>
-        MenuUi.Label(scene, panel, "Heading", text, 44, anchor, offset, new Vector2(width, 60), anchor.X < 0.5f ? TextAlign.Left : TextAlign.Center);
+        UiBuilder.Label(scene, panel, "Heading", text, 44, anchor, offset, new Vector2(width, 60), anchor.X < 0.5f ? TextAlign.Left : TextAlign.Center);
 }

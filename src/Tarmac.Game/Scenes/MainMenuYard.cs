@@ -22,58 +22,26 @@ public static class MainMenuYard
     public static void Build(Scene scene, SceneObject root)
     {
         var yard = scene.Create("Yard", root);
-        Place(scene, yard, "Ground", new ArtModel("Ground", PrimitiveMeshes.Plane(160, 160, 40), ArtMaterials.Grass), Vector3.Zero, 0);
-        Place(scene, yard, "Pad", new ArtModel("Pad", PrimitiveMeshes.Plane(30, 22, 8), ArtMaterials.Asphalt), new Vector3(0, 0.01f, 0), 0);
+        new ArtModel("Ground", PrimitiveMeshes.Plane(160, 160, 40), ArtMaterials.Grass).Spawn(scene, Vector3.Zero, 0, yard, isStatic: true, name: "Ground");
+        new ArtModel("Pad", PrimitiveMeshes.Plane(30, 22, 8), ArtMaterials.Asphalt).Spawn(scene, new Vector3(0, 0.01f, 0), 0, yard, isStatic: true, name: "Pad");
         for (int i = 0; i < 4; i++)
         {
-            Place(scene, yard, "Bay" + i, ArtKit.ParkingBay, new Vector3(-6 + (i * 3.4f), 0.02f, 3.5f), 0);
+            ArtKit.ParkingBay.Spawn(scene, new Vector3(-6 + (i * 3.4f), 0.02f, 3.5f), 0, yard, isStatic: true, name: "Bay" + i);
         }
 
-        Place(scene, yard, "Truck", Truck, new Vector3(3.2f, 0, -1.5f), 20);
-        Place(scene, yard, "Car", Car, new Vector3(-2.2f, 0, -0.5f), -25);
+        Truck.Spawn(scene, new Vector3(3.2f, 0, -1.5f), 20, yard, isStatic: true, name: "Truck");
+        Car.Spawn(scene, new Vector3(-2.2f, 0, -0.5f), -25, yard, isStatic: true, name: "Car");
         for (int i = 0; i < 5; i++)
         {
-            Place(scene, yard, "Cone" + i, ArtKit.Cone, new Vector3(-7 + (i * 1.6f), 0, -4.5f), 0);
+            ArtKit.Cone.Spawn(scene, new Vector3(-7 + (i * 1.6f), 0, -4.5f), 0, yard, isStatic: true, name: "Cone" + i);
         }
 
         for (int i = 0; i < 8; i++)
         {
-            Place(scene, yard, "Fence" + i, PropModels.Fence(4f), new Vector3(-14 + (i * 4f), 0, 10.5f), 0);
+            PropModels.Fence(4f).Spawn(scene, new Vector3(-14 + (i * 4f), 0, 10.5f), 0, yard, isStatic: true, name: "Fence" + i);
         }
 
-        Place(scene, yard, "Lamp0", PropModels.LampPost(), new Vector3(-9, 0, 8), 0);
-        Place(scene, yard, "Lamp1", PropModels.LampPost(), new Vector3(9, 0, 8), 0);
-    }
-
-    /// <summary>Puts an art model into the scene as objects with renderers, keeping its parts' layout.</summary>
-    private static SceneObject Place(Scene scene, SceneObject parent, string name, ArtModel model, Vector3 position, float yawDegrees)
-    {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = position;
-        o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f));
-        AddNode(scene, o, model, isRoot: true);
-        return o;
-    }
-
-    private static void AddNode(Scene scene, SceneObject o, ArtModel node, bool isRoot)
-    {
-        if (!isRoot)
-        {
-            o.LocalPosition = node.LocalPosition;
-            o.LocalRotation = node.LocalRotation;
-        }
-
-        if (node.Mesh is not null && node.Material is not null)
-        {
-            var r = o.Add<MeshRenderer>();
-            r.Mesh = node.Mesh;
-            r.SharedMaterial = node.Material;
-            r.IsStatic = true;
-        }
-
-        foreach (var child in node.Children)
-        {
-            AddNode(scene, scene.Create(child.Name, o), child, isRoot: false);
-        }
+        PropModels.LampPost().Spawn(scene, new Vector3(-9, 0, 8), 0, yard, isStatic: true, name: "Lamp0");
+        PropModels.LampPost().Spawn(scene, new Vector3(9, 0, 8), 0, yard, isStatic: true, name: "Lamp1");
     }
 }

@@ -2,49 +2,20 @@ using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
 using Tarmac.Game.Parking;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Scenes;
 
 /// <summary>The parking scene's pieces from the art kit: painted bays, hurdles with their colliders, traffic cars, the finish effect.</summary>
 internal static class ParkingProps
 {
-    /// <summary>Places a kit model: the root node's mesh on <paramref name="o"/> itself, the others as children.</summary>
-    public static SceneObject Place(Scene s, SceneObject o, ArtModel model, bool isStatic = false)
-    {
-        if (model.Mesh is not null && model.Material is not null)
-        {
-            var r = o.Add<MeshRenderer>();
-            r.Mesh = model.Mesh;
-            r.SharedMaterial = model.Material;
-            r.IsStatic = isStatic;
-        }
-
-        foreach (var child in model.Children)
-        {
-            var c = s.Create(child.Name, o);
-            c.LocalPosition = child.LocalPosition;
-            c.LocalRotation = child.LocalRotation;
-            Place(s, c, child, isStatic);
-        }
-
-        return o;
-    }
-
-    public static SceneObject Place(Scene s, SceneObject? parent, string name, ArtModel model, Vector3 position, float heading = 0, bool isStatic = true)
-    {
-        var o = s.Create(name, parent);
-        o.Position = position;
-        o.Rotation = ParkingScene.Heading(heading);
-        return Place(s, o, model, isStatic);
-    }
-
     /// <summary>The bay's painted lines; the kit's bay opens at +z, ours at -z (the side the car comes from).</summary>
     public static void BayLines(Scene s, SceneObject bay, float width, float length)
     {
         var lines = s.Create("Lines", bay);
         lines.LocalPosition = new Vector3(0, RoadModels.Top, 0);
         lines.LocalRotation = ParkingScene.Heading(180);
-        Place(s, lines, PropModels.ParkingBay(width, length, Palette.SafetyYellow), isStatic: true);
+        PropModels.ParkingBay(width, length, Palette.SafetyYellow).Dress(lines, isStatic: true);
     }
 
     /// <summary>A hurdle: the collider on its own object, the model as its first child (whose renderer flashes).</summary>
@@ -58,41 +29,67 @@ internal static class ParkingProps
         {
             case HurdleKind.Cone:
                 size = new Vector3(0.42f, 0.7f, 0.42f);
-                Place(s, model, ArtKit.Get("Cone"));
+                ArtKit.Get("Cone").Dress(model);
                 break;
             case HurdleKind.Bollard:
                 size = new Vector3(0.22f, 0.92f, 0.22f);
-                Place(s, model, ArtKit.Get("Bollard"));
+                ArtKit.Get("Bollard").Dress(model);
                 break;
             case HurdleKind.Barrier:
                 float bl = length > 0 ? length : 2f;
                 size = new Vector3(bl, 1.0f, 0.4f);
                 model.LocalScale = new Vector3(bl / 2f, 1, 1);
-                Place(s, model, ArtKit.Get("Barrier"));
+                ArtKit.Get("Barrier").Dress(model);
                 break;
             case HurdleKind.Wall:
                 float wl = length > 0 ? length : 4f;
                 size = new Vector3(wl, 1.2f, 0.3f);
-                Place(s, model, PropModels.Wall(wl));
+                PropModels.Wall(wl).Dress(model);
                 break;
             default:
                 size = new Vector3(1.8f, 1.45f, 4.5f);
-                Place(s, model, ArtKit.Get("TrafficCar" + (index % 6).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                ArtKit.Get("TrafficCar" + (index % 6).ToString(System.Globalization.CultureInfo.InvariantCulture)).Dress(model);
                 break;
         }
 
         var collider = o.Add<BoxCollider>();
         collider.Size = size;
         collider.Center = new Vector3(0, size.Y / 2, 0);
+        if (LightHurdleMass(kind) is { } mass)
+        {
+            // Plastic cones, posts and trestles are knocked aside or topple; a fixed one wedges a car under full power.
+            var body = o.Add<RigidBody>();
+            body.Mass = mass;
+            body.Drag = 0.3f;
+            body.AngularDrag = 0.6f;
+            body.Friction = 0.6f;
+        }
+        else if (kind is not HurdleKind.Car)
+        {
+            // A wall stands fast but is smooth, so a car that meets it at a slant scrapes along instead of sticking.
+            var body = o.Add<RigidBody>();
+            body.IsKinematic = true;
+            body.Friction = 0f;
+        }
+
         return o;
     }
+
+    /// <summary>The mass in kilograms of a hurdle the car can push about; null for the ones that stand fast.</summary>
+    public static float? LightHurdleMass(HurdleKind kind) => kind switch
+    {
+        HurdleKind.Cone => 4f,
+        HurdleKind.Bollard => 6f,
+        HurdleKind.Barrier => 15f,
+        _ => null,
+    };
 
     /// <summary>A car of the traffic, facing +z, with a body collider.</summary>
     public static SceneObject TrafficCar(Scene s, SceneObject parent, string name, int variant)
     {
         var o = s.Create(name, parent);
         var model = s.Create("Model", o);
-        Place(s, model, VehicleModels.Van(Palette.TrafficColors[(variant + 3) % Palette.TrafficColors.Length]));
+        VehicleModels.Van(Palette.TrafficColors[(variant + 3) % Palette.TrafficColors.Length]).Dress(model);
         var collider = o.Add<BoxCollider>();
         collider.Size = new Vector3(1.9f, 2.1f, 4.8f);
         collider.Center = new Vector3(0, 1.05f, 0);

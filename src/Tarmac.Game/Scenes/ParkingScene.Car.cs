@@ -4,6 +4,7 @@ using Tarmac.Game.Art;
 using Tarmac.Game.Effects;
 using Tarmac.Game.Parking;
 using Tarmac.Vehicles;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Scenes;
 
@@ -16,9 +17,10 @@ public static partial class ParkingScene
         var art = VehicleModels.Hatchback(Palette.CarRed);
         var look = new VehicleLook(art.Find("Body")!.Mesh, ArtMaterials.Painted, art.Find("WheelFL")!.Mesh, ArtMaterials.Painted);
         var start = levels[0].Start;
-        var vehicle = VehicleFactory.Create(s, VehiclePresets.Hatchback, start.Position(), Heading(start.Heading), "PlayerCar", look);
+        var vehicle = VehicleFactory.Create(s, VehiclePresets.Hatchback, start.Position, start.Rotation, "PlayerCar", look);
         var car = vehicle.Owner;
-        car.Tag = "Player";
+        VehicleFactory.TagVehicle(car, "Player");
+        PlayerDriver.Seat(vehicle);
 
         var rules = car.Add<PlayerController>();
         rules.Game = mode;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Parking;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Scenes;
 
@@ -19,8 +20,8 @@ public static partial class ParkingScene
 
         var bay = level.Bay;
         var bayObject = s.Create("Bay", root);
-        bayObject.Position = bay.Pose.Position();
-        bayObject.Rotation = Heading(bay.Pose.Heading);
+        bayObject.Position = bay.Pose.Position;
+        bayObject.Rotation = bay.Pose.Rotation;
         ParkingProps.BayLines(s, bayObject, bay.Width, bay.Length);
 
         var finish = s.Create("Finish", bayObject);
@@ -41,8 +42,8 @@ public static partial class ParkingScene
             var h = level.Hurdles[i];
             var o = ParkingProps.Hurdle(s, hurdles, h.Kind, h.Length, i);
             o.Tag = PlayerController.HurdleTag;
-            o.Position = h.Pose.Position();
-            o.Rotation = Heading(h.Pose.Heading);
+            o.Position = h.Pose.Position;
+            o.Rotation = h.Pose.Rotation;
         }
 
         var enemies = s.Create("Enemies", root);
@@ -55,8 +56,8 @@ public static partial class ParkingScene
             body.IsKinematic = true;
             body.Mass = 1300;
             var shuttle = o.Add<LaneShuttle>();
-            shuttle.From = new Vector3(e.From.X, 0, e.From.Y);
-            shuttle.To = new Vector3(e.To.X, 0, e.To.Y);
+            shuttle.From = e.Points[0];
+            shuttle.To = e.Points[1];
             shuttle.Speed = e.Speed;
             shuttle.Pause = e.Pause;
             shuttle.Phase = e.Phase;

@@ -38,7 +38,7 @@ public static partial class ParkingScene
     {
         var arena = s.Create("Arena");
 
-        var grass = ParkingProps.Place(s, arena, "Grass", new ArtModel("Grass", PrimitiveMeshes.Plane(260, 260, 40), ArtMaterials.Grass), new Vector3(0, -0.06f, 0));
+        var grass = new ArtModel("Grass", PrimitiveMeshes.Plane(260, 260, 40), ArtMaterials.Grass).Spawn(s, new Vector3(0, -0.06f, 0), 0, arena, isStatic: true, name: "Grass");
         var grassSolid = grass.Add<BoxCollider>();
         grassSolid.Size = new Vector3(260, 1, 260);
         grassSolid.Center = new Vector3(0, -0.5f, 0);
@@ -56,10 +56,10 @@ public static partial class ParkingScene
         var decor = s.Create("Decor", arena);
         for (float t = -LotHalf + 2; t <= LotHalf - 2; t += 4)
         {
-            ParkingProps.Place(s, decor, "KerbN", PropModels.Kerb(4), new Vector3(t, 0, LotHalf - 0.2f));
-            ParkingProps.Place(s, decor, "KerbS", PropModels.Kerb(4), new Vector3(t, 0, -LotHalf + 0.2f));
-            ParkingProps.Place(s, decor, "KerbE", PropModels.Kerb(4), new Vector3(LotHalf - 0.2f, 0, t), 90);
-            ParkingProps.Place(s, decor, "KerbW", PropModels.Kerb(4), new Vector3(-LotHalf + 0.2f, 0, t), 90);
+            PropModels.Kerb(4).Spawn(s, new Vector3(t, 0, LotHalf - 0.2f), 0, decor, isStatic: true, name: "KerbN");
+            PropModels.Kerb(4).Spawn(s, new Vector3(t, 0, -LotHalf + 0.2f), 0, decor, isStatic: true, name: "KerbS");
+            PropModels.Kerb(4).Spawn(s, new Vector3(LotHalf - 0.2f, 0, t), 90, decor, isStatic: true, name: "KerbE");
+            PropModels.Kerb(4).Spawn(s, new Vector3(-LotHalf + 0.2f, 0, t), 90, decor, isStatic: true, name: "KerbW");
         }
 
         // painted bays along both long sides, some with a car in them
@@ -69,11 +69,11 @@ public static partial class ParkingScene
             float z = -24 + (i * 6);
             foreach (float side in (float[])[-1, 1])
             {
-                var bay = ParkingProps.Place(s, decor, "SideBay", PropModels.ParkingBay(3f, 5.4f), new Vector3(side * (LotHalf - 3.6f), RoadModels.Top, z), side > 0 ? 270 : 90);
+                var bay = PropModels.ParkingBay(3f, 5.4f).Spawn(s, new Vector3(side * (LotHalf - 3.6f), RoadModels.Top, z), side > 0 ? 270 : 90, decor, isStatic: true, name: "SideBay");
                 _ = bay;
                 if ((i * 7 + (side > 0 ? 3 : 0)) % 5 < 2)
                 {
-                    var car = ParkingProps.Place(s, decor, "ParkedCar", ArtKit.Get("TrafficCar" + (parked++ % 6).ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector3(side * (LotHalf - 3.4f), 0.02f, z), side > 0 ? 90 : 270);
+                    var car = ArtKit.Get("TrafficCar" + (parked++ % 6).ToString(System.Globalization.CultureInfo.InvariantCulture)).Spawn(s, new Vector3(side * (LotHalf - 3.4f), 0.02f, z), side > 0 ? 90 : 270, decor, isStatic: true, name: "ParkedCar");
                     var body = car.Add<BoxCollider>();
                     body.Size = new Vector3(1.8f, 1.45f, 4.5f);
                     body.Center = new Vector3(0, 0.72f, 0);
@@ -84,17 +84,17 @@ public static partial class ParkingScene
         for (int i = 0; i < 6; i++)
         {
             float t = -30 + (i * 12);
-            ParkingProps.Place(s, decor, "LampPost", PropModels.LampPost(), new Vector3(t, 0, LotHalf + 0.6f), 180);
-            ParkingProps.Place(s, decor, "LampPost", PropModels.LampPost(), new Vector3(t, 0, -LotHalf - 0.6f), 0);
+            PropModels.LampPost().Spawn(s, new Vector3(t, 0, LotHalf + 0.6f), 180, decor, isStatic: true, name: "LampPost");
+            PropModels.LampPost().Spawn(s, new Vector3(t, 0, -LotHalf - 0.6f), 0, decor, isStatic: true, name: "LampPost");
         }
 
         var fence = s.Create("Fence", arena);
         for (float t = -FenceHalf + 2; t <= FenceHalf - 2 + 0.01f; t += 4)
         {
-            ParkingProps.Place(s, fence, "FenceN", PropModels.Fence(4), new Vector3(t, 0, FenceHalf));
-            ParkingProps.Place(s, fence, "FenceS", PropModels.Fence(4), new Vector3(t, 0, -FenceHalf), 180);
-            ParkingProps.Place(s, fence, "FenceE", PropModels.Fence(4), new Vector3(FenceHalf, 0, t), 90);
-            ParkingProps.Place(s, fence, "FenceW", PropModels.Fence(4), new Vector3(-FenceHalf, 0, t), 270);
+            PropModels.Fence(4).Spawn(s, new Vector3(t, 0, FenceHalf), 0, fence, isStatic: true, name: "FenceN");
+            PropModels.Fence(4).Spawn(s, new Vector3(t, 0, -FenceHalf), 180, fence, isStatic: true, name: "FenceS");
+            PropModels.Fence(4).Spawn(s, new Vector3(FenceHalf, 0, t), 90, fence, isStatic: true, name: "FenceE");
+            PropModels.Fence(4).Spawn(s, new Vector3(-FenceHalf, 0, t), 270, fence, isStatic: true, name: "FenceW");
         }
 
         foreach (var (centre, size) in new[]
@@ -117,14 +117,14 @@ public static partial class ParkingScene
             float a = i * MathF.Tau / 28f;
             float r = 44f + ((i * 37) % 7);
             var kind = kinds[i % kinds.Count] == NatureModels.TreeKind.Palm ? NatureModels.TreeKind.Oak : kinds[i % kinds.Count];
-            ParkingProps.Place(s, around, "Tree", NatureModels.Tree(kind, i), new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), i * 47 % 360);
+            NatureModels.Tree(kind, i).Spawn(s, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), i * 47 % 360, around, isStatic: true, name: "Tree");
         }
 
         for (int i = 0; i < 8; i++)
         {
             float x = -42 + (i * 12);
-            ParkingProps.Place(s, around, "House", BuildingModels.House(i), new Vector3(x, 0, 62), 180);
-            ParkingProps.Place(s, around, "House", BuildingModels.House(i + 3), new Vector3(x, 0, -62), 0);
+            BuildingModels.House(i).Spawn(s, new Vector3(x, 0, 62), 180, around, isStatic: true, name: "House");
+            BuildingModels.House(i + 3).Spawn(s, new Vector3(x, 0, -62), 0, around, isStatic: true, name: "House");
         }
 
         return floor;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Parking;
 using Tarmac.Vehicles;
 
@@ -16,7 +17,18 @@ public static partial class ParkingScene
 
     private static IEnumerable<float> Build(Scene s)
     {
-        var levels = ParkingLevelLoader.LoadAll();
+        IReadOnlyList<ParkingLevel> levels;
+        try
+        {
+            levels = ParkingLevelLoader.LoadAll();
+        }
+        catch (LevelFileException problem)
+        {
+            // the scene shows why and leads back to the menu rather than failing to build
+            BrokenLevelScreen.Build(s, problem);
+            yield break;
+        }
+
         yield return 0.1f;
 
         BuildEnvironment(s);
@@ -36,8 +48,8 @@ public static partial class ParkingScene
             mode.Level.Add(root);
             mode.ParticleEffect.Add(effect);
             var start = s.Create(StartName(i), startsRoot);
-            start.Position = levels[i].Start.Position();
-            start.Rotation = Heading(levels[i].Start.Heading);
+            start.Position = levels[i].Start.Position;
+            start.Rotation = levels[i].Start.Rotation;
             mode.Position.Add(start);
         }
 

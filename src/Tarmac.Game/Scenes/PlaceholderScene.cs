@@ -17,11 +17,11 @@ public static class PlaceholderScene
     public static void Build(Scene scene, string what)
     {
         scene.Environment.ClearColor = SplashScene.Night;
-        var canvas = MenuUi.Canvas(scene, "Canvas");
-        MenuUi.Backing(scene, canvas, "Background", SplashScene.Night);
-        MenuUi.Label(scene, canvas, "Heading", what, 54, MenuUi.Centre, new Vector2(0, -120), new Vector2(1000, 70));
-        MenuUi.Label(scene, canvas, "Message", "Coming soon: these levels are still being built.", 30, MenuUi.Centre, new Vector2(0, -40), new Vector2(1000, 44))
-            .Color = SplashScene.Amber;
+        var canvas = UiBuilder.Canvas(scene, "Canvas");
+        UiBuilder.Backing(scene, canvas, "Background", SplashScene.Night);
+        UiBuilder.Label(scene, canvas, "Heading", what, 54, UiAnchor.Centre, new Vector2(0, -120), new Vector2(1000, 70));
+        UiBuilder.Label(scene, canvas, "Message", "Coming soon: these levels are still being built.", 30, UiAnchor.Centre, new Vector2(0, -40), new Vector2(1000, 44))
+            .Color = UiStyle.Highlight;
 
         var loading = MainMenuScene.LoadingScreen(scene, canvas, "Loading", out var bar, out var percent);
         var loader = loading.Add<Loadingstart>();
@@ -30,7 +30,7 @@ public static class PlaceholderScene
         loader.precentage_lbl = percent;
         loading.SetActive(false);
 
-        MenuUi.Button(scene, canvas, "BackToMenu", "Back to menu", MenuUi.Centre, new Vector2(0, 80), new Vector2(320, 72), MainMenuScene.Blue,
+        UiBuilder.Button(scene, canvas, "BackToMenu", "Back to menu", UiAnchor.Centre, new Vector2(0, 80), new Vector2(320, 72), UiStyle.Primary,
             () => loading.SetActive(true));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Kits;
 using Tarmac.Game.Art;
 
 namespace Tarmac.Game.Scenes;
@@ -74,9 +75,6 @@ public static class ShowroomScene
         }
     }
 
-    private static void Place(Scene scene, SceneObject parent, string name, Vector3 at, float yaw = 0, bool isStatic = true) =>
-        ArtKit.Get(name).Spawn(scene, at, yaw, parent, isStatic, name);
-
     private static void Ground(Scene scene, SceneObject parent)
     {
         var b = new MeshBuilder();
@@ -113,24 +111,24 @@ public static class ShowroomScene
         {
             x += widths[i] / 2;
             float yaw = row[i].StartsWith("Person", StringComparison.Ordinal) ? 180 + (((i % 3) - 1) * 15) : 180;
-            Place(scene, parent, row[i], new Vector3(x, 0, -3), yaw, isStatic: !row[i].StartsWith("Person", StringComparison.Ordinal));
+            ArtPrefabs.Spawn(scene, row[i], new Vector3(x, 0, -3), yaw, parent, isStatic: !row[i].StartsWith("Person", StringComparison.Ordinal));
             x += widths[i] / 2;
         }
 
         // Parking bays painted on the forecourt, with the hatchback in one of them.
         for (int i = 0; i < 4; i++)
         {
-            Place(scene, parent, "ParkingBay", new Vector3(-19.5f + (i * 2.6f), 0, 8f), 180);
+            ArtPrefabs.Spawn(scene, "ParkingBay", new Vector3(-19.5f + (i * 2.6f), 0, 8f), 180, parent, isStatic: true);
         }
     }
 
     private static void Cars(Scene scene, SceneObject parent)
     {
-        Place(scene, parent, "Hatchback", new Vector3(-19.5f, 0, 8.2f), 180, isStatic: false);
+        ArtPrefabs.Spawn(scene, "Hatchback", new Vector3(-19.5f, 0, 8.2f), 180, parent, isStatic: false);
         string[] cars = ["SUV", "Sedan", "Van", "TrafficCar0", "TrafficCar1", "TrafficCar2", "TrafficCar3", "TrafficCar4", "TrafficCar5", "Forklift"];
         for (int i = 0; i < cars.Length; i++)
         {
-            Place(scene, parent, cars[i], new Vector3(-10.5f + (i * 3.3f), 0, 7.5f), 155, isStatic: false);
+            ArtPrefabs.Spawn(scene, cars[i], new Vector3(-10.5f + (i * 3.3f), 0, 7.5f), 155, parent, isStatic: false);
         }
     }
 
@@ -138,21 +136,21 @@ public static class ShowroomScene
     {
         // A road along X at z = 16: curves turning away at both ends, a junction with a T beyond it.
         const float z = 16;
-        Place(scene, parent, "RoadCurveRight", new Vector3(-12, 0, z), -90);
-        Place(scene, parent, "RoadStraight", new Vector3(-12, 0, z), 90);
-        Place(scene, parent, "RoadJunction", new Vector3(8, 0, z), 90);
-        Place(scene, parent, "RoadCurveLeft", new Vector3(24, 0, z), 90);
-        Place(scene, parent, "RoadTJunction", new Vector3(16, 0, z + 8), 0);
-        Place(scene, parent, "Lot", new Vector3(-12, 0, 36.5f), 0);
-        Place(scene, parent, "Checkpoint", new Vector3(-9, 0, z), 90);
-        Place(scene, parent, "StopSign", new Vector3(6.8f, 0, 11), 180);
-        Place(scene, parent, "TrafficLight", new Vector3(25, 0, 11), 180);
-        Place(scene, parent, "Ramp", new Vector3(-7, 0, 29), 180);
+        ArtPrefabs.Spawn(scene, "RoadCurveRight", new Vector3(-12, 0, z), -90, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "RoadStraight", new Vector3(-12, 0, z), 90, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "RoadJunction", new Vector3(8, 0, z), 90, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "RoadCurveLeft", new Vector3(24, 0, z), 90, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "RoadTJunction", new Vector3(16, 0, z + 8), 0, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Lot", new Vector3(-12, 0, 36.5f), 0, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Checkpoint", new Vector3(-9, 0, z), 90, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "StopSign", new Vector3(6.8f, 0, 11), 180, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "TrafficLight", new Vector3(25, 0, 11), 180, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Ramp", new Vector3(-7, 0, 29), 180, parent, isStatic: true);
     }
 
     private static void Trucks(Scene scene, SceneObject parent)
     {
-        Place(scene, parent, "CargoTruck", new Vector3(-4, 0, 14.2f), 90, isStatic: false);
+        ArtPrefabs.Spawn(scene, "CargoTruck", new Vector3(-4, 0, 14.2f), 90, parent, isStatic: false);
 
         // The tanker coupled to the tractor: its kingpin over the hitch, pointing the same way.
         var tractor = ArtKit.Get("TractorUnit").Spawn(scene, new Vector3(31, 0, 25), 200, parent);
@@ -163,14 +161,14 @@ public static class ShowroomScene
         var at = hitch.Position - Vector3.Transform(pin, rot);
         tanker.Spawn(scene, new Vector3(at.X, 0, at.Z), rot, parent);
 
-        Place(scene, parent, "FlatbedTrailer", new Vector3(-4, 0, 40), 105, isStatic: false);
+        ArtPrefabs.Spawn(scene, "FlatbedTrailer", new Vector3(-4, 0, 40), 105, parent, isStatic: false);
         var plane = ArtKit.Get("Plane").Spawn(scene, new Vector3(-19, 0, 34), 150, parent);
         plane.FindChild("Propeller")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
     }
 
     private static void Scenery(Scene scene, SceneObject parent)
     {
-        Place(scene, parent, "House", new Vector3(-8, 0, 62), 180);
+        ArtPrefabs.Spawn(scene, "House", new Vector3(-8, 0, 62), 180, parent, isStatic: true);
 
         // Smoke from the first house's chimney shows the puff sprite at work.
         var smoke = scene.Create("ChimneySmoke", parent);
@@ -186,29 +184,29 @@ public static class ShowroomScene
         puffs.EmissionRate = 6f;
         puffs.ConeAngle = 12f;
         puffs.Play();
-        Place(scene, parent, "House1", new Vector3(7, 0, 64), 195);
-        Place(scene, parent, "House2", new Vector3(-22, 0, 62), 165);
-        Place(scene, parent, "FuelStation", new Vector3(30, 0, 55), 180);
-        Place(scene, parent, "Warehouse", new Vector3(46, 0, 68), 200);
-        Place(scene, parent, "Water", new Vector3(-42, 0, 52), 20);
-        Place(scene, parent, "Rock", new Vector3(-33, 0, 40), 30);
-        Place(scene, parent, "Rock", new Vector3(-30, 0, 44), 100);
-        Place(scene, parent, "Bush", new Vector3(4, 0, 46), 0);
-        Place(scene, parent, "Bush", new Vector3(-22, 0, 12), 90);
+        ArtPrefabs.Spawn(scene, "House1", new Vector3(7, 0, 64), 195, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "House2", new Vector3(-22, 0, 62), 165, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "FuelStation", new Vector3(30, 0, 55), 180, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Warehouse", new Vector3(46, 0, 68), 200, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Water", new Vector3(-42, 0, 52), 20, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Rock", new Vector3(-33, 0, 40), 30, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Rock", new Vector3(-30, 0, 44), 100, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Bush", new Vector3(4, 0, 46), 0, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "Bush", new Vector3(-22, 0, 12), 90, parent, isStatic: true);
 
         string[] trees = ["TreePine", "TreeOak", "TreeBirch", "TreePalm"];
         for (int i = 0; i < 14; i++)
         {
             float x = -56 + (i * 8.5f) + (Noise.Hash(i, 1, 3) * 3);
             float z = 76 + (Noise.Hash(i, 2, 3) * 10);
-            Place(scene, parent, trees[i % 4], new Vector3(x, 0, z), i * 47);
+            ArtPrefabs.Spawn(scene, trees[i % 4], new Vector3(x, 0, z), i * 47, parent, isStatic: true);
         }
 
         // One of each tree near the front so each reads clearly.
-        Place(scene, parent, "TreePine", new Vector3(-27, 0, 14), 0);
-        Place(scene, parent, "TreeOak", new Vector3(-31, 0, 24), 0);
-        Place(scene, parent, "TreeBirch", new Vector3(24, 0, 8), 0);
-        Place(scene, parent, "TreePalm", new Vector3(-24, 0, 6), 0);
+        ArtPrefabs.Spawn(scene, "TreePine", new Vector3(-27, 0, 14), 0, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "TreeOak", new Vector3(-31, 0, 24), 0, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "TreeBirch", new Vector3(24, 0, 8), 0, parent, isStatic: true);
+        ArtPrefabs.Spawn(scene, "TreePalm", new Vector3(-24, 0, 6), 0, parent, isStatic: true);
 
         // A snowy range behind everything, and a bare hill in front of it.
         float[] xs = [-170, -80, 10, 100, 190];

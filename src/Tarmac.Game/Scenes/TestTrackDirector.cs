@@ -20,6 +20,9 @@ public sealed class TestTrackDirector : Behaviour
 
     public DrivingControls? Controls { get; set; }
 
+    /// <summary>The player's driver, moved from vehicle to vehicle.</summary>
+    public PlayerDriver? Player { get; set; }
+
     /// <summary>The vehicles V cycles through, each with the chase distance and height that suit it.</summary>
     public List<(VehicleController Vehicle, float Distance, float Height)> Drivable { get; } = [];
 
@@ -41,12 +44,13 @@ public sealed class TestTrackDirector : Behaviour
 
         if (Input.WasKeyPressed(Key.V) && Drivable.Count > 1 && Chase is not null)
         {
+            // The one left behind stands on its handbrake.
             Drivable[driving].Vehicle.SetDriverInput(new DriverInput(0, 0, 0, 1));
             driving = (driving + 1) % Drivable.Count;
             var (vehicle, distance, height) = Drivable[driving];
-            if (Controls is not null)
+            if (Player is not null)
             {
-                Controls.Vehicle = vehicle;
+                Player.Vehicle = vehicle;
             }
 
             Chase.Distance = distance;

@@ -34,13 +34,14 @@ public static class TestTrackScene
         Bay(s, "ReverseBay", TestTrackLayout.ReverseBay, TestTrackLayout.ReverseBayHeading);
 
         var car = VehicleFactory.Create(s, VehiclePresets.Hatchback, TestTrackLayout.Start, Quaternion.Identity, "Player", LookOf(VehicleModels.Hatchback(Palette.CarRed), ArtSounds.Get("EngineCar")));
-        car.Owner.Tag = "Player";
+        VehicleFactory.TagVehicle(car.Owner, "Player");
 
         var cam = CarCamera.CreateRig(s, "CarCameraObject", car.Owner);
         cam.Camera = cam.DrivenCamera;
         var director = s.Create("Director").Add<TestTrackDirector>();
         director.Chase = cam;
         director.Car = car;
+        director.Player = PlayerDriver.Seat(car);
         director.Views.Add(cam.Camera!);
         foreach (var (name, offset, distance, height) in (ReadOnlySpan<(string, float, float, float)>)[("SideView", 70f, 5.5f, 1.6f), ("HighView", 0f, 9f, 14f)])
         {

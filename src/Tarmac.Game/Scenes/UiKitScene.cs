@@ -22,11 +22,8 @@ public static class UiKitScene
     public static void Build(Scene scene)
     {
         scene.Environment.ClearColor = Page;
-        var canvas = scene.Create("Canvas");
-        canvas.Add<UiCanvas>();
-        var page = scene.Create("Page", canvas);
-        Stretch(page);
-        page.Add<UiImage>().Color = Page;
+        var canvas = UiBuilder.Canvas(scene, "Canvas");
+        UiBuilder.Backing(scene, canvas, "Page", Page);
 
         var demo = canvas.Add<UiKitDemo>();
         demo.Sound = canvas.Add<AudioSource>();
@@ -35,19 +32,11 @@ public static class UiKitScene
 
         // Title bar across the top, with a chip held at its top-right corner.
         var bar = scene.Create("TitleBar", canvas);
-        var br = bar.Add<UiRect>();
-        br.AnchorMin = Vector2.Zero;
-        br.AnchorMax = new Vector2(1, 0);
-        br.Pivot = Vector2.Zero;
-        br.Size = new Vector2(0, 72);
+        UiBuilder.Strip(bar, top: true, 72);
         bar.Add<UiImage>().Color = Ink;
-        Label(scene, bar, "Title", "Tarmac — UI kit", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(600, 60), 34, TextAlign.Left, Color.White, pivot: new Vector2(0, 0.5f));
-        var chip = scene.Create("Chip", bar);
-        Place(chip, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(230, 40));
-        var chipImg = chip.Add<UiImage>();
-        chipImg.Color = Accent;
-        chipImg.CornerRadius = 20;
-        Label(scene, chip, "Text", "anchored top-right", new Vector2(0.5f), Vector2.Zero, new Vector2(220, 36), 18, TextAlign.Center, Color.White);
+        UiBuilder.Label(scene, bar, "Title", "Tarmac — UI kit", 34, new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(600, 60), TextAlign.Left, Color.White);
+        var chip = UiBuilder.Image(scene, bar, "Chip", Accent, UiAnchor.Right, new Vector2(-24, 0), new Vector2(230, 40), 20).Owner;
+        UiBuilder.Label(scene, chip, "Text", "anchored top-right", 18, new Vector2(0.5f), Vector2.Zero, new Vector2(220, 36), TextAlign.Center, Color.White);
 
         BuildButtons(scene, canvas, demo);
         BuildFills(scene, canvas, demo);
@@ -55,7 +44,7 @@ public static class UiKitScene
         BuildAnimated(scene, canvas, demo);
         BuildPedal(scene, canvas, demo);
 
-        var note = Label(scene, canvas, "WrappedText", "A wrapped label: long descriptions break between words to fit their panel, and shrink when they would overflow it.", Vector2.Zero, new Vector2(868, 446), new Vector2(380, 80), 20, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        var note = UiBuilder.Label(scene, canvas, "WrappedText", "A wrapped label: long descriptions break between words to fit their panel, and shrink when they would overflow it.", 20, Vector2.Zero, new Vector2(868, 446), new Vector2(380, 80), TextAlign.Left, Ink);
         note.Wrap = true;
     }
 
@@ -70,64 +59,64 @@ public static class UiKitScene
         pressed.PreviewLook = ControlLook.Pressed;
         var locked = Button(scene, card, "LockedButton", "Locked", new Vector2(30, 300));
         locked.Interactable = false;
-        demo.ClickLabel = Label(scene, card, "ClickCount", "Clicks: 0", Vector2.Zero, new Vector2(30, 390), new Vector2(320, 40), 24, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        demo.ClickLabel = UiBuilder.Label(scene, card, "ClickCount", "Clicks: 0", 24, Vector2.Zero, new Vector2(30, 390), new Vector2(320, 40), TextAlign.Left, Ink);
     }
 
     private static void BuildFills(Scene scene, SceneObject canvas, UiKitDemo demo)
     {
         var card = CardAt(scene, canvas, "Fills", new Vector2(444, 96), new Vector2(392, 470));
 
-        Label(scene, card, "HLabel", "Horizontal 65%", Vector2.Zero, new Vector2(24, 56), new Vector2(340, 28), 20, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        UiBuilder.Label(scene, card, "HLabel", "Horizontal 65%", 20, Vector2.Zero, new Vector2(24, 56), new Vector2(340, 28), TextAlign.Left, Ink);
         Bar(scene, card, "HorizontalBar", FillMethod.Horizontal, 0.65f, new Vector2(24, 88), new Vector2(344, 26), 13);
 
         demo.LoadingBar = Bar(scene, card, "LoadingBar", FillMethod.Horizontal, 0f, new Vector2(24, 160), new Vector2(344, 26), 13);
-        demo.LoadingLabel = Label(scene, card, "LoadingLabel", "Loading 0%", Vector2.Zero, new Vector2(24, 128), new Vector2(340, 28), 20, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        demo.LoadingLabel = UiBuilder.Label(scene, card, "LoadingLabel", "Loading 0%", 20, Vector2.Zero, new Vector2(24, 128), new Vector2(340, 28), TextAlign.Left, Ink);
 
-        Label(scene, card, "VLabel", "Vertical 40%", Vector2.Zero, new Vector2(24, 210), new Vector2(120, 28), 18, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        UiBuilder.Label(scene, card, "VLabel", "Vertical 40%", 18, Vector2.Zero, new Vector2(24, 210), new Vector2(120, 28), TextAlign.Left, Ink);
         Bar(scene, card, "VerticalBar", FillMethod.Vertical, 0.4f, new Vector2(48, 244), new Vector2(44, 190), 8);
 
-        Label(scene, card, "RLabel", "Radial 30%", Vector2.Zero, new Vector2(140, 210), new Vector2(110, 28), 18, TextAlign.Center, Ink, pivot: Vector2.Zero);
+        UiBuilder.Label(scene, card, "RLabel", "Radial 30%", 18, Vector2.Zero, new Vector2(140, 210), new Vector2(110, 28), TextAlign.Center, Ink);
         var pie = Bar(scene, card, "RadialPie", FillMethod.Radial, 0.3f, new Vector2(140, 260), new Vector2(110, 110), 55);
         pie.BackColor = new Color(0.85f, 0.87f, 0.9f);
 
-        Label(scene, card, "RingLabel", "Ring 75%", Vector2.Zero, new Vector2(262, 210), new Vector2(110, 28), 18, TextAlign.Center, Ink, pivot: Vector2.Zero);
+        UiBuilder.Label(scene, card, "RingLabel", "Ring 75%", 18, Vector2.Zero, new Vector2(262, 210), new Vector2(110, 28), TextAlign.Center, Ink);
         var ring = Bar(scene, card, "Ring", FillMethod.Radial, 0.75f, new Vector2(262, 260), new Vector2(110, 110), 55);
         ring.RingWidth = 16;
         ring.Color = new Color(0.2f, 0.72f, 0.38f);
         demo.Ring = ring;
         var square = Bar(scene, card, "SquareRadial", FillMethod.Radial, 0.6f, new Vector2(140, 388), new Vector2(60, 60), 0);
         square.FillFromEnd = true;
-        Label(scene, card, "SquareLabel", "Square, anticlockwise 60%", Vector2.Zero, new Vector2(212, 404), new Vector2(170, 28), 16, TextAlign.Left, Ink, pivot: Vector2.Zero);
-        demo.RingLabel = Label(scene, ring.Owner, "Percent", "75%", new Vector2(0.5f), Vector2.Zero, new Vector2(80, 30), 20, TextAlign.Center, Ink);
+        UiBuilder.Label(scene, card, "SquareLabel", "Square, anticlockwise 60%", 16, Vector2.Zero, new Vector2(212, 404), new Vector2(170, 28), TextAlign.Left, Ink);
+        demo.RingLabel = UiBuilder.Label(scene, ring.Owner, "Percent", "75%", 20, new Vector2(0.5f), Vector2.Zero, new Vector2(80, 30), TextAlign.Center, Ink);
     }
 
     private static void BuildInputs(Scene scene, SceneObject canvas, UiKitDemo demo)
     {
         var card = CardAt(scene, canvas, "Inputs", new Vector2(868, 96), new Vector2(380, 330));
 
-        demo.VolumeLabel = Label(scene, card, "VolumeLabel", "Volume 50%", Vector2.Zero, new Vector2(24, 56), new Vector2(330, 28), 20, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        demo.VolumeLabel = UiBuilder.Label(scene, card, "VolumeLabel", "Volume 50%", 20, Vector2.Zero, new Vector2(24, 56), new Vector2(330, 28), TextAlign.Left, Ink);
         var so = scene.Create("VolumeSlider", card);
-        Place(so, Vector2.Zero, Vector2.Zero, new Vector2(24, 92), new Vector2(330, 32));
+        UiBuilder.Place(so, Vector2.Zero, new Vector2(24, 92), new Vector2(330, 32));
         var slider = so.Add<Slider>();
         slider.SetValueWithoutNotify(0.5f);
         slider.OnValueChanged(demo.VolumeChanged);
 
         var to = scene.Create("MusicToggle", card);
-        Place(to, Vector2.Zero, Vector2.Zero, new Vector2(24, 150), new Vector2(240, 36));
+        UiBuilder.Place(to, Vector2.Zero, new Vector2(24, 150), new Vector2(240, 36));
         var toggle = to.Add<Toggle>();
         toggle.SetIsOnWithoutNotify(true);
         toggle.OnValueChanged(demo.MusicChanged);
-        demo.MusicLabel = Label(scene, to, "Text", "Music on", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 32), 20, TextAlign.Left, Ink, pivot: new Vector2(0, 0.5f));
+        demo.MusicLabel = UiBuilder.Label(scene, to, "Text", "Music on", 20, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 32), TextAlign.Left, Ink);
 
         var lo = scene.Create("LockedToggle", card);
-        Place(lo, Vector2.Zero, Vector2.Zero, new Vector2(24, 200), new Vector2(240, 36));
+        UiBuilder.Place(lo, Vector2.Zero, new Vector2(24, 200), new Vector2(240, 36));
         var locked = lo.Add<Toggle>();
         locked.Interactable = false;
-        Label(scene, lo, "Text", "Locked toggle", new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 32), 20, TextAlign.Left, Ink, pivot: new Vector2(0, 0.5f));
+        UiBuilder.Label(scene, lo, "Text", "Locked toggle", 20, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 32), TextAlign.Left, Ink);
 
-        Label(scene, card, "RawLabel", "Raw image", Vector2.Zero, new Vector2(24, 256), new Vector2(120, 28), 18, TextAlign.Left, Ink, pivot: Vector2.Zero);
+        UiBuilder.Label(scene, card, "RawLabel", "Raw image", 18, Vector2.Zero, new Vector2(24, 256), new Vector2(120, 28), TextAlign.Left, Ink);
         var raw = scene.Create("RawImage", card);
-        Place(raw, Vector2.Zero, Vector2.Zero, new Vector2(150, 250), new Vector2(204, 64));
+        UiBuilder.Place(raw, Vector2.Zero, new Vector2(150, 250), new Vector2(204, 64));
         raw.Add<RawImage>().Texture = Checker();
     }
 
@@ -135,14 +124,14 @@ public static class UiKitScene
     {
         // Held at the bottom-left corner; a toggle's bool parameter pops it in and out.
         var panel = scene.Create("AnimatedPanel", canvas);
-        Place(panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(32, -24), new Vector2(380, 110));
+        UiBuilder.Place(panel, new Vector2(0, 1), new Vector2(32, -24), new Vector2(380, 110));
         var img = panel.Add<UiImage>();
         img.Color = Card;
         img.CornerRadius = 16;
-        Label(scene, panel, "Text", "Animator: bool \"Show\"", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(340, 30), 20, TextAlign.Center, Ink, pivot: new Vector2(0.5f, 0));
+        UiBuilder.Label(scene, panel, "Text", "Animator: bool \"Show\"", 20, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(340, 30), TextAlign.Center, Ink);
 
         var dot = scene.Create("Dot", panel);
-        Place(dot, new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(0, -34), new Vector2(36, 36));
+        UiBuilder.Place(dot, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(36, 36), new Vector2(0.5f));
         var dimg = dot.Add<UiImage>();
         dimg.Color = Accent;
         dimg.CornerRadius = 18;
@@ -159,7 +148,7 @@ public static class UiKitScene
         demo.PanelAnimator = anim;
 
         var to = scene.Create("AnimateToggle", panel);
-        Place(to, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-14, 14), new Vector2(58, 30));
+        UiBuilder.Place(to, new Vector2(1, 0), new Vector2(-14, 14), new Vector2(58, 30));
         var t = to.Add<Toggle>();
         t.SetIsOnWithoutNotify(true);
         t.OnValueChanged(demo.AnimateChanged);
@@ -168,77 +157,31 @@ public static class UiKitScene
     private static void BuildPedal(Scene scene, SceneObject canvas, UiKitDemo demo)
     {
         var pedal = scene.Create("Pedal", canvas);
-        Place(pedal, Vector2.One, Vector2.One, new Vector2(-32, -24), new Vector2(120, 170));
+        UiBuilder.Place(pedal, Vector2.One, new Vector2(-32, -24), new Vector2(120, 170));
         var img = pedal.Add<UiImage>();
         img.Color = new Color(0.3f, 0.32f, 0.36f);
         img.CornerRadius = 18;
         demo.Pedal = img;
-        demo.PedalLabel = Label(scene, pedal, "Text", "GAS", new Vector2(0.5f), Vector2.Zero, new Vector2(110, 40), 26, TextAlign.Center, Color.White);
-        Label(scene, canvas, "PedalHint", "hold the pedal", Vector2.One, new Vector2(-168, -24), new Vector2(170, 30), 18, TextAlign.Right, Ink, pivot: Vector2.One);
+        demo.PedalLabel = UiBuilder.Label(scene, pedal, "Text", "GAS", 26, new Vector2(0.5f), Vector2.Zero, new Vector2(110, 40), TextAlign.Center, Color.White);
+        UiBuilder.Label(scene, canvas, "PedalHint", "hold the pedal", 18, Vector2.One, new Vector2(-168, -24), new Vector2(170, 30), TextAlign.Right, Ink);
     }
 
     private static SceneObject CardAt(Scene scene, SceneObject canvas, string name, Vector2 topLeft, Vector2 size)
     {
-        var card = scene.Create(name + "Card", canvas);
-        Place(card, Vector2.Zero, Vector2.Zero, topLeft, size);
-        var img = card.Add<UiImage>();
-        img.Color = Card;
-        img.CornerRadius = 18;
-        Label(scene, card, "Heading", name, Vector2.Zero, new Vector2(24, 14), new Vector2(300, 34), 26, TextAlign.Left, Accent, pivot: Vector2.Zero);
+        var card = UiBuilder.Card(scene, canvas, name + "Card", Vector2.Zero, topLeft, size, Card);
+        UiBuilder.Label(scene, card, "Heading", name, 26, Vector2.Zero, new Vector2(24, 14), new Vector2(300, 34), TextAlign.Left, Accent);
         return card;
     }
 
-    private static Button Button(Scene scene, SceneObject parent, string name, string text, Vector2 topLeft)
-    {
-        var o = scene.Create(name, parent);
-        Place(o, Vector2.Zero, Vector2.Zero, topLeft, new Vector2(320, 62));
-        var b = o.Add<Button>();
-        Label(scene, o, "Text", text, new Vector2(0.5f), Vector2.Zero, new Vector2(300, 50), 26, TextAlign.Center, Color.White);
-        return b;
-    }
+    private static Button Button(Scene scene, SceneObject parent, string name, string text, Vector2 topLeft) =>
+        UiBuilder.Button(scene, parent, name, text, Vector2.Zero, topLeft, new Vector2(320, 62), Accent, null);
 
     private static UiImage Bar(Scene scene, SceneObject parent, string name, FillMethod fill, float amount, Vector2 topLeft, Vector2 size, float radius)
     {
-        var o = scene.Create(name, parent);
-        Place(o, Vector2.Zero, Vector2.Zero, topLeft, size);
-        var img = o.Add<UiImage>();
-        img.Fill = fill;
-        img.FillAmount = amount;
-        img.Color = Accent;
+        var img = UiBuilder.Bar(scene, parent, name, Vector2.Zero, topLeft, size, Accent, amount, fill);
         img.BackColor = new Color(0.85f, 0.87f, 0.9f);
         img.CornerRadius = radius;
         return img;
-    }
-
-    private static TextLabel Label(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align, Color color, Vector2? pivot = null)
-    {
-        var o = scene.Create(name, parent);
-        Place(o, anchor, pivot ?? anchor, offset, size);
-        var l = o.Add<TextLabel>();
-        l.Text = text;
-        l.FontSize = fontSize;
-        l.Align = align;
-        l.Color = color;
-        return l;
-    }
-
-    private static UiRect Place(SceneObject o, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
-    {
-        var r = o.Add<UiRect>();
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = pivot;
-        r.Offset = offset;
-        r.Size = size;
-        return r;
-    }
-
-    private static void Stretch(SceneObject o)
-    {
-        var r = o.Add<UiRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.One;
-        r.Size = Vector2.Zero;
     }
 
     private static Texture Checker()

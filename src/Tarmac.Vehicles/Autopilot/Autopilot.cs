@@ -9,6 +9,7 @@ namespace Tarmac.Vehicles;
 public sealed class Autopilot : Behaviour, IVehicleDriver
 {
     private AutopilotBrain? brain;
+    private IVehicleDriver? replaced;
 
     public VehicleController? Vehicle { get; set; }
 
@@ -28,7 +29,7 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         pilot.Vehicle = vehicle;
         pilot.Route = route;
         pilot.Settings = settings;
-        vehicle.Driver = pilot;
+        pilot.TakeSeat();
         return pilot;
     }
 
@@ -53,19 +54,25 @@ public sealed class Autopilot : Behaviour, IVehicleDriver
         return brain.Step(vehicle.Owner.Position, vehicle.Owner.Forward, body?.Velocity ?? default, vehicle.CurrentSteerLock, dt);
     }
 
-    protected override void OnEnable()
-    {
-        if (Vehicle is { } v)
-        {
-            v.Driver = this;
-        }
-    }
+    protected override void OnEnable() => TakeSeat();
 
+    // The driver it took the seat from (the player) drives again.
     protected override void OnDisable()
     {
         if (Vehicle is { } v && ReferenceEquals(v.Driver, this))
         {
-            v.Driver = null;
+            v.Driver = replaced is Behaviour { IsActiveAndEnabled: false } ? null : replaced;
+        }
+
+        replaced = null;
+    }
+
+    private void TakeSeat()
+    {
+        if (Vehicle is { } v && !ReferenceEquals(v.Driver, this))
+        {
+            replaced = v.Driver;
+            v.Driver = this;
         }
     }
 }

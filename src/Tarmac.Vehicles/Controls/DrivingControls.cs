@@ -4,19 +4,36 @@ using Tarmac.Engine;
 namespace Tarmac.Vehicles;
 
 /// <summary>
-/// The driver's controls of one vehicle: keyboard and gamepad always, plus the on-screen set of
-/// the mobile control mode in force: touch buttons (left, right, gas, brake) in mode 0, a steering
-/// wheel with gas and brake pedals in mode 2. Each frame it stores the result on the vehicle.
+/// The on-screen driving controls of the mobile control mode in force: touch buttons (left, right,
+/// gas, brake) in mode 0, a steering wheel with gas and brake pedals in mode 2. They are plugged into
+/// the player's driver, which reads them with the keyboard and gamepad at each physics step.
 /// </summary>
-public sealed class DrivingControls : Behaviour
+public sealed class DrivingControls : Behaviour, IDriverControls
 {
     public const int TouchButtons = 0;
     public const int SteeringWheel = 2;
 
+    private PlayerDriver? driver;
+    private long sampledFrame = -1;
+    private float touchSteer;
+
     /// <summary>The mobile control mode last applied in this run; the steering wheel until a level says otherwise.</summary>
     public static int MobileControlMode { get; private set; } = SteeringWheel;
 
-    public VehicleController? Vehicle { get; set; }
+    /// <summary>The player's driver these controls are plugged into.</summary>
+    public PlayerDriver? Driver
+    {
+        get => driver;
+        set
+        {
+            driver?.Unplug(this);
+            driver = value;
+            driver?.Plug(this);
+        }
+    }
+
+    /// <summary>The vehicle the controls drive: the one their driver sits in.</summary>
+    public VehicleController? Vehicle => driver?.Vehicle;
 
     /// <summary>The panel of touch buttons shown in mode 0.</summary>
     public SceneObject? TouchPanel { get; set; }
@@ -44,10 +61,8 @@ public sealed class DrivingControls : Behaviour
     /// <summary>Seconds a touch button takes to swing the wheels to full lock, like a thumb easing in.</summary>
     public float TouchSteerTime { get; set; } = 0.25f;
 
-    /// <summary>What the controls asked for this frame.</summary>
+    /// <summary>What the on-screen controls ask for this frame (keyboard and gamepad not included).</summary>
     public DriverInput Current { get; private set; }
-
-    private float touchSteer;
 
     /// <summary>
     /// Chooses the on-screen controls: 0 touch buttons, 2 steering wheel. Any other value shows none
@@ -55,22 +70,48 @@ public sealed class DrivingControls : Behaviour
     /// </summary>
     public static void SetMobileControlMode(int mode) => MobileControlMode = mode;
 
-    // Late, so the on-screen wheel has taken this frame's pointer before it is read; the physics
-    // steps of the next frame apply it.
+    public DriverInput Read(InputState input)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return DriverInput.None;
+        }
+
+        Sample();
+        return Current;
+    }
+
+    // Late, so the panels and the wheel's echo show what this frame did.
     protected override void OnLateFrame()
     {
         int mode = MobileControlMode;
         TouchPanel?.SetActive(mode == TouchButtons);
         WheelPanel?.SetActive(mode == SteeringWheel);
 
-        var screen = ReadScreen(mode, Clock.UnscaledDeltaTime);
-        Current = DeviceInput.Read(Input).Combine(screen);
-        Vehicle?.SetDriverInput(Current);
+        // A frame without a physics step (paused) still lets the touch steering settle.
+        Sample();
         if (Wheel is not null && Vehicle is { } v)
         {
             float lockNow = v.CurrentSteerLock;
             Wheel.Echo = lockNow > 0.1f ? v.SteerAngle / lockNow : 0f;
         }
+    }
+
+    protected override void OnDisable() => Current = DriverInput.None;
+
+    protected override void OnDestroy() => Driver = null;
+
+    // Once a frame, at the first physics step that asks: the pointer was dispatched before physics.
+    private void Sample()
+    {
+        long frame = Clock.FrameCount;
+        if (frame == sampledFrame)
+        {
+            return;
+        }
+
+        sampledFrame = frame;
+        Current = ReadScreen(MobileControlMode, Clock.UnscaledDeltaTime);
     }
 
     private DriverInput ReadScreen(int mode, float dt)
@@ -87,7 +128,7 @@ public sealed class DrivingControls : Behaviour
         touchSteer = 0;
         if (mode == SteeringWheel)
         {
-            float steer = Wheel is { IsActiveAndEnabled: true } w ? w.Steer : 0f;
+            float steer = Wheel is { IsActiveAndEnabled: true } w ? w.SampledSteer() : 0f;
             return new DriverInput(steer, Held(GasPedal), Held(BrakePedal), hand);
         }
 
@@ -98,83 +139,41 @@ public sealed class DrivingControls : Behaviour
 
     /// <summary>
     /// Lays out both on-screen sets under <paramref name="canvas"/> (a user-interface root) and
-    /// returns the controls, bound to <paramref name="vehicle"/>.
+    /// returns the controls, plugged into the player's driver of <paramref name="vehicle"/>.
     /// </summary>
     public static DrivingControls Create(Scene scene, SceneObject canvas, VehicleController? vehicle)
     {
-        var root = scene.Create("DrivingControls", canvas);
-        Stretch(root);
+        var root = UiBuilder.Group(scene, canvas, "DrivingControls");
         var controls = root.Add<DrivingControls>();
-        controls.Vehicle = vehicle;
+        controls.Driver = vehicle is null ? null : PlayerDriver.Seat(vehicle);
 
-        var touch = scene.Create("TouchButtons", root);
-        Stretch(touch);
+        var touch = UiBuilder.Group(scene, root, "TouchButtons");
         controls.TouchPanel = touch;
-        controls.LeftButton = PadButton(scene, touch, "Left", "LEFT", new Vector2(0, 1), new Vector2(110, -110));
-        controls.RightButton = PadButton(scene, touch, "Right", "RIGHT", new Vector2(0, 1), new Vector2(260, -110));
-        controls.BrakeButton = PadButton(scene, touch, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-260, -110));
-        controls.GasButton = PadButton(scene, touch, "Gas", "GAS", new Vector2(1, 1), new Vector2(-110, -110));
+        controls.LeftButton = PadButton(scene, touch, "Left", "LEFT", UiAnchor.BottomLeft, new Vector2(110, -110));
+        controls.RightButton = PadButton(scene, touch, "Right", "RIGHT", UiAnchor.BottomLeft, new Vector2(260, -110));
+        controls.BrakeButton = PadButton(scene, touch, "Brake", "BRAKE", UiAnchor.BottomRight, new Vector2(-260, -110));
+        controls.GasButton = PadButton(scene, touch, "Gas", "GAS", UiAnchor.BottomRight, new Vector2(-110, -110));
 
-        var wheelPanel = scene.Create("SteeringWheel", root);
-        Stretch(wheelPanel);
+        var wheelPanel = UiBuilder.Group(scene, root, "SteeringWheel");
         controls.WheelPanel = wheelPanel;
-        var wheel = scene.Create("Wheel", wheelPanel);
-        Place(wheel, new Vector2(0, 1), new Vector2(170, -170), new Vector2(260, 260));
-        var wheelImage = wheel.Add<UiImage>();
-        wheelImage.Color = new Color(0.12f, 0.12f, 0.14f, 0.85f);
-        wheelImage.CornerRadius = 130;
-        var knob = scene.Create("Knob", wheel);
-        Place(knob, new Vector2(0.5f), new Vector2(0, -110), new Vector2(40, 40));
-        var knobImage = knob.Add<UiImage>();
-        knobImage.Color = new Color(0.95f, 0.75f, 0.2f);
-        knobImage.CornerRadius = 20;
-        knobImage.BlocksInput = false;
-        var hub = scene.Create("Hub", wheel);
-        Place(hub, new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
-        var hubImage = hub.Add<UiImage>();
-        hubImage.Color = new Color(0.3f, 0.3f, 0.34f, 0.9f);
-        hubImage.CornerRadius = 45;
-        hubImage.BlocksInput = false;
-        controls.Wheel = wheel.Add<SteeringWheelControl>();
-        controls.BrakePedal = PadButton(scene, wheelPanel, "BrakePedal", "BRAKE", new Vector2(1, 1), new Vector2(-260, -110), new Vector2(120, 160));
-        controls.GasPedal = PadButton(scene, wheelPanel, "GasPedal", "GAS", new Vector2(1, 1), new Vector2(-110, -120), new Vector2(110, 190));
+        var wheel = UiBuilder.Image(scene, wheelPanel, "Wheel", new Color(0.12f, 0.12f, 0.14f, 0.85f), UiAnchor.BottomLeft, new Vector2(170, -170), new Vector2(260, 260), 130);
+        wheel.BlocksInput = true;
+        wheel.Rect.Pivot = UiAnchor.Centre;
+        UiBuilder.Image(scene, wheel.Owner, "Knob", new Color(0.95f, 0.75f, 0.2f), UiAnchor.Centre, new Vector2(0, -110), new Vector2(40, 40), 20);
+        UiBuilder.Image(scene, wheel.Owner, "Hub", new Color(0.3f, 0.3f, 0.34f, 0.9f), UiAnchor.Centre, Vector2.Zero, new Vector2(90, 90), 45);
+        controls.Wheel = wheel.Owner.Add<SteeringWheelControl>();
+        controls.BrakePedal = PadButton(scene, wheelPanel, "BrakePedal", "BRAKE", UiAnchor.BottomRight, new Vector2(-260, -110), new Vector2(120, 160));
+        controls.GasPedal = PadButton(scene, wheelPanel, "GasPedal", "GAS", UiAnchor.BottomRight, new Vector2(-110, -120), new Vector2(110, 190));
 
-        controls.HandbrakeButton = PadButton(scene, root, "Handbrake", "P", new Vector2(1, 1), new Vector2(-185, -290), new Vector2(90, 70));
+        controls.HandbrakeButton = PadButton(scene, root, "Handbrake", "P", UiAnchor.BottomRight, new Vector2(-185, -290), new Vector2(90, 70));
         return controls;
     }
 
+    // Pads are placed by their centres, so a pair sits evenly round a corner point.
     private static Button PadButton(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2? size = null)
     {
-        var o = scene.Create(name, parent);
-        Place(o, anchor, offset, size ?? new Vector2(130, 130));
-        var b = o.Add<Button>();
-        b.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f);
-        var label = scene.Create("Text", o);
-        var lr = label.Add<UiRect>();
-        lr.AnchorMin = Vector2.Zero;
-        lr.AnchorMax = Vector2.One;
-        lr.Size = Vector2.Zero;
-        var t = label.Add<TextLabel>();
-        t.Text = text;
-        t.BlocksInput = false;
+        var b = UiBuilder.Button(scene, parent, name, text, anchor, offset, size ?? new Vector2(130, 130), UiStyle.Pad, null, 24, pivot: UiAnchor.Centre);
+        b.CornerRadius = 12;
         return b;
-    }
-
-    private static void Place(SceneObject o, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var r = o.Add<UiRect>();
-        r.AnchorMin = anchor;
-        r.AnchorMax = anchor;
-        r.Pivot = new Vector2(0.5f);
-        r.Offset = offset;
-        r.Size = size;
-    }
-
-    private static void Stretch(SceneObject o)
-    {
-        var r = o.Add<UiRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.One;
-        r.Size = Vector2.Zero;
     }
 }

@@ -11,6 +11,7 @@ public sealed class SteeringWheelControl : Behaviour
 {
     private bool grabbing;
     private float lastPointerAngle;
+    private long trackedFrame = -1;
 
     /// <summary>Degrees either way from straight ahead to full lock.</summary>
     public float MaxAngle { get; set; } = 240f;
@@ -32,8 +33,38 @@ public sealed class SteeringWheelControl : Behaviour
     /// </summary>
     public float Echo { get; set; }
 
+    /// <summary>
+    /// The steering after this frame's pointer has turned the wheel. The driver asks at the physics
+    /// step, before the wheel's own frame step, so the turn reaches the car in the same frame.
+    /// </summary>
+    public float SampledSteer()
+    {
+        Track();
+        return Steer;
+    }
+
     protected override void OnFrame()
     {
+        Track();
+        PlaceKnob();
+    }
+
+    protected override void OnDisable()
+    {
+        grabbing = false;
+        Angle = 0;
+    }
+
+    // Once a frame, whoever asks first.
+    private void Track()
+    {
+        long frame = Clock.FrameCount;
+        if (frame == trackedFrame)
+        {
+            return;
+        }
+
+        trackedFrame = frame;
         var element = Owner.Get<UiElement>();
         float dt = Clock.UnscaledDeltaTime;
         if (element is { IsPointerDown: true } && element.ScreenRect is { IsEmpty: false } rect)
@@ -59,14 +90,6 @@ public sealed class SteeringWheelControl : Behaviour
             grabbing = false;
             Angle = MathUtil.MoveTowards(Angle, 0f, ReturnSpeed * dt);
         }
-
-        PlaceKnob();
-    }
-
-    protected override void OnDisable()
-    {
-        grabbing = false;
-        Angle = 0;
     }
 
     private void PlaceKnob()

@@ -6,7 +6,8 @@ namespace Tarmac.Vehicles;
 /// <summary>
 /// A ray-cast vehicle: drives the wheel colliders under its rigid body with an engine and an
 /// automatic gearbox, brakes, a handbrake, speed-dependent steering with Ackermann angles, anti-roll
-/// bars and air drag. The driver's input is stored each frame and applied at each physics step.
+/// bars and air drag. Its driver (the player, the autopilot, a replay) is asked at each physics step;
+/// without one, the input last stored from code applies.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
 {
@@ -52,7 +53,7 @@ public sealed partial class VehicleController : Behaviour
         set => handbrakeInput = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Drives in place of the stored input when set (the autopilot).</summary>
+    /// <summary>Who sits in the seat: asked for the input at each physics step, in place of the stored input.</summary>
     public IVehicleDriver? Driver { get; set; }
 
     public RigidBody? Body => Owner.Get<RigidBody>();
@@ -93,7 +94,7 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>False while the game holds the engine sound (the preference reads non-zero).</summary>
     public bool EngineSoundRunning { get; private set; }
 
-    /// <summary>Stores the driver's wish; the next physics steps apply it.</summary>
+    /// <summary>Stores an input the next physics steps apply while no driver sits in the seat.</summary>
     public void SetDriverInput(DriverInput input) => stored = input.Clamped();
 
     /// <summary>Forgets the wheels found so far, after wheels are added or removed.</summary>

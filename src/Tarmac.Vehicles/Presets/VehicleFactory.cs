@@ -91,6 +91,24 @@ public static class VehicleFactory
         return controller;
     }
 
+    /// <summary>
+    /// Gives a vehicle's root and every collider of its body <paramref name="tag"/>, so a trigger that
+    /// tests the tag of the collider that entered it sees the vehicle (a checkpoint looks for "Player").
+    /// The wheel colliders keep their own tags ("WFL" ... "WRR", a trailer's "Wheel").
+    /// </summary>
+    public static void TagVehicle(SceneObject root, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.Tag = tag;
+        foreach (var collider in root.GetAllInChildren<Collider>())
+        {
+            if (collider is not WheelCollider && collider.Owner.GetInParent<VehicleWheel>() is null)
+            {
+                collider.Owner.Tag = tag;
+            }
+        }
+    }
+
     /// <summary>Hitches a trailer behind <paramref name="tractor"/>, lined up with it; its king pin sits on the tractor's hitch.</summary>
     public static Trailer CreateTrailer(Scene scene, TrailerTuning tuning, VehicleController tractor, string name = "Trailer", VehicleLook? look = null)
     {

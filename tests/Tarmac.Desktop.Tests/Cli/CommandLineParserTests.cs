@@ -25,7 +25,7 @@ public class CommandLineParserTests
             new RunOptions
             {
                 Headless = true, Frames = 600, Seconds = 12.5, FrameTime = 0.02f, Seed = 99, DataDirectory = "/tmp/d", Scene = "ParkingMode", Level = 3,
-                ScriptPath = "s.json", Autopilot = true, DumpPath = "out.json", Width = 1600, Height = 900, Fullscreen = true,
+                ScriptPath = Path.GetFullPath("s.json"), Autopilot = true, DumpPath = Path.GetFullPath("out.json"), Width = 1600, Height = 900, Fullscreen = true,
             },
             o);
     }
@@ -39,6 +39,7 @@ public class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--screenshot shot.jpg", "--screenshot shot.jpg: a screenshot is saved as PNG")]
     [InlineData("--frames -5", "-5")]
     [InlineData("--frames many", "many")]
     [InlineData("--seconds -1", "-1")]
@@ -84,5 +85,18 @@ public class CommandLineParserTests
     {
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
         Assert.Equal(expected, DataFolder.Resolve(given, Env));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void EmptyDataFolder_IsRefusedRatherThanQuietlyUsingTheDefault(string value)
+    {
+        var error = new StringWriter();
+        var options = CommandLineParser.Parse(["--headless", "--frames", "1", "--data-dir", value], new StringWriter(), error, out int exit, NoEnvironment);
+
+        Assert.Null(options);
+        Assert.Equal(2, exit);
+        Assert.Equal("tarmac: --data-dir: the folder name is empty", error.ToString().Trim());
     }
 }

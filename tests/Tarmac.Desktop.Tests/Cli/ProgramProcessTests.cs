@@ -12,7 +12,9 @@ public sealed class ProgramProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static Process Start(params string[] args)
+    private static Process Start(params string[] args) => StartProgram(AppContext.BaseDirectory, args);
+
+    private static Process StartProgram(string programFolder, params string[] args)
     {
         string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var info = new ProcessStartInfo(!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath) ? hostPath : "dotnet")
@@ -21,7 +23,7 @@ public sealed class ProgramProcessTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarmac.dll"));
+        info.ArgumentList.Add(Path.Combine(programFolder, "Tarmac.dll"));
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -30,9 +32,11 @@ public sealed class ProgramProcessTests : IDisposable
         return Process.Start(info)!;
     }
 
-    private (int Exit, string Out, string Err) Run(params string[] args)
+    private (int Exit, string Out, string Err) Run(params string[] args) => RunProgram(AppContext.BaseDirectory, args);
+
+    private static (int Exit, string Out, string Err) RunProgram(string programFolder, params string[] args)
     {
-        using var p = Start(args);
+        using var p = StartProgram(programFolder, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         string stderr = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(120_000), "the program did not finish");
@@ -81,5 +85,40 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal(2, exit);
         Assert.Contains(value, err, StringComparison.Ordinal);
         Assert.Single(err.TrimEnd().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("\"width\": 3.2", "\"width\": \"wide\"", false, "$.bay.width: expected a number")]
+    [InlineData("\"route\": [", "\"route\": [", true, "$: expected complete JSON, found the file cut short")]
+    public void BrokenLevelFile_ExitsTwo_WithOneLineNamingFilePathAndExpectation(string find, string replace, bool cutAfter, string expected)
+    {
+        // a copy of the program whose third parking level is broken
+        string program = Path.Combine(dir, "program");
+        Directory.CreateDirectory(program);
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            File.Copy(file, Path.Combine(program, Path.GetFileName(file)));
+        }
+
+        string levels = Path.Combine(program, "Levels", "parking");
+        Directory.CreateDirectory(levels);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Levels", "parking")))
+        {
+            File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        }
+
+        string third = Path.Combine(levels, "parking-03.json");
+        string text = File.ReadAllText(third);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0);
+        string broken = text[..at] + replace + (cutAfter ? "" : text[(at + find.Length)..]);
+        File.WriteAllText(third, broken);
+
+        var (exit, _, err) = RunProgram(program, "--headless", "--frames", "30", "--scene", "ParkingMode", "--level", "6", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(2, exit);
+        Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.Contains("Levels/parking/parking-03.json", err, StringComparison.Ordinal);
+        Assert.Contains(expected, err, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", err, StringComparison.Ordinal);
     }
 }

@@ -52,14 +52,10 @@ public sealed class SessionTests : IDisposable
     public void Seconds_StopAfterThatMuchUnscaledTime_AtTheFrameTime()
     {
         using var session = new GameSession(Headless() with { Frames = null, Seconds = 2, FrameTime = 0.05f });
-        int frames = 0;
-        while (!session.IsDone)
-        {
-            session.Frame(session.Options.FrameTime);
-            frames++;
-        }
+        session.RunHeadless();
 
-        Assert.Equal(40, frames);
+        Assert.Equal(40, session.Host!.Frames);
+        Assert.Equal(40, session.Runtime.Clock.FrameCount);
     }
 
     [Theory]
@@ -69,10 +65,7 @@ public sealed class SessionTests : IDisposable
     public void HeadlessFrameTime_IsTheGameTimeOfEachFrame_EvenAboveTheStallCap(float dt)
     {
         using var session = new GameSession(Headless(4) with { FrameTime = dt });
-        while (!session.IsDone)
-        {
-            session.Frame(session.Options.FrameTime);
-        }
+        session.RunHeadless();
 
         Assert.Equal(4 * dt, session.Runtime.Clock.GameTime, 4);
     }
@@ -89,6 +82,22 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void SceneByName_HasTheSameSystemsInTheSameOrder_AsARunThroughTheMenu()
+    {
+        Main_Menu_Controller.levelNo = 0;
+        using var direct = new GameSession(Headless() with { Scene = "ParkingMode", Level = 0 });
+        using var viaMenu = new GameSession(Headless(600));
+        viaMenu.Host!.RunUntil(() => viaMenu.Runtime.Scene.Name == "mainmenu", 5f);
+        Assert.Equal("mainmenu", viaMenu.Runtime.Scene.Name);
+
+        var expected = viaMenu.Runtime.Systems.Select(s => s.GetType().Name).ToList();
+        Assert.Equal(expected, direct.Runtime.Systems.Select(s => s.GetType().Name));
+        Assert.Contains(nameof(UserSettings), expected);
+        Assert.Contains(nameof(RenderWorld), expected);
+        Main_Menu_Controller.levelNo = 0;
+    }
+
+    [Fact]
     public void NoScene_StartsAtBuildIndexZero_WithTheFixedHeadlessSeed()
     {
         using var a = new GameSession(Headless());
@@ -99,7 +108,7 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
-    public void UnknownScene_UnreadableScriptOrBadSettings_AreUsageErrorsNamingTheValue()
+    public void UnknownScene_OrUnreadableScript_AreUsageErrorsNamingTheValue()
     {
         var scene = Assert.Throws<UsageException>(() => new GameSession(Headless() with { Scene = "Nowhere" }));
         Assert.Contains("Nowhere", scene.Message, StringComparison.Ordinal);
@@ -112,11 +121,45 @@ public sealed class SessionTests : IDisposable
         File.WriteAllText(bad, """[{"at": 1, "tap": "NoSuchKey"}]""");
         var badScript = Assert.Throws<UsageException>(() => new GameSession(Headless() with { ScriptPath = bad }));
         Assert.Contains("NoSuchKey", badScript.Message, StringComparison.Ordinal);
+    }
 
+    [Theory]
+    [InlineData("""{ "window": { "width": -3 } }""", "'window.width' must be a whole number")]
+    [InlineData("""{ "window": { "widht": 1000 } }""", "'window.widht' is not a setting of this game (did you mean 'window.width'?)")]
+    [InlineData("""{ "window.width": 1000, "window": { "width": 1200 } }""", "'window.width' is given twice")]
+    [InlineData("""{ "window": """, "not valid JSON")]
+    [InlineData("\u00ff\u00fe{}", "not valid JSON")]
+    public void BadUserSettings_StartTheGameWithTheDefault_AndANoticeNamingFileAndKey(string json, string expected)
+    {
         Directory.CreateDirectory(Path.Combine(dir, "data"));
-        File.WriteAllText(Path.Combine(dir, "data", "settings.json"), """{ "window": { "width": -3 } }""");
-        var settings = Assert.Throws<UsageException>(() => new GameSession(Headless()));
-        Assert.Contains("window.width", settings.Message, StringComparison.Ordinal);
+        string file = Path.Combine(dir, "data", "settings.json");
+        File.WriteAllText(file, json);
+
+        using var session = new GameSession(Headless() with { Scene = "mainmenu" });
+
+        Assert.Equal(1280, session.WindowWidth);
+        var notice = Assert.Single(session.Runtime.Notices);
+        Assert.StartsWith(file + ": ", notice, StringComparison.Ordinal);
+        Assert.Contains(expected, notice, StringComparison.Ordinal);
+        Assert.Contains(session.Runtime.Log.Lines, l => l.StartsWith("warning: settings: " + file, StringComparison.Ordinal));
+
+        // The menu shows it to the player, with a way to close it.
+        for (int i = 0; i < 3; i++)
+        {
+            session.Frame(1 / 60f);
+        }
+
+        var label = session.Runtime.Scene.FindPath("Canvas/SettingsNotice/Message")?.Get<TextLabel>();
+        Assert.NotNull(label);
+        Assert.True(label.Owner.ActiveInHierarchy);
+        Assert.Contains(file, label.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BadSettingOnTheCommandLine_IsStillAUsageError()
+    {
+        var ex = Assert.Throws<UsageException>(() => new GameSession(Headless() with { Width = 50 }));
+        Assert.Contains("window.width", ex.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -130,6 +173,40 @@ public sealed class SessionTests : IDisposable
 
         var dump = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = Path.Combine(blocker, "sub", "out.json") }));
         Assert.Contains("--dump", dump.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void OutputTargetsThatCannotBeWritten_AreUsageErrorsBeforeTheRun()
+    {
+        string folder = Path.Combine(dir, "a-folder");
+        Directory.CreateDirectory(folder);
+        var dumpIsFolder = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = folder }));
+        Assert.Contains("there is a folder of that name", dumpIsFolder.Message, StringComparison.Ordinal);
+
+        string link = Path.Combine(dir, "link.json");
+        File.CreateSymbolicLink(link, Path.Combine(dir, "elsewhere.json"));
+        var dumpIsLink = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = link }));
+        Assert.Contains("there is a link of that name", dumpIsLink.Message, StringComparison.Ordinal);
+
+        string readOnly = Path.Combine(dir, "read-only");
+        Directory.CreateDirectory(readOnly);
+        File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            // Root writes anywhere, so only check what a player would see.
+            if (Environment.UserName != "root")
+            {
+                var shot = Assert.Throws<UsageException>(() => new GameSession(Headless() with { ScreenshotPath = Path.Combine(readOnly, "x.png") }));
+                Assert.Contains("cannot be written", shot.Message, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.Empty(Directory.GetFiles(dir, ".tarmac-write-test-*", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -8,15 +8,20 @@ public class DesktopAppServicesTests
 {
     private readonly List<ProcessStartInfo> started = [];
 
-    private DesktopAppServices Services(out GameLog log, bool startWorks = true)
+    private const string Opener = "/usr/bin/xdg-open";
+
+    private DesktopAppServices Services(out GameLog log, bool startWorks = true, string? opener = Opener)
     {
         var l = new GameLog();
         log = l;
-        return new DesktopAppServices(l, info =>
-        {
-            started.Add(info);
-            return startWorks;
-        });
+        return new DesktopAppServices(
+            l,
+            info =>
+            {
+                started.Add(info);
+                return startWorks;
+            },
+            () => opener);
     }
 
     [Theory]
@@ -49,7 +54,7 @@ public class DesktopAppServicesTests
         Assert.True(app.OpenUrl(url));
 
         var info = Assert.Single(started);
-        Assert.Equal("xdg-open", info.FileName);
+        Assert.Equal(Opener, info.FileName);
         Assert.False(info.UseShellExecute);
         Assert.Equal([expected], info.ArgumentList);
         Assert.Empty(info.Arguments);
@@ -63,6 +68,50 @@ public class DesktopAppServicesTests
 
         Assert.False(app.OpenUrl("https://example.com"));
         Assert.Contains(log.Lines, l => l.Contains("could not open", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void OpenUrl_WithNoOpenerOnPath_StartsNothingAndSaysSo()
+    {
+        var app = Services(out var log, opener: null);
+
+        Assert.False(app.OpenUrl("https://example.com"));
+        Assert.Empty(started);
+        Assert.Contains(log.Lines, l => l.Contains("no xdg-open on PATH", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void OpenerSearch_SkipsRelativeAndEmptyPathEntries_AndFindsTheAbsoluteOne()
+    {
+        string root = Directory.CreateTempSubdirectory("tarmac-path-").FullName;
+        try
+        {
+            string planted = Path.Combine(root, "here");
+            string system = Path.Combine(root, "bin");
+            Directory.CreateDirectory(planted);
+            Directory.CreateDirectory(system);
+            foreach (var dir in new[] { planted, system })
+            {
+                string file = Path.Combine(dir, "xdg-open");
+                File.WriteAllText(file, "#!/bin/sh\n");
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            string notExecutable = Path.Combine(root, "plain");
+            Directory.CreateDirectory(notExecutable);
+            File.WriteAllText(Path.Combine(notExecutable, "xdg-open"), "");
+
+            // Run from the planted folder, "", "." and "here" would all find its file; only absolute entries count.
+            string path = $":.:here:{notExecutable}:{system}";
+            Assert.Equal(Path.Combine(system, "xdg-open"), ExecutableSearch.Find("xdg-open", k => k == "PATH" ? path : null));
+            Assert.Null(ExecutableSearch.Find("xdg-open", k => k == "PATH" ? ":.:here" : null));
+            Assert.Null(ExecutableSearch.Find("../bin/xdg-open", k => k == "PATH" ? system : null));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

@@ -53,12 +53,40 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(WindowHost.NoDisplayMessage, stderr.Trim());
     }
 
+    [SkippableFact]
+    public void F12_SavesIntoTheDataFolder_AndTheWindowLibraryWritesNothingIntoTheCurrentFolder()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null || FindOnPath("xdotool") is null, "needs xvfb-run and xdotool to press F12 in a real window");
+        string cwd = Path.Combine(dir, "started-here");
+        Directory.CreateDirectory(cwd);
+        string earlier = Path.Combine(cwd, "screenshot000.png");
+        File.WriteAllText(earlier, "a file from an earlier run");
+        string data = Path.Combine(dir, "data");
+
+        // Wait for the window, hold F12 long enough that no frame of a loaded machine misses it,
+        // wait for the game's own file, then end the run as a desktop would (SIGTERM ends it cleanly).
+        string shots = Path.Combine(data, "screenshots");
+        string line = $"'{Dotnet()}' '{Program()}' --data-dir '{data}' & game=$!; " +
+                      "xdotool search --sync --name Tarmac >/dev/null; sleep 1; xdotool keydown F12; sleep 1.5; xdotool keyup F12; " +
+                      $"for i in $(seq 60); do ls '{shots}'/tarmac-*.png >/dev/null 2>&1 && break; sleep 0.5; done; sleep 1; kill -TERM $game; wait $game";
+        var (exit, stdout, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", line], clearDisplay: false, workingDirectory: cwd);
+        output.WriteLine(stdout);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        Assert.Equal([earlier], Directory.GetFiles(cwd));
+        Assert.Equal("a file from an earlier run", File.ReadAllText(earlier));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "screenshots"), "tarmac-*.png"));
+        Assert.DoesNotContain(Directory.GetFiles(Path.Combine(data, "screenshots"), "*", SearchOption.AllDirectories), f => !Path.GetFileName(f).StartsWith("tarmac-", StringComparison.Ordinal));
+    }
+
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(":987654", null, false)] // an X display nobody serves
-    public void DisplayProbe_TellsWhetherADisplayCanBeReached(string? x, string? wayland, bool expected)
+    [InlineData(null, null, "no display: run with --headless")]
+    [InlineData("", "", "no display: run with --headless")]
+    [InlineData(null, "wayland-0", "no X display: the window needs X11")] // the window library has no Wayland backend
+    [InlineData(":987654", null, "the X display ':987654' cannot be opened")] // an X display nobody serves
+    public void DisplayProbe_SaysWhyNoWindowCanOpen(string? x, string? wayland, string expected)
     {
         string? Env(string name) => name switch
         {
@@ -67,7 +95,17 @@ public sealed class DesktopSmokeTests : IDisposable
             _ => null,
         };
 
-        Assert.Equal(expected, DisplayProbe.HasDisplay(Env));
+        Assert.False(DisplayProbe.HasDisplay(Env));
+        Assert.Contains(expected, DisplayProbe.Check(Env), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WaylandOnlySession_ExitsTwo_WithAMessageInsteadOfACrash()
+    {
+        var (exit, _, stderr) = Run(Dotnet(), [Program(), "--frames", "1", "--data-dir", Path.Combine(dir, "data")], clearDisplay: true, extraEnvironment: ("WAYLAND_DISPLAY", "wayland-0"));
+
+        Assert.Equal(2, exit);
+        Assert.Equal(DisplayProbe.WaylandOnly, stderr.Trim());
     }
 
     private static (int Width, int Height, int Colours, int TopLeft, int BottomMiddle) Inspect(string png)
@@ -120,10 +158,11 @@ public sealed class DesktopSmokeTests : IDisposable
             .Select(d => Path.Combine(d, name))
             .FirstOrDefault(File.Exists);
 
-    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay)
+    private (int Exit, string Out, string Err) Run(string file, string[] args, bool clearDisplay, (string Name, string Value)? extraEnvironment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(file)
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -141,6 +180,11 @@ public sealed class DesktopSmokeTests : IDisposable
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (extraEnvironment is { } extra)
+        {
+            info.Environment[extra.Name] = extra.Value;
         }
 
         using var p = Process.Start(info)!;

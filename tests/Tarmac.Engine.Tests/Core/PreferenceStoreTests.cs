@@ -152,15 +152,15 @@ public class PreferenceStoreTests
         var prefs = PreferenceStore.Open(dir.Path, log);
         prefs.SetInt("a", 1);
 
-        // A folder where the temporary file should go makes every write fail.
-        Directory.CreateDirectory(dir.File(PreferenceStore.FileName + ".tmp"));
+        // A folder standing where the store goes makes every write fail.
+        Directory.CreateDirectory(dir.File(PreferenceStore.FileName));
         prefs.Flush();
         prefs.Flush();
         Assert.True(prefs.IsDirty);
         Assert.Single(log.Errors);
         Assert.Equal(1, prefs.GetInt("a"));
 
-        Directory.Delete(dir.File(PreferenceStore.FileName + ".tmp"));
+        Directory.Delete(dir.File(PreferenceStore.FileName));
         prefs.Flush();
         Assert.False(prefs.IsDirty);
         Assert.Equal(1, PreferenceStore.Open(dir.Path).GetInt("a"));

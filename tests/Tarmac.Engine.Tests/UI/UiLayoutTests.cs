@@ -6,14 +6,14 @@ namespace Tarmac.Engine.Tests.UI;
 public class UiLayoutTests
 {
     // A 200×100 panel held at each corner 20 reference pixels in, at the reference size and at 1920×1080
-    // (scale 1.5) and in a 4:3 window scaled by height (1024×768: scale 768/720).
+    // (scale 1.5) and in a 4:3 window, where the width limits the fit (1024×768: scale 0.8).
     [Theory]
     [InlineData(1280, 720, 0f, 0f, 20, 20, 200, 100)]
     [InlineData(1280, 720, 1f, 1f, 1060, 600, 200, 100)]
     [InlineData(1920, 1080, 0f, 0f, 30, 30, 300, 150)]
     [InlineData(1920, 1080, 1f, 1f, 1590, 900, 300, 150)]
     [InlineData(1920, 1080, 1f, 0f, 1590, 30, 300, 150)]
-    [InlineData(1024, 768, 1f, 1f, 1024 - (220 * 768 / 720f), 768 - (120 * 768 / 720f), 200 * 768 / 720f, 100 * 768 / 720f)]
+    [InlineData(1024, 768, 1f, 1f, 1024 - (220 * 0.8f), 768 - (120 * 0.8f), 200 * 0.8f, 100 * 0.8f)]
     public void CornerPanel_AtWindowSize_HoldsItsCorner(int w, int h, float ax, float ay, float x, float y, float rw, float rh)
     {
         using var host = HeadlessHost.WithScene(_ => { });
@@ -61,8 +61,22 @@ public class UiLayoutTests
     [InlineData(0.5f, 2560, 720, 1.4142135f)] // geometric blend of 2 and 1
     public void CanvasScale_FollowsMatchFactor(float match, int w, int h, float expected)
     {
-        var canvas = new UiCanvas { MatchWidthOrHeight = match };
+        var canvas = new UiCanvas { ScaleMode = UiScaleMode.Match, MatchWidthOrHeight = match };
         Assert.Equal(expected, canvas.ScaleFor(new Vector2(w, h)), 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(800, 600, 0.625f)] // 4:3: the width limits
+    [InlineData(900, 900, 900 / 1280f)]
+    [InlineData(2560, 1080, 1.5f)] // 21:9: the height limits
+    [InlineData(3840, 2160, 3f)]
+    public void CanvasScale_ByDefault_FitsTheReferenceBoxInTheWindow(int w, int h, float expected)
+    {
+        var canvas = new UiCanvas();
+        float s = canvas.ScaleFor(new Vector2(w, h));
+        Assert.Equal(expected, s, 4);
+        Assert.True(1280 * s <= w + 0.01f && 720 * s <= h + 0.01f);
     }
 
     [Fact]

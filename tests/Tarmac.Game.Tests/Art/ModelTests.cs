@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Kits.Tests.Meshes;
 using Tarmac.Game.Art;
 
 namespace Tarmac.Game.Tests.Art;

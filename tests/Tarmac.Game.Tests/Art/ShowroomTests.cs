@@ -106,7 +106,7 @@ public class ShowroomTests
         host.Step(1);
         keys.Down.Clear();
         var env = host.Scene.Environment;
-        Assert.Same(Skies.Dusk.CreateMaterial(), env.SkyMaterial);
+        Assert.Same(host.Scene.Materials.Own(Skies.Dusk.CreateMaterial()), env.SkyMaterial);
         Assert.Equal(Skies.Dusk.Fog, env.FogColor);
         var sun = host.Scene.Find("Sun")!;
         Assert.True(Vector3.Dot(sun.Forward, env.SunDirection) > 0.999f);
@@ -139,7 +139,7 @@ public class ShowroomTests
         Assert.True(asphalt.IsStatic && paint.IsStatic);
         Assert.True(asphalt.CastShadows);
         Assert.False(paint.CastShadows);
-        Assert.Same(ArtMaterials.Marking, paint.SharedMaterial);
+        Assert.Same(host.Scene.Materials.Own(ArtMaterials.Marking), paint.SharedMaterial);
 
         // Yaw 90 turns the road's +Z run onto +X.
         Assert.True(Vector3.Distance(road.Forward, Vector3.UnitX) < 1e-4f);

@@ -61,7 +61,7 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Menu_EveryButtonIsBoundToAnOperationButTheTrailerLevelsToCome()
+    public void Menu_EveryButtonIsBoundToAnOperation()
     {
         host.Start(GameScenes.MainMenu);
         host.Step();
@@ -69,8 +69,7 @@ public sealed class MainMenuSceneTests : IDisposable
         var buttons = host.Scene.FindAll<Button>();
         var trailer = buttons.Where(b => b.Owner.Path.Contains("/TrailerLevels/", StringComparison.Ordinal)).ToList();
         Assert.Equal(10, trailer.Count);
-        Assert.All(trailer, b => Assert.False(b.Interactable));
-        Assert.Empty(buttons.Except(trailer).Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
+        Assert.Empty(buttons.Where(b => b.Handlers.Count == 0).Select(b => b.Owner.Path));
     }
 
     [Fact]
@@ -249,59 +248,6 @@ public sealed class MainMenuSceneTests : IDisposable
         Assert.True(host.Scene.Find("RearSensor")!.Get<Toggle>()!.IsOn);
         Assert.Equal("False", host.Runtime.Prefs.GetString("Front"));
         Assert.False(host.Runtime.Prefs.HasKey("Back"));
-    }
-
-    [Fact]
-    public void DesktopOptions_StartFromTheSettingsAndCountChanges()
-    {
-        using var h = new HeadlessHost(new RuntimeOptions
-        {
-            Settings = GameSettings.Parse("""{ "window": { "fullscreen": true }, "audio": { "music": 0.4, "effects": 0.7 } }""", "test"),
-        });
-        var options = DesktopOptions.For(h.Runtime);
-        var volumes = h.Runtime.GetSystem<AudioSystem>()!.Volumes;
-
-        Assert.Same(options, DesktopOptions.For(h.Runtime));
-        Assert.True(options.Fullscreen);
-        Assert.Equal((0.4f, 0.7f), (volumes.Music, volumes.Effects));
-        options.Fullscreen = true;
-        Assert.Equal(0, options.Version);
-        options.Fullscreen = false;
-        options.EffectsVolume = 3f; // clamped to 1
-        options.EffectsVolume = 1f; // no change
-        Assert.Equal(2, options.Version);
-        Assert.Equal(1f, volumes.Effects);
-    }
-
-    [Fact]
-    public void DesktopOptions_Changed_WrittenToTheDataFolderAndReadBackNextRun()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "tarmac-options-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), """
-            { "links": { "store": "https://example.org/s" }, // the player's own note
-              "audio": { "music": 0.9 } }
-            """);
-        try
-        {
-            using (var h = new HeadlessHost(new RuntimeOptions { DataDirectory = dir, Settings = GameSettings.Load(Path.Combine(dir, "settings.json")) }))
-            {
-                var options = DesktopOptions.For(h.Runtime);
-                Assert.Equal(0.9f, options.MusicVolume);
-                options.MusicVolume = 0.25f;
-                options.Fullscreen = true;
-                h.Step();
-            }
-
-            var again = GameSettings.Load(Path.Combine(dir, "settings.json"));
-            Assert.Equal(0.25f, again.GetFloat("audio.music"));
-            Assert.True(again.GetBool("window.fullscreen"));
-            Assert.Equal("https://example.org/s", again.GetString("links.store"));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
     }
 
     [Fact]

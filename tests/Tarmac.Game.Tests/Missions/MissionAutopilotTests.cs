@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Tarmac.Game.Missions;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Tests.Missions;
 
@@ -29,7 +29,7 @@ public sealed class MissionAutopilotTests
         using var run = new MissionRun(mode, level, autopilot: true);
         bool ended = run.RunToEnd(300);
         var prefs = run.Prefs;
-        if (!ended || run.Game.Outcome != MissionOutcome.Complete || run.Host.Runtime.Log.Errors.Count > 0)
+        if (!ended || run.Game.Outcome != LevelOutcome.Complete || run.Host.Runtime.Log.Errors.Count > 0)
         {
             return run.Describe();
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Missions;
 using Tarmac.Game.Scenes;
 using Tarmac.Vehicles;
@@ -30,12 +31,12 @@ internal sealed class MissionRun : IDisposable
     public bool RunToEnd(double maxGameSeconds)
     {
         int frames = (int)(maxGameSeconds / Host.FrameTime) + 10;
-        for (int i = 0; i < frames && Game.Outcome == MissionOutcome.Running; i++)
+        for (int i = 0; i < frames && Game.Outcome == LevelOutcome.Running; i++)
         {
             Host.Step();
         }
 
-        return Game.Outcome != MissionOutcome.Running;
+        return Game.Outcome != LevelOutcome.Running;
     }
 
     /// <summary>Where things stand, for a failure message.</summary>

@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Menu;
 using Tarmac.Game.Parking;
 using Tarmac.Game.Scenes;
@@ -64,6 +65,11 @@ public sealed class ParkingAutopilotTests
         if (mode.reward.Text != PlayerController.Awesome)
         {
             return $"rated '{mode.reward.Text}'; " + where;
+        }
+
+        if (mode.Status.Outcome != LevelOutcome.Complete || mode.Status.Rule != ParkingMode.ParkedRule || mode.Status.Index != level)
+        {
+            return "the level's state reads " + mode.Status;
         }
 
         if (host.Clock.TimeScale != 0)

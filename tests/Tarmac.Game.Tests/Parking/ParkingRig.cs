@@ -31,7 +31,7 @@ internal sealed class ParkingRig : IDisposable
     public SceneObject PanelObject(int index) => Mode.Panel[index];
 
     /// <summary>Builds the rig for level <paramref name="level"/>, with <paramref name="prefs"/> stored before the scene starts, and runs its start steps.</summary>
-    public static ParkingRig Start(int level = 1, int cameras = 3, Action<PreferenceStore>? prefs = null, int seed = 1, bool sensorsActive = true)
+    public static ParkingRig Start(int level = 1, int cameras = 3, Action<PreferenceStore>? prefs = null, int seed = 1, bool sensorsActive = true, Action<Runtime>? before = null)
     {
         Main_Menu_Controller.levelNo = level;
         ParkingMode.isReached = false;
@@ -40,6 +40,7 @@ internal sealed class ParkingRig : IDisposable
         host.Runtime.Scenes.Register(SceneDefinition.FromAction("mainmenu", static _ => { }));
         host.Runtime.Scenes.Register(SceneDefinition.FromAction(SceneName, s => Build(s, cameras, sensorsActive)));
         prefs?.Invoke(host.Runtime.Prefs);
+        before?.Invoke(host.Runtime);
         host.Start(SceneName);
         host.Step(2);
         return new ParkingRig(host);

@@ -78,7 +78,8 @@ public class TestTrackSceneTests
         var car = host.Scene.Find("Player")!.Get<VehicleController>()!;
         car.Owner.SetPositionAndRotation(new Vector3(30, 0, 35), Quaternion.Identity);
         host.Step();
-        host.RunUntil(() => { car.SetDriverInput(new DriverInput(0, 1, 0, 0)); return car.Owner.Position.Z > 58.5f; }, 10f);
+        host.Runtime.Input.SetKey(Key.Up, true);
+        host.RunUntil(() => car.Owner.Position.Z > 58.5f, 10f);
         host.Advance(3f);
         var p = car.Owner.Position;
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));

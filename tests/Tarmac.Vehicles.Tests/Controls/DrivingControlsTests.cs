@@ -128,7 +128,8 @@ public class DrivingControlsTests
         t.Host.Runtime.Input.SetKey(Key.W, true);
         t.Host.Runtime.Input.SetKey(Key.D, true);
         t.Host.Advance(2f);
-        Assert.Equal(new DriverInput(1, 1, 0, 0), controls.Current);
+        Assert.Equal(new DriverInput(1, 1, 0, 0), car.AppliedInput);
+        Assert.Equal(DriverInput.None, controls.Current);
         Assert.True(car.Speed > 10f);
         if (mode == DrivingControls.SteeringWheel)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Missions;
 using Tarmac.Vehicles;
 
@@ -86,6 +87,8 @@ internal static class MissionHud
         game.Game_Failed_Panel = EndPanel(s, canvasObject, "FailedPanel", "MISSION FAILED", Stop, [("RESTART", game.Restart, Plain), ("LEVELS", game.LevelsC, Plain), ("HOME", game.Home, Plain)], out _);
         game.Game_Complete_Panel = EndPanel(s, canvasObject, "CompletePanel", "MISSION COMPLETE", Go, [("NEXT", game.Next, Go), ("RESTART", game.Restart, Plain), ("LEVELS", game.LevelsC, Plain), ("HOME", game.Home, Plain)], out var card);
         game.nextbutton = card.FindChild("NextButton")!;
+        game.Game_Failed_Panel.Add<GameplayAds>();
+        game.Game_Complete_Panel.Add<GameplayAds>();
         Label(s, card, "RewardTitle", "REWARD", 22, new Vector2(0, -75), new Vector2(300, 30), Color.White);
         game.TCash = Label(s, card, "Reward", "0", 44, new Vector2(0, -35), new Vector2(400, 56), Gold);
 

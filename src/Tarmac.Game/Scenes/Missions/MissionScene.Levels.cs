@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
 using Tarmac.Game.Effects;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Missions;
 using Tarmac.Kits;
 using Tarmac.Vehicles;
@@ -21,7 +22,7 @@ public static partial class MissionScene
         root.SetActive(false);
         game.Levels.Add(root);
         game.level_Description.Add(level.Description);
-        game.Level_timer.Add(level.Time);
+        game.Level_timer.Add(level.TimeLimit);
 
         var start = s.Create("Start", root);
         start.SetPositionAndRotation(level.Start.Position, level.Start.Rotation);
@@ -55,7 +56,7 @@ public static partial class MissionScene
             trigger.Center = new Vector3(0, 2, 0);
             var model = s.Create("Arch", o);
             model.LocalScale = new Vector3(2.2f, 2.2f, 2.2f);
-            ParkingProps.Place(s, model, c.Finish == MissionFinish.None ? PropModels.Checkpoint() : PropModels.Checkpoint());
+            PropModels.Checkpoint().Dress(model);
             var cp = o.Add<Checkpoint>();
             cp.isfinal = c.Finish == MissionFinish.Final;
             cp.isfinal_level3 = c.Finish == MissionFinish.HandOver;
@@ -91,15 +92,16 @@ public static partial class MissionScene
             var o = s.Create("Hurdle", root);
             o.Tag = PlayerScript.HurdleTag;
             o.SetPositionAndRotation(h.Pose.Position, h.Pose.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+            float length = h.Length > 0 ? h.Length : MissionWorld.RoadWidth;
             var box = o.Add<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(h.Length, 2.5f, 1.2f);
+            box.Size = new Vector3(length, 2.5f, 1.2f);
             box.Center = new Vector3(0, 1.2f, 0);
-            for (float x = (-h.Length / 2) + 1.5f; x < h.Length / 2; x += 3f)
+            for (float x = (-length / 2) + 1.5f; x < length / 2; x += 3f)
             {
                 var b = s.Create("Barrier", o);
                 b.LocalPosition = new Vector3(x, 0, 0);
-                ParkingProps.Place(s, b, PropModels.Barrier());
+                PropModels.Barrier().Dress(b);
             }
         }
 
@@ -113,7 +115,7 @@ public static partial class MissionScene
         for (int i = 0; i < level.People.Count; i++)
         {
             var p = Person(s, people, PlayerScript.HumanTag, i);
-            Walk(p, level.People[i], loop: false);
+            Walk(p, level.People[i]);
         }
 
         for (int i = 0; i < level.Crowds.Count; i++)
@@ -123,23 +125,29 @@ public static partial class MissionScene
             {
                 var p = Person(s, people, Player_controller.CrowdTag, k + 3);
                 float a = k * MathF.Tau / c.Count;
-                var centre = new Vector2(c.X, c.Z);
-                var walk = new MissionWalk([centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3f, centre + new Vector2(MathF.Cos(a + 2f), MathF.Sin(a + 2f)) * 3f, centre + new Vector2(MathF.Cos(a + 4f), MathF.Sin(a + 4f)) * 3f], 0.6f, k / (float)c.Count);
-                Walk(p, walk, loop: true);
+                var centre = c.Position;
+                var walk = new MovingPath
+                {
+                    Points = [centre + (Round(a) * 3f), centre + (Round(a + 2f) * 3f), centre + (Round(a + 4f) * 3f)],
+                    Speed = 0.6f,
+                    Phase = k / (float)c.Count,
+                    Loop = true,
+                };
+                Walk(p, walk);
             }
         }
 
         foreach (var w in level.Weather)
         {
-            Across(s, root, w.Kind, w.Pose, 3f);
+            Zone(s, root, w);
         }
 
         foreach (var g in level.Grounds)
         {
-            var o = Across(s, root, g.Kind, g.Pose, g.Length);
+            var o = Zone(s, root, g);
             var patch = s.Create("Patch", o);
-            patch.LocalPosition = new Vector3(0, 0.035f - 1.5f, 0);
-            Mesh(patch, PrimitiveMeshes.Plane(MissionWorld.RoadWidth, g.Length, 1f), GroundMaterial(g.Kind), isStatic: false);
+            patch.LocalPosition = new Vector3(0, 0.035f - (g.Size.Y / 2), 0);
+            Mesh(patch, PrimitiveMeshes.Plane(g.Size.X, g.Size.Z, 1f), GroundMaterial(g.Tag), isStatic: false);
         }
 
         for (int i = 0; i < level.Birds.Count; i++)
@@ -148,17 +156,19 @@ public static partial class MissionScene
         }
     }
 
-    /// <summary>A trigger right across the road, 3 m high.</summary>
-    private static SceneObject Across(Scene s, SceneObject root, string tag, MissionPose pose, float length)
+    /// <summary>A trigger box standing on the ground, tagged as the level says.</summary>
+    private static SceneObject Zone(Scene s, SceneObject root, TriggerZone zone)
     {
-        var o = s.Create(tag, root);
-        o.Tag = tag;
-        o.SetPositionAndRotation(pose.Position + new Vector3(0, 1.5f, 0), pose.Rotation);
+        var o = s.Create(zone.Name.Length > 0 ? zone.Name : zone.Tag, root);
+        o.Tag = zone.Tag;
+        o.SetPositionAndRotation(zone.Pose.Position + new Vector3(0, zone.Size.Y / 2, 0), zone.Pose.Rotation);
         var box = o.Add<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(MissionWorld.RoadWidth, 3f, length);
+        box.Size = zone.Size;
         return o;
     }
+
+    private static Vector3 Round(float angle) => new(MathF.Cos(angle), 0, MathF.Sin(angle));
 
     private static Material GroundMaterial(string tag) => tag switch
     {
@@ -169,7 +179,7 @@ public static partial class MissionScene
     };
 
     /// <summary>The spot: a painted bay with its wheel trigger inside a wider approach trigger that shows the ring.</summary>
-    private static void Spot(Scene s, SceneObject root, MissionPose pose)
+    private static void Spot(Scene s, SceneObject root, LevelPose pose)
     {
         var approach = s.Create("ParkingArea", root);
         approach.Tag = Player_controller.ParkingPointTag;
@@ -187,23 +197,23 @@ public static partial class MissionScene
         spot.Add<ParkingPointer>();
         var paint = s.Create("Bay", spot);
         paint.LocalPosition = new Vector3(0, -0.96f, 0);
-        ParkingProps.Place(s, paint, PropModels.ParkingBay(SpotWidth, SpotLength, Palette.LineYellow));
+        PropModels.ParkingBay(SpotWidth, SpotLength, Palette.LineYellow).Dress(paint);
     }
 
-    private static void Obstacle(Scene s, SceneObject parent, MissionProp prop, int index)
+    private static void Obstacle(Scene s, SceneObject parent, ObstaclePlacement prop, int index)
     {
         var o = s.Create("Obstacle" + (index + 1).ToString(CultureInfo.InvariantCulture), parent);
         o.Tag = PlayerScript.ObstacleTag;
         o.SetPositionAndRotation(prop.Pose.Position, prop.Pose.Rotation);
         var (model, size) = prop.Kind switch
         {
-            "crate" => (PropModels.Crate(), new Vector3(1.2f, 1.2f, 1.2f)),
-            "barrier" => (PropModels.Barrier(), new Vector3(2.2f, 1.1f, 0.5f)),
-            "haybale" => (PropModels.HayBale(), new Vector3(1.6f, 1.3f, 1.6f)),
+            ObstacleKind.Crate => (PropModels.Crate(), new Vector3(1.2f, 1.2f, 1.2f)),
+            ObstacleKind.Barrier => (PropModels.Barrier(), new Vector3(2.2f, 1.1f, 0.5f)),
+            ObstacleKind.HayBale => (PropModels.HayBale(), new Vector3(1.6f, 1.3f, 1.6f)),
             _ => (PropModels.Cone(), new Vector3(0.6f, 0.8f, 0.6f)),
         };
         var visual = s.Create("Model", o);
-        ParkingProps.Place(s, visual, model);
+        model.Dress(visual);
         var box = o.Add<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y / 2, 0);
@@ -215,11 +225,11 @@ public static partial class MissionScene
         animator.Enabled = false;
     }
 
-    private static void TrafficCar(Scene s, SceneObject parent, MissionWalk lane, int index)
+    private static void TrafficCar(Scene s, SceneObject parent, MovingPath lane, int index)
     {
         var o = s.Create("TrafficCar" + (index + 1).ToString(CultureInfo.InvariantCulture), parent);
         o.Tag = Player_controller.TrafficTag;
-        ParkingProps.Place(s, o, ArtKit.TrafficCar(index));
+        ArtKit.TrafficCar(index).Dress(o);
         var body = o.Add<RigidBody>();
         body.IsKinematic = true;
         body.Mass = 1300;
@@ -227,10 +237,10 @@ public static partial class MissionScene
         box.Size = new Vector3(1.8f, 1.45f, 4.4f);
         box.Center = new Vector3(0, 0.75f, 0);
         var f = o.Add<PathFollower>();
-        f.Points.AddRange(lane.Path.Select(p => new Vector3(p.X, 0, p.Y)));
+        f.Points.AddRange(lane.Points);
         f.Speed = lane.Speed;
         f.Phase = lane.Phase;
-        f.Wrap = true;
+        f.Loop = lane.Loop;
         var pose = f.PoseAt(0);
         o.Position = pose.Position;
     }
@@ -239,7 +249,7 @@ public static partial class MissionScene
     {
         var o = s.Create(tag == PlayerScript.HumanTag ? "Walker" : "CrowdPerson", parent);
         o.Tag = tag;
-        ParkingProps.Place(s, o, CharacterModels.Person(variant % 3));
+        CharacterModels.Person(variant % 3).Dress(o);
         var body = o.Add<RigidBody>();
         body.IsKinematic = true;
         body.Mass = 70;
@@ -251,20 +261,20 @@ public static partial class MissionScene
         return o;
     }
 
-    private static void Walk(SceneObject person, MissionWalk walk, bool loop)
+    private static void Walk(SceneObject person, MovingPath walk)
     {
         var f = person.Add<PathFollower>();
-        f.Points.AddRange(walk.Path.Select(p => new Vector3(p.X, 0, p.Y)));
+        f.Points.AddRange(walk.Points);
         f.Speed = walk.Speed;
         f.Phase = walk.Phase;
-        f.Loop = loop;
+        f.Loop = walk.Loop;
         person.Position = f.PoseAt(0).Position;
     }
 
-    private static void Birds(Scene s, SceneObject root, MissionBirds birds, int index)
+    private static void Birds(Scene s, SceneObject root, BirdFlockPlacement birds, int index)
     {
         var flock = s.Create("Flock" + (index + 1).ToString(CultureInfo.InvariantCulture), root);
-        flock.Position = new Vector3(birds.FlockX, 0, birds.FlockZ);
+        flock.Position = birds.Flock;
         var controller = flock.Add<LandingSpotController>();
         var mesh = BirdMesh.Value;
         for (int i = 0; i < 9; i++)
@@ -276,7 +286,7 @@ public static partial class MissionScene
             Mesh(b, mesh, ArtMaterials.Painted, isStatic: false);
         }
 
-        var trigger = Across(s, root, Player_controller.BirdsTag, birds.Trigger, 8f);
+        var trigger = Zone(s, root, birds.Trigger);
         trigger.Add<birdtrigger>().lc = controller;
     }
 
@@ -292,7 +302,7 @@ public static partial class MissionScene
     });
 
     /// <summary>A fixed camera over the loading point, and the set it shows: a parked truck with a crate lowered onto it.</summary>
-    private static (SceneObject Set, Animation Loading, SceneObject Camera) Cutscene(Scene s, SceneObject root, MissionPose at)
+    private static (SceneObject Set, Animation Loading, SceneObject Camera) Cutscene(Scene s, SceneObject root, LevelPose at)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, at.Rotation);
         var right = Vector3.Transform(Vector3.UnitX, at.Rotation);
@@ -300,10 +310,10 @@ public static partial class MissionScene
         var truckPos = at.Position + (forward * 8) + (right * 9);
         var truck = s.Create("LevelTruck", set);
         truck.SetPositionAndRotation(truckPos, at.Rotation);
-        ParkingProps.Place(s, truck, ArtKit.Get("CargoTruck"));
+        ArtKit.Get("CargoTruck").Dress(truck);
         var crate = s.Create("Crate", set);
         crate.Position = truckPos + new Vector3(0, 9, -1);
-        ParkingProps.Place(s, crate, PropModels.Crate());
+        PropModels.Crate().Dress(crate);
         crate.LocalScale = new Vector3(1.8f);
         var anim = crate.Add<Animation>();
         anim.Clip = new AnimationClip("Load").Position("", (0, crate.LocalPosition), (2.5f, truckPos + new Vector3(0, 2.6f, -1)));

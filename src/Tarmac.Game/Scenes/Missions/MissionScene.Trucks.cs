@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Missions;
 using Tarmac.Vehicles;
 
@@ -45,6 +46,7 @@ public static partial class MissionScene
         foreach (var truck in new[] { first, second })
         {
             Rules(s, game, truck, rig, skid, skidTextures);
+            PlayerDriver.Seat(truck);
         }
 
         // markers of the placement table, in entry order, the tanker's lined up behind its truck
@@ -75,14 +77,7 @@ public static partial class MissionScene
     private static void Rules(Scene s, Game_Controller game, VehicleController truck, CarCamera rig, Material skid, Texture[] skidTextures)
     {
         var o = truck.Owner;
-        o.Tag = PlayerTag;
-        foreach (var child in o.Children)
-        {
-            if (child.Get<BoxCollider>() is not null)
-            {
-                child.Tag = PlayerTag;
-            }
-        }
+        VehicleFactory.TagVehicle(o, PlayerTag);
 
         var hit = s.Create("HitSound", o).Add<AudioSource>();
         hit.Clip = ArtSounds.Hit;

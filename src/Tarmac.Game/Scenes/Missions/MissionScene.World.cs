@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Missions;
 
 namespace Tarmac.Game.Scenes;
@@ -238,7 +239,7 @@ public static partial class MissionScene
     }
 
     private static SceneObject Place(Scene s, SceneObject parent, string name, ArtModel model, Vector3 position, float heading = 0) =>
-        ParkingProps.Place(s, parent, name, model, position, heading);
+        model.Spawn(s, position, heading, parent, isStatic: true, name: name);
 
     private static void Retexture(SceneObject o, Material material)
     {

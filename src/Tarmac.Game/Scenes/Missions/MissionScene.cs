@@ -1,5 +1,6 @@
 using Tarmac.Engine;
 using Tarmac.Game.Effects;
+using Tarmac.Game.Levels;
 using Tarmac.Game.Missions;
 
 namespace Tarmac.Game.Scenes;
@@ -15,7 +16,7 @@ public static partial class MissionScene
 
     private static IEnumerable<float> Build(Scene s)
     {
-        var levels = MissionLevelLoader.LoadAll();
+        var levels = MissionLevels.LoadAll();
         yield return 0.1f;
 
         var looks = new MissionLooks();
@@ -43,13 +44,14 @@ public static partial class MissionScene
         yield return 0.8f;
 
         MissionHud.Build(s, game);
+        GameServices.AddSoundPlayer(s);
         BuildSounds(s, game);
 
         var route = controller.Add<MissionRoute>();
         route.Game = game;
         foreach (var level in levels)
         {
-            route.Routes.Add(level.Route);
+            route.Routes.Add(level);
         }
 
         controller.Add<MissionKeys>().Game = game;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarmac.Game.Missions;
+using Tarmac.Game.Levels;
 
 namespace Tarmac.Game.Scenes;
 
@@ -44,10 +44,11 @@ public static class MissionWorld
     /// Where the second truck and its tanker wait, by placement entry: in the depot, at the fuel
     /// station, on the quay, in the west and south-east yards and at the mountain depot.
     /// </summary>
-    public static readonly MissionPose[] Stands =
+    public static readonly LevelPose[] Stands =
     [
-        new(-100, -185, 0), new(60, 182, 180), new(215, -16, 270), new(-50, -185, 0), new(90, 182, 180),
-        new(215, 16, 270), new(-225, -14, 90), new(135, -185, 0), new(14, 368, 180), new(165, -185, 0),
+        LevelPose.At(-100, 0, -185, 0), LevelPose.At(60, 0, 182, 180), LevelPose.At(215, 0, -16, 270), LevelPose.At(-50, 0, -185, 0),
+        LevelPose.At(90, 0, 182, 180), LevelPose.At(215, 0, 16, 270), LevelPose.At(-225, 0, -14, 90), LevelPose.At(135, 0, -185, 0),
+        LevelPose.At(14, 0, 368, 180), LevelPose.At(165, 0, -185, 0),
     ];
 
     public static Vector3 Ground(float x, float z) => new(x, 0, z);

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Tarmac.Bench.Render;
+using Tarmac.Desktop;
+using Tarmac.Desktop.Cli;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.UiDrawing;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+
+namespace Tarmac.Bench.Report;
+
+/// <summary>
+/// One game scene in the open window, drawn by the game's own frame drawer and by the bare loop in
+/// alternating blocks. Both sides step the same session with a fixed 1/60 s (so both see the same
+/// scene) and are timed from one presented frame to the next, simulation included.
+/// </summary>
+internal sealed class GameWindowRun : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSession session;
+    private readonly UiOverlay ui = new();
+    private readonly List<IOverlayDrawer> overlays;
+    private readonly SceneRenderer renderer = new();
+    private readonly FrameDrawer drawer;
+
+    public GameWindowRun(string scene, int? level)
+    {
+        session = new GameSession(new RunOptions { Scene = scene, Level = level, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+        overlays = WindowHost.CreateOverlays(ui);
+        drawer = new FrameDrawer(renderer, overlays);
+    }
+
+    public Runtime Runtime => session.Runtime;
+
+    public SceneRenderer Renderer => renderer;
+
+    public record struct Result(List<double> Ours, List<double> Bare, double OursBytesPerFrame);
+
+    /// <summary>Our frames only: the times and the managed bytes they allocate on this thread.</summary>
+    public (List<double> Times, double BytesPerFrame) Ours(int frames)
+    {
+        var times = new List<double>(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            session.Frame(1f / 60f);
+            drawer.Draw(session.Runtime);
+            long now = Stopwatch.GetTimestamp();
+            times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+
+        return (times, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
+    }
+
+    public List<double> Bare(BareLoop bare, int frames)
+    {
+        var times = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            session.Frame(1f / 60f);
+            bare.Draw(session.Runtime, overlays);
+            long now = Stopwatch.GetTimestamp();
+            times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+
+        return times;
+    }
+
+    /// <summary>Warm-up on both sides (not measured), then <paramref name="frames"/> each in blocks of 100, alternating.</summary>
+    public Result Compare(BareLoop bare, int frames, int warmup = 120)
+    {
+        Ours(warmup);
+        Bare(bare, warmup / 2);
+        var ours = new List<double>(frames);
+        var bareTimes = new List<double>(frames);
+        double bytes = 0;
+        int blocks = Math.Max(1, frames / 100);
+        for (int b = 0; b < blocks; b++)
+        {
+            // The first frame of a block follows the other side's frame: leave it out on both.
+            var (t, by) = Ours((frames / blocks) + 1);
+            ours.AddRange(t.Skip(1));
+            bytes += by / blocks;
+            bareTimes.AddRange(Bare(bare, (frames / blocks) + 1).Skip(1));
+        }
+
+        return new Result(ours, bareTimes, bytes);
+    }
+
+    public void Dispose()
+    {
+        session.Dispose();
+        foreach (var o in overlays)
+        {
+            (o as IDisposable)?.Dispose();
+        }
+
+        ui.Dispose();
+        renderer.Dispose();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static double Percentile(List<double> values, double p) => RenderBench.Percentile(values, p);
+}

@@ -1,0 +1,285 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tarmac.Bench.Physics;
+using Tarmac.Engine;
+using Tarmac.Game.Menu;
+using Tarmac.Game.Parking;
+using Tarmac.Game.Scenes;
+
+namespace Tarmac.Bench.Report;
+
+/// <summary>
+/// Every figure of the performance goals in one run, one line each: ours, the bare baseline's, the
+/// ratio, the goal and whether it is met, then what each baseline is. Windowed figures run in child
+/// processes under Xvfb (or the current display): <c>report [--frames N] [--level N] [--starts N] [--quick]</c>.
+/// </summary>
+internal sealed partial class ReportBenchmark : IBenchmark
+{
+    public const double StartupGoalMs = 800;
+
+    public string Name => "report";
+
+    public string Description => "every performance figure against its baseline and goal (ours, baseline, ratio, goal, met)";
+
+    public int Run(string[] args)
+    {
+        int frames = Int(args, "--frames", 600);
+        int starts = Int(args, "--starts", 5);
+        bool quick = args.Contains("--quick");
+        var figures = new List<Figure>();
+        var notes = new List<string>();
+        Console.WriteLine($"report: load average {Figure.LoadNow()} on {Environment.ProcessorCount} cores at the start");
+
+        figures.AddRange(Startup(starts, notes));
+        figures.AddRange(Window(args, frames, notes));
+        figures.AddRange(HeadlessBytes(quick ? 120 : 300));
+        figures.AddRange(PhysicsFigures(quick ? 300 : 1000));
+
+        Console.WriteLine();
+        Console.WriteLine($"{"figure",-52} {"ours",10} {"baseline",10} {"ratio",7}  {"goal",-16} {"met",-4} load");
+        foreach (var f in figures)
+        {
+            string unit = f.Unit;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{f.Name,-52} {Figure.Format(f.Ours) + " " + unit,10} {(f.Baseline is { } b ? Figure.Format(b) + " " + unit : "-"),10} {(f.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-"),7}  {f.Goal,-16} {(f.Met ? "yes" : "NO"),-4} {f.Load}"));
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("baselines:");
+        foreach (var f in figures.Where(f => f.BaselineDescription.Length > 0 && f.BaselineDescription != "as above"))
+        {
+            Console.WriteLine($"  {f.Name}: {f.BaselineDescription}");
+        }
+
+        foreach (var n in notes)
+        {
+            Console.WriteLine("note: " + n);
+        }
+
+        Console.WriteLine($"report: load average {Figure.LoadNow()} at the end");
+        return 0;
+    }
+
+    internal static int Int(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+
+    // ---- start-up: the program itself, through the splash, in a window ----
+
+    private static IEnumerable<Figure> Startup(int runs, List<string> notes)
+    {
+        string dir = AppContext.BaseDirectory;
+        var ours = new List<double>();
+        var bare = new List<double>();
+        string load = Figure.LoadNow();
+        for (int i = 0; i < runs; i++)
+        {
+            // Alternating, so a busy spell weighs on both.
+            string data = Path.Combine(Path.GetTempPath(), "tarmac-start-" + Guid.NewGuid().ToString("N"));
+            if (Capture(Display([Path.Combine(dir, "Tarmac.dll"), "--seconds", "1.2", "--data-dir", data]), MenuMark()) is { } o)
+            {
+                ours.Add(o);
+            }
+
+            TryDelete(data);
+            if (Capture(Display([Path.Combine(dir, "Tarmac.Bench.dll"), "bare-window-start"]), BareMark()) is { } b)
+            {
+                bare.Add(b);
+            }
+        }
+
+        if (ours.Count == 0)
+        {
+            notes.Add("start-up: the program logged no presented menu frame (no display or xvfb-run?)");
+            yield break;
+        }
+
+        ours.Sort();
+        bare.Sort();
+        yield return new Figure($"start to first presented menu frame (median of {ours.Count})", ours[ours.Count / 2], bare.Count > 0 ? bare[bare.Count / 2] : null, "ms", StartupGoalMs, false, load,
+            $"a bare raylib window opened the same way (.NET start, window, one drawn and presented frame) in a process of its own; ours goes through the splash's 0.5 s hold; ours all: {string.Join(", ", ours.Select(Figure.Format))} ms");
+    }
+
+    [GeneratedRegex(@"first menu frame presented (\d+) ms")]
+    private static partial Regex MenuMark();
+
+    [GeneratedRegex(@"bare first frame presented (\d+) ms")]
+    private static partial Regex BareMark();
+
+    // ---- windowed frames and bytes, in a child process with a display ----
+
+    private static IEnumerable<Figure> Window(string[] args, int frames, List<string> notes)
+    {
+        var childArgs = new List<string> { Path.Combine(AppContext.BaseDirectory, "Tarmac.Bench.dll"), "report-window", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
+        if (Int(args, "--level", 0) is > 0 and var level)
+        {
+            childArgs.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
+        }
+
+        var figures = new List<Figure>();
+        var (code, output) = RunChild(Display([.. childArgs]), TimeSpan.FromMinutes(10));
+        foreach (var line in output)
+        {
+            if (line.StartsWith("FIGURE ", StringComparison.Ordinal) && Figure.FromJson(line[7..]) is { } f)
+            {
+                figures.Add(f);
+            }
+            else if (line.StartsWith("report-window:", StringComparison.Ordinal))
+            {
+                notes.Add(line);
+            }
+        }
+
+        if (figures.Count == 0)
+        {
+            notes.Add($"windowed figures: the child gave none (exit {code}); last lines: {string.Join(" | ", output.TakeLast(3))}");
+        }
+
+        return figures;
+    }
+
+    // ---- headless: bytes per steady frame of the menu and every parking level ----
+
+    private static IEnumerable<Figure> HeadlessBytes(int frames)
+    {
+        string load = Figure.LoadNow();
+        yield return new Figure("headless bytes/frame, menu", Bytes(GameScenes.MainMenu, 0, frames), null, "B", 0, false, load,
+            "managed bytes on the main thread per steady frame after 300 warm-up frames (no baseline: the goal is none)");
+        double worst = 0;
+        int worstLevel = 0;
+        for (int l = 0; l < ParkingLevelLoader.LevelCount; l++)
+        {
+            double b = Bytes(GameScenes.Parking, l, frames);
+            if (b >= worst)
+            {
+                (worst, worstLevel) = (b, l + 1);
+            }
+        }
+
+        yield return new Figure($"headless bytes/frame, worst parking level ({worstLevel})", worst, null, "B", 0, false, load, $"as the menu; all {ParkingLevelLoader.LevelCount} levels with the autopilot driving, the worst shown");
+    }
+
+    private static double Bytes(string scene, int level, int frames)
+    {
+        Main_Menu_Controller.levelNo = level;
+        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Start(scene);
+        host.Step(300);
+        return FrameStats.Measure(() => host.Step(), warmup: 30, frames: frames).BytesPerFrame;
+    }
+
+    // ---- physics ----
+
+    private static IEnumerable<Figure> PhysicsFigures(int steps)
+    {
+        string load = Figure.LoadNow();
+        PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, 300, allowSleep: true);
+        var (engine, bare) = PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, steps, allowSleep: true);
+        yield return new Figure("physics step, level scene (median)", engine.Median, bare.Median, "ms", 1.1, true, load, PhysicsStepBenchmark.BareLevelDescription);
+        load = Figure.LoadNow();
+        var (fe, fb) = PhysicsStepBenchmark.Falling(1000, Math.Min(steps, 500));
+        yield return new Figure("physics step, 1,000 falling boxes, 1 thread", fe, fb, "ms", 4, false, load,
+            "bare Jitter2 World with the same 1,000 unit boxes of 10 kg dropped in 10 layers onto a static ground, sleep on, single thread; median step of the first steps, 3 alternating runs");
+    }
+
+    // ---- child processes ----
+
+    private static string[] Display(string[] dotnetArgs)
+    {
+        string[] run = ["dotnet", .. dotnetArgs];
+        bool haveX = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        return haveX ? run : ["xvfb-run", "-a", "-s", "-screen 0 1920x1080x24", .. run];
+    }
+
+    private static double? Capture(string[] command, Regex mark)
+    {
+        var (_, lines) = RunChild(command, TimeSpan.FromSeconds(60));
+        foreach (var line in lines)
+        {
+            var m = mark.Match(line);
+            if (m.Success)
+            {
+                return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+        }
+
+        return null;
+    }
+
+    private static (int Code, List<string> Lines) RunChild(string[] command, TimeSpan limit)
+    {
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1))
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["ALSA_CONFIG_PATH"] = NullAlsaConfig();
+        var lines = new List<string>();
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    lock (lines)
+                    {
+                        lines.Add(e.Data);
+                    }
+                }
+            };
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    lock (lines)
+                    {
+                        lines.Add(e.Data);
+                    }
+                }
+            };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(limit))
+            {
+                p.Kill(entireProcessTree: true);
+                lines.Add("(killed: took too long)");
+            }
+
+            p.WaitForExit();
+            return (p.HasExited ? p.ExitCode : -1, lines);
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            lines.Add($"cannot start {command[0]}: {ex.Message}");
+            return (-1, lines);
+        }
+    }
+
+    private static string NullAlsaConfig()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tarmac-bench-alsa-null.conf");
+        if (!File.Exists(path))
+        {
+            File.WriteAllText(path, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n");
+        }
+
+        return path;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

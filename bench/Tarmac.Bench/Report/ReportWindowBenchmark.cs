@@ -1,0 +1,82 @@
+using System.Globalization;
+using Tarmac.Bench.Render;
+using Tarmac.Desktop.Window;
+using Tarmac.Game.Parking;
+using Tarmac.Game.Scenes;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Bench.Report;
+
+/// <summary>
+/// The report's windowed figures (needs a display): frame p99 and bytes per frame of the menu and the
+/// heaviest parking level at 1280x720 beside the bare loop; prints one JSON figure per line.
+/// </summary>
+internal sealed class ReportWindowBenchmark : IBenchmark
+{
+    public const float FrameGoalMs = 16.7f;
+
+    public string Name => "report-window";
+
+    public string Description => "the report's windowed figures as JSON lines [--frames N] [--level N] (needs a display)";
+
+    public int Run(string[] args)
+    {
+        int frames = ReportBenchmark.Int(args, "--frames", 600);
+        int? level = ReportBenchmark.Int(args, "--level", 0) is > 0 and var l ? l : null;
+        if (!WindowHost.OpenWindow(1280, 720, multisample: true, new Engine.GameLog()))
+        {
+            Console.Error.WriteLine("report-window: no window (run under a display, e.g. xvfb-run)");
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var bare = new BareLoop();
+            int heaviest = level ?? Heaviest();
+            Scene("menu", GameScenes.MainMenu, null, frames, bare);
+            Scene($"parking level {heaviest}", GameScenes.Parking, heaviest - 1, frames, bare);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void Scene(string label, string scene, int? level, int frames, BareLoop bare)
+    {
+        using var run = new GameWindowRun(scene, level);
+        string load = Figure.LoadNow();
+        var r = run.Compare(bare, frames);
+        string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after 120 warm-up frames; ours: {run.Renderer.Stats}");
+        Emit(new Figure($"window frame p99, {label}", GameWindowRun.Percentile(r.Ours, 0.99), GameWindowRun.Percentile(r.Bare, 0.99), "ms", FrameGoalMs, false, load, desc));
+        Emit(new Figure($"window frame median, {label}", GameWindowRun.Percentile(r.Ours, 0.5), GameWindowRun.Percentile(r.Bare, 0.5), "ms", FrameGoalMs, false, load, "as above"));
+        Emit(new Figure($"window bytes/frame, {label}", r.OursBytesPerFrame, null, "B", 0, false, load, "managed bytes on the main thread per steady frame, simulation and drawing"));
+    }
+
+    // The parking level whose frames cost most here: a short run of each.
+    private static int Heaviest()
+    {
+        int worst = 1;
+        double worstMs = 0;
+        for (int l = 0; l < ParkingLevelLoader.LevelCount; l++)
+        {
+            using var run = new GameWindowRun(GameScenes.Parking, l);
+            run.Ours(20);
+            var (times, _) = run.Ours(40);
+            double median = GameWindowRun.Percentile(times, 0.5);
+            if (median > worstMs)
+            {
+                worstMs = median;
+                worst = l + 1;
+            }
+        }
+
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"report-window: heaviest parking level here is {worst} ({worstMs:0.0} ms median)"));
+        return worst;
+    }
+
+    private static void Emit(Figure f) => Console.WriteLine("FIGURE " + f.ToJson());
+}

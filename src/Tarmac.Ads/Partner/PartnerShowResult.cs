@@ -1,0 +1,8 @@
+namespace Tarmac.Ads;
+
+public enum PartnerShowResult
+{
+    Failed,
+    Skipped,
+    Finished,
+}

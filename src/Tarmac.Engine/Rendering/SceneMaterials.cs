@@ -1,0 +1,37 @@
+namespace Tarmac.Engine;
+
+/// <summary>
+/// A scene's own copies of the asset materials it draws with. Renderers and the sky of the scene are
+/// given these copies, so a behaviour that changes a material at run time (a level's look, a flash)
+/// changes it for its scene only; the copies go with the scene.
+/// </summary>
+public sealed class SceneMaterials
+{
+    private readonly Dictionary<Material, Material> copies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Asset materials this scene has copied so far.</summary>
+    public int Count => copies.Count;
+
+    /// <summary>
+    /// The scene's copy of <paramref name="material"/> when it is an asset (the same copy every time,
+    /// named as the asset); any other material is the scene's already and comes back as it is.
+    /// </summary>
+    public Material Own(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (!material.IsAsset)
+        {
+            return material;
+        }
+
+        if (!copies.TryGetValue(material, out var copy))
+        {
+            copy = material.CopyNamed(material.Name);
+            copies.Add(material, copy);
+        }
+
+        return copy;
+    }
+
+    internal Material? OwnOrNull(Material? material) => material is null ? null : Own(material);
+}

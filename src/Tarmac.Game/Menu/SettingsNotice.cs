@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Game.Menu;
+
+/// <summary>
+/// Tells the player, on the menu, that a settings file had a bad value that was left at its
+/// default, naming the file and the key: a player who starts the game from the desktop never
+/// sees standard error. The card closes with its OK button.
+/// </summary>
+public sealed class SettingsNotice : Behaviour
+{
+    public TextLabel? message;
+
+    public static void Build(Scene scene, SceneObject canvas)
+    {
+        var card = UiBuilder.Card(scene, canvas, "SettingsNotice", UiAnchor.Bottom, new Vector2(0, -120), new Vector2(1000, 110));
+        var notice = card.Add<SettingsNotice>();
+        notice.message = UiBuilder.Label(scene, card, "Message", "", 20, UiAnchor.Left, new Vector2(20, 0), new Vector2(820, 96), TextAlign.Left, UiStyle.Highlight);
+        notice.message.Wrap = true;
+        UiBuilder.Button(scene, card, "NoticeOk", "OK", UiAnchor.Right, new Vector2(-20, 0), new Vector2(110, 56), UiStyle.Primary, notice.Close, 24);
+    }
+
+    protected override void OnCreate()
+    {
+        var notices = Engine.Notices;
+        if (notices.Count == 0 || message is null)
+        {
+            Owner.SetActive(false);
+            return;
+        }
+
+        string text = "Settings: " + notices[0];
+        if (notices.Count > 1)
+        {
+            text += $" (and {notices.Count - 1} more; see the log)";
+        }
+
+        message.Text = text;
+    }
+
+    public void Close() => Owner.SetActive(false);
+}

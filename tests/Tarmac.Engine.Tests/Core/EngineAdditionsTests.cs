@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Engine.Tests.Core;
+
+public class EngineAdditionsTests
+{
+    [Theory]
+    [InlineData(10f, 0f, 1f, 0f)]
+    [InlineData(-25f, 0f, -2.5f, 0f)]
+    [InlineData(0f, -10f, 0f, 1f)] // up the screen reads positive
+    [InlineData(0f, 30f, 0f, -3f)]
+    public void MouseAxes_TenthOfAPixel_RightAndUpPositive(float dx, float dy, float x, float y)
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        input.SetMousePosition(new Vector2(100, 100));
+        input.BeginFrame();
+        input.SetMousePosition(new Vector2(100 + dx, 100 + dy));
+        Assert.Equal(x, input.GetAxis(InputState.MouseXAxis), 4);
+        Assert.Equal(y, input.GetAxis(InputState.MouseYAxis), 4);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        input.BeginFrame(); // no movement in the next frame
+        Assert.Equal(Vector2.Zero, input.MouseAxes);
+    }
+
+    [Theory]
+    [InlineData(0, "C,A,B")]
+    [InlineData(1, "A,C,B")]
+    [InlineData(2, "A,B,C")]
+    [InlineData(-5, "C,A,B")]
+    [InlineData(9, "A,B,C")]
+    public void SetSiblingIndex_MovesTheChild_ClampedToTheList(int index, string order)
+    {
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var p = s.Create("P");
+            s.Create("A", p);
+            s.Create("B", p);
+            s.Create("C", p).SetSiblingIndex(index);
+        });
+        var parent = host.Scene.Find("P")!;
+        Assert.Equal(order, string.Join(',', parent.Children.Select(c => c.Name)));
+        Assert.Equal(order.Split(',').ToList().IndexOf("C"), parent.FindChild("C")!.SiblingIndex);
+    }
+
+    [Fact]
+    public void WheelRpm_SetByHand_ReadsBack_AndNonFiniteReadsZero()
+    {
+        using var host = HeadlessHost.WithScene(s => s.Create("W").Add<WheelCollider>());
+        var w = host.Scene.Find("W")!.Get<WheelCollider>()!;
+        w.Rpm = 19.9f;
+        Assert.Equal(19.9f, w.Rpm, 3);
+        w.Rpm = -300f;
+        Assert.Equal(-300f, w.Rpm, 2);
+        w.Rpm = float.NaN;
+        Assert.Equal(0f, w.Rpm);
+    }
+
+    [Theory]
+    [InlineData(false, 4f, 3f)]
+    [InlineData(true, 1f, 0.75f)]
+    public void Particles_ScaleWithObject_ShrinkSizeAndSpeedByTheObjectsScale(bool scale, float size, float speed)
+    {
+        ParticleSystem ps = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var parent = s.Create("Wheel");
+            parent.LocalScale = new Vector3(0.5f);
+            var o = s.Create("Splash", parent);
+            o.LocalScale = new Vector3(0.5f);
+            ps = o.Add<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.StartSize = 4f;
+            ps.StartSpeed = 3f;
+            ps.ConeAngle = 0;
+            ps.ScaleWithObject = scale;
+        });
+        host.Step();
+        ps.Emit(1);
+        var p = ps.Particles[0];
+        Assert.Equal(size, p.StartSize, 4);
+        Assert.Equal(speed, p.Velocity.Length(), 4);
+    }
+}
