@@ -53,7 +53,7 @@ public sealed class HouseAdScreen
         Elapsed = 0;
         onClosed = closed;
         onCompleted = completed;
-        card = HouseAdCards.FullWindowCard(network.Overlay, ad, kind, test, () => network.Click(ad), () => TryClose());
+        card = HouseAdCards.FullWindowCard(network.ScreenOverlay, ad, kind, test, () => network.Click(ad), () => TryClose());
         Refresh();
         return true;
     }

@@ -12,11 +12,13 @@ internal sealed class StaticBatches : IDisposable
 {
     private const float CellSize = 24f;
     private readonly Dictionary<Key, Batch> batches = [];
+    private readonly List<Batch> ordered = [];
     private readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
     private int seenVersion = -1;
     private RenderWorld? seenWorld;
 
-    public IEnumerable<Batch> All => batches.Values;
+    /// <summary>Every batch, as a list so a frame can walk it without an enumerator.</summary>
+    public IReadOnlyList<Batch> All => ordered;
 
     public int Count => batches.Count;
 
@@ -78,6 +80,8 @@ internal sealed class StaticBatches : IDisposable
             }
         }
 
+        ordered.Clear();
+        ordered.AddRange(batches.Values);
         world.ClearMovedStatics();
     }
 
@@ -89,6 +93,7 @@ internal sealed class StaticBatches : IDisposable
         }
 
         batches.Clear();
+        ordered.Clear();
         members.Clear();
         seenWorld = null;
         Version++;
