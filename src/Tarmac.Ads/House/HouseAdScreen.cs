@@ -77,6 +77,7 @@ public sealed class HouseAdScreen
         card = null;
         Showing = null;
         Ad = null;
+        Elapsed = 0;
         onClosed = null;
         onCompleted = null;
         if (wasInterstitial)

@@ -55,10 +55,10 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(ui);
         var profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
         runtime.Log.Info("drawing: " + profile);
         var renderer = new SceneRenderer { Fast = profile.Fast };
+        var overlays = CreateOverlays(ui, renderer.Stats);
         var target = new FrameTarget(profile.Antialias);
         var guard = new ScreenSaverGuard();
         bool shotFailed = false;
@@ -233,6 +233,6 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    /// <summary>What is drawn over the 3D world, in order: the user interface.</summary>
-    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui) => [new UiOverlayDrawer(ui)];
+    /// <summary>What is drawn over the 3D world, in order: the user interface, then the debug overlay (F3).</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui, FrameStats? stats = null) => [new UiOverlayDrawer(ui), new DebugOverlay(stats)];
 }

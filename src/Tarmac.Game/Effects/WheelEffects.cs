@@ -16,6 +16,11 @@ public static class WheelEffects
     public static readonly Color MudSpray = new(0.36f, 0.25f, 0.14f, 0.95f);
     public static readonly Color MudTrack = new(0.24f, 0.16f, 0.09f, 1f);
 
+    private static readonly Lazy<Material> RubberMaterial = new(() => new Material("tyre marks", new Color(0.05f, 0.05f, 0.05f, 0.7f)).AsAsset());
+
+    /// <summary>Plain dark rubber, for skid marks on any ground.</summary>
+    public static Material Rubber => RubberMaterial.Value;
+
     private static readonly Lazy<Material> TrackMaterial = new(() => new Material("mud track", MudTrack) { Unlit = false });
 
     /// <summary>Adds the effects; <paramref name="wheelTag"/>, when given, retags the wheels (muddy tyres need "Wheel").</summary>
@@ -83,9 +88,15 @@ public static class WheelEffects
             fosu.MudColor = MudSpray;
         }
 
+        return AddSkidMarks(vehicle, Rubber);
+    }
+
+    /// <summary>Skid marks under the vehicle's wheels when it brakes hard or slides.</summary>
+    public static SkidMarks AddSkidMarks(VehicleController vehicle, Material? material)
+    {
         var skids = vehicle.Owner.Add<SkidMarks>();
         skids.Vehicle = vehicle;
-        skids.Material = ArtMaterials.SkidMarks;
+        skids.Material = material;
         skids.Width = vehicle.Tuning.WheelWidth * 0.9f;
         return skids;
     }

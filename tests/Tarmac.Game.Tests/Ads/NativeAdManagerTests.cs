@@ -15,7 +15,7 @@ public sealed class NativeAdManagerTests : IDisposable
     public NativeAdManagerTests()
     {
         NativeAdManager.instance = null;
-        var settings = GameSettings.Parse("""{ "ads": { "loadDelay": 0.5, "fillRate": 1 } }""", "test settings");
+        var settings = GameSettings.Parse("""{ "ads": { "loadDelay": 0.5, "fillRate": 1 }, "links": { "store": "https://example.org/store", "otherGame": "https://example.org/other" } }""", "test settings");
         host = HeadlessHost.WithScene(Build, new RuntimeOptions { Settings = settings });
         host.Step();
     }
@@ -69,6 +69,20 @@ public sealed class NativeAdManagerTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnAPartOfTheAd_OpensItsLink()
+    {
+        var tap = new Tap();
+        host.Runtime.InputSource = tap;
+        host.Advance(0.6f);
+        tap.At = native.nativeAdCallToActionText!.ScreenRect.Center;
+        host.Step(3);
+
+        var app = (HeadlessAppServices)host.Runtime.App;
+        var ad = (HouseNativeAd)native.nativeAd!;
+        Assert.Equal([ad.Ad.LinkSetting == "links.store" ? "https://example.org/store" : "https://example.org/other"], app.OpenedUrls);
+    }
+
+    [Fact]
     public void HidingWhileARequestIsPending_StillShowsThePanelOnArrival()
     {
         native.hideNativeAd();
@@ -103,6 +117,23 @@ public sealed class NativeAdManagerTests : IDisposable
         native.nativeAdHeadLineText = UiObject<TextLabel>(s, card, "Headline");
         native.nativeAdCallToActionText = UiObject<TextLabel>(s, card, "Action");
         native.nativeAdAdvertiserText = UiObject<TextLabel>(s, card, "Advertiser");
+    }
+
+    /// <summary>Presses the left button for one frame at <see cref="At"/>.</summary>
+    private sealed class Tap : IInputSource
+    {
+        private int frame;
+
+        public System.Numerics.Vector2? At { get; set; }
+
+        public void Sample(InputState input, GameClock clock)
+        {
+            if (At is { } p)
+            {
+                input.SetMousePosition(p);
+                input.SetMouseButton(MouseButton.Left, frame++ == 0);
+            }
+        }
     }
 
     private static T UiObject<T>(Scene s, SceneObject parent, string name) where T : UiElement, new()
