@@ -36,9 +36,9 @@ public sealed class GuidanceTests
         Assert.True(guide.Beacon.Position.Y > bay.Position.Y + 2f);
         Assert.Equal(bay.Position.X, guide.Beacon.Position.X, 2);
 
-        // The top view, as ChangeCamera cycles to it: the ground it sees round the car reaches past the bay.
+        // The top view, once ChangeCamera has cycled to it: the ground it sees round the car reaches past the bay.
         mode.ChangeCamera();
-        host.Step();
+        host.Advance(3f); // the chase camera eases out to a new view
         var zoom = mode.Camera[mode.camNum].Get<OverheadZoom>()!;
         var view = mode.Camera[mode.camNum].Get<Camera>()!;
         float seen = view.Owner.Position.Y * MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
