@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Levels;
 using Tarmac.Game.Parking;
 using Tarmac.Vehicles;
@@ -56,6 +57,12 @@ public static partial class ParkingScene
         yield return 0.7f;
 
         var car = BuildPlayerCar(s, mode, levels);
+        var brakes = car.Add<Applybrakes>();
+        brakes.Truck = car;
+        foreach (var zone in s.FindAll<BrakeZone>())
+        {
+            zone.Brakes = brakes;
+        }
         mode.Player = car;
         BuildCameras(s, mode, car);
         BuildSounds(s, mode);
