@@ -157,6 +157,14 @@ public sealed class HouseAdNetwork : IAdPlatform
     /// <summary>Taps on <paramref name="element"/> open <paramref name="ad"/>'s link (native ads on the game's own panel).</summary>
     internal void AddTapTarget(UiElement element, HouseAd ad)
     {
+        // A panel shows one ad at a time: a part registered again now belongs to the new ad only.
+        int i = tapTargets.FindIndex(t => ReferenceEquals(t.Element, element));
+        if (i >= 0)
+        {
+            tapTargets[i] = (element, ad);
+            return;
+        }
+
         tapTargets.Add((element, ad));
         tapWasDown.Add(false);
     }

@@ -48,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Comparison<int> byDistance;
     private Vector3 sortEye;
     private Runtime? hookedRuntime;
+    private Scene? prepared;
     private StaticShadow? staticShadow;
     private long frames;
 
@@ -101,6 +102,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cache.ReleaseUnused(frames: 600);
         }
 
+        if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
+        {
+            Prepare(held);
+        }
+
         var env = runtime.Scene.Environment;
         var world = runtime.GetSystem<RenderWorld>();
         var cameras = world?.CamerasInDrawOrder();
@@ -120,6 +126,97 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(world, env, cameras[i], screen, shake, first: i == 0);
         }
 
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Gets a scene built in the background ready to draw while the current one still plays: its
+    /// static batches merged and uploaded, its other meshes and textures uploaded, and each program
+    /// run once in a corner of the frame (software GL compiles a program's variants on first use),
+    /// so its first frame costs no more than the next. Call with the frame's target bound, before it is cleared.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        prepared = scene;
+        var renderers = scene.FindAll<MeshRenderer>().FindAll(r => r.Mesh is not null && r.Enabled && r.Owner.ActiveInHierarchy);
+        batches.Prepare(renderers);
+        foreach (var r in renderers)
+        {
+            cache.Get(r.Mesh!);
+            if (r.SharedMaterial?.MainTexture is { } t)
+            {
+                cache.Get(t);
+            }
+        }
+
+        if (scene.Environment.SkyMaterial?.MainTexture is { } sky)
+        {
+            cache.Get(sky);
+        }
+
+        WarmPrograms(scene, renderers);
+        Stats.Prepared++;
+    }
+
+    private void WarmPrograms(Scene scene, List<MeshRenderer> renderers)
+    {
+        if (renderers.Count == 0)
+        {
+            return;
+        }
+
+        var mesh = cache.Get(renderers[0].Mesh!)[0];
+        Rlgl.DrawRenderBatchActive();
+        if (shadow.Ok)
+        {
+            BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
+            foreach (uint fb in new[] { shadow.StaticFramebuffer, shadow.Framebuffer })
+            {
+                Rlgl.EnableFramebuffer(fb);
+                Rlgl.Viewport(0, 0, 4, 4);
+                Rlgl.DisableBackfaceCulling();
+                GlNative.Enable(GlNative.PolygonOffsetFill);
+                Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Disable(GlNative.PolygonOffsetFill);
+                Rlgl.EnableBackfaceCulling();
+                GlNative.Clear(GlNative.DepthBufferBit);
+            }
+
+            EndView();
+            Rlgl.EnableFramebuffer(TargetFramebuffer);
+        }
+
+        // Every material once, opaque and see-through, with the shadow maps bound as a frame binds them.
+        Rlgl.Viewport(0, 0, 4, 4);
+        BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
+        lit.SetFrame(Vector3.Zero, -Vector3.UnitY, DefaultSun, scene.Environment.AmbientColor, SkyAmbient(scene.Environment), scene.Environment.FogColor, 0.01f, 0.75f, 1f / shadow.Size, Matrix4x4.Identity);
+        BindShadowMaps(shadow.DepthTexture, shadow.StaticDepthTexture);
+        foreach (var r in renderers)
+        {
+            bool seeThrough = r.SharedMaterial is { Transparent: true };
+            if (seeThrough)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            SetMaterial(r.SharedMaterial, r.ReceiveShadows);
+            Raylib.DrawMesh(cache.Get(r.Mesh!)[0], litMaterial, Matrix4x4.Identity);
+            Rlgl.EnableDepthMask();
+        }
+
+        BindShadowMaps(0, 0);
+        EndView();
+        if (scene.Environment.SkyMaterial is not null || scene.Environment.ClearColor.A > 0)
+        {
+            var cam = scene.FindFirst<Engine.Camera>();
+            if (cam is not null)
+            {
+                DrawSky(scene.Environment, -Vector3.UnitY, DefaultSun, cam, Quaternion.Identity, 1f);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 

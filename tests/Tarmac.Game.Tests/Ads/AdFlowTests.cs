@@ -60,6 +60,23 @@ public sealed class AdFlowTests
         Assert.Contains("\"Loaded\"", adsA, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheMenusMusicPlaysOnce_TheSoundPlayerAddsNoSecondTrack_AndTheAudioSectionSaysSo()
+    {
+        using var host = Game(seed: 2, null);
+        host.Advance(3f);
+        Assert.True(Sound_Player.Instance.IsLive());
+        using var doc = JsonDocument.Parse(RunDump.ToJson(host.Runtime));
+        var audio = doc.RootElement.GetProperty("audio").EnumerateArray().ToList();
+
+        var track = Assert.Single(audio);
+        Assert.Equal("MenuMusic", track.GetProperty("path").GetString());
+        Assert.Equal("Music", track.GetProperty("channel").GetString());
+        Assert.True(track.GetProperty("looping").GetBoolean());
+        var views = doc.RootElement.GetProperty("ads").GetProperty("views").EnumerateArray().Select(v => v.GetProperty("field").GetString()).ToList();
+        Assert.Equal(["bannerViewTopLeft", "bannerViewTopRight"], views);
+    }
+
     private static (string Ads, List<string> Log) Run(int seed)
     {
         using var host = Game(seed, null);

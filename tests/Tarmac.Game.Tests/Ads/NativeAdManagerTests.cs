@@ -79,7 +79,19 @@ public sealed class NativeAdManagerTests : IDisposable
 
         var app = (HeadlessAppServices)host.Runtime.App;
         var ad = (HouseNativeAd)native.nativeAd!;
-        Assert.Equal([ad.Ad.LinkSetting == "links.store" ? "https://example.org/store" : "https://example.org/other"], app.OpenedUrls);
+        Assert.Equal([Link(ad)], app.OpenedUrls);
+
+        // After a second ad is filled in, a tap opens that ad's link once, not the old one's too.
+        native.showNativeAd();
+        tap.At = null;
+        host.Advance(0.6f);
+        var second = (HouseNativeAd)native.nativeAd!;
+        Assert.NotSame(ad, second);
+        tap.Again(native.nativeAdCallToActionText.ScreenRect.Center);
+        host.Step(3);
+        Assert.Equal([Link(ad), Link(second)], app.OpenedUrls);
+
+        static string Link(HouseNativeAd a) => a.Ad.LinkSetting == "links.store" ? "https://example.org/store" : "https://example.org/other";
     }
 
     [Fact]
@@ -126,12 +138,22 @@ public sealed class NativeAdManagerTests : IDisposable
 
         public System.Numerics.Vector2? At { get; set; }
 
+        public void Again(System.Numerics.Vector2 at)
+        {
+            At = at;
+            frame = 0;
+        }
+
         public void Sample(InputState input, GameClock clock)
         {
             if (At is { } p)
             {
                 input.SetMousePosition(p);
                 input.SetMouseButton(MouseButton.Left, frame++ == 0);
+            }
+            else
+            {
+                input.SetMouseButton(MouseButton.Left, false);
             }
         }
     }
