@@ -18,7 +18,7 @@ public static class Soak
 
         public string Line() => string.Create(CultureInfo.InvariantCulture,
             $"soak: seed {Seed}, {GameSeconds / 3600:0.00} h of game time in {WallSeconds:0} s, {Sessions} sessions over {Scenes} scenes, {Frames} frames, " +
-            $"{Exceptions} exceptions, {Errors} errors, managed memory first quarter {FirstQuarterBytes / 1024} KiB, last quarter {LastQuarterBytes / 1024} KiB ({MemoryGrowth:+0.0%;-0.0%}), " +
+            $"{Exceptions} exceptions, {Errors} errors, managed memory after each round of every scene (the first round warms the caches): first quarter {FirstQuarterBytes / 1024} KiB, last quarter {LastQuarterBytes / 1024} KiB ({MemoryGrowth:+0.0%;-0.0%}), " +
             $"log {LogLinesKept} lines kept, log file {LogFileBytes} bytes at most");
     }
 
@@ -81,7 +81,13 @@ public static class Soak
 
                 played += framesHere / 60.0;
                 sessions++;
-                memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+
+                // Memory is compared at the same point of each round of every scene, after a first
+                // round that fills the caches (meshes, clips) the scenes share.
+                if (sessions % scenes.Length == 0 && sessions > scenes.Length)
+                {
+                    memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+                }
             }
         }
         finally
@@ -93,6 +99,11 @@ public static class Soak
             catch (IOException)
             {
             }
+        }
+
+        if (memory.Count == 0)
+        {
+            memory.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
 
         int quarter = Math.Max(1, memory.Count / 4);

@@ -10,7 +10,7 @@ public sealed class SoakBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var report = Soak.Run(HostileArgs.Get(args, "--hours", 1) * 3600, (int)HostileArgs.Get(args, "--seed", 1), HostileArgs.Get(args, "--scene-seconds", 120));
+        var report = Soak.Run(HostileArgs.Get(args, "--hours", 1) * 3600, (int)HostileArgs.Get(args, "--seed", 1), HostileArgs.Get(args, "--scene-seconds", 30));
         Console.WriteLine(report.Line());
         foreach (var e in report.FirstErrors)
         {

@@ -54,6 +54,40 @@ internal sealed class GameWindowRun : IDisposable
         return (times, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
     }
 
+    /// <summary>Managed bytes per frame of the simulation, the 3D pass and each overlay.</summary>
+    public List<(string Part, double Bytes)> BytesByPart(int frames)
+    {
+        var totals = new double[2 + overlays.Count];
+        for (int i = 0; i < frames; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            session.Frame(1f / 60f);
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            totals[0] += b - a;
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Render(session.Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            totals[1] += c - b;
+            for (int k = 0; k < overlays.Count; k++)
+            {
+                long d = GC.GetAllocatedBytesForCurrentThread();
+                overlays[k].Draw(session.Runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                totals[2 + k] += GC.GetAllocatedBytesForCurrentThread() - d;
+            }
+
+            Raylib_cs.Raylib.EndDrawing();
+        }
+
+        var result = new List<(string, double)> { ("simulation", totals[0] / frames), ("3D", totals[1] / frames) };
+        for (int k = 0; k < overlays.Count; k++)
+        {
+            result.Add((overlays[k].GetType().Name, totals[2 + k] / frames));
+        }
+
+        return result;
+    }
+
     public List<double> Bare(BareLoop bare, int frames)
     {
         var times = new List<double>(frames);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Tarmac.Engine;
 
 namespace Tarmac.Ads;
@@ -18,6 +19,7 @@ public sealed class HouseAdNetwork : IAdPlatform
     private readonly List<bool> tapWasDown = [];
     private long order;
     private SceneObject? overlay;
+    private SceneObject? screenOverlay;
     private bool swallowEscape;
 
     public HouseAdNetwork(Runtime runtime, HouseAdSettings? settings = null)
@@ -70,21 +72,23 @@ public sealed class HouseAdNetwork : IAdPlatform
 
     internal GameLog Log => Runtime.Log;
 
-    /// <summary>The root of every ad card: a canvas above the game's, kept across scene changes.</summary>
-    internal SceneObject Overlay
-    {
-        get
-        {
-            if (overlay.IsLive())
-            {
-                return overlay!;
-            }
+    /// <summary>The root of the banners: a canvas above the game's, kept across scene changes.</summary>
+    internal SceneObject Overlay => Canvas(ref overlay, "AdOverlay", 10_000);
 
-            overlay = Runtime.Scenes.Kept.Create("AdOverlay");
-            overlay.Add<UiCanvas>().SortOrder = 10_000;
-            AdUi.Stretch(overlay);
-            return overlay;
+    /// <summary>The root of the full-window ads, above the banners whenever either was made.</summary>
+    internal SceneObject ScreenOverlay => Canvas(ref screenOverlay, "AdScreen", 10_001);
+
+    private SceneObject Canvas(ref SceneObject? root, string name, int sortOrder)
+    {
+        if (root.IsLive())
+        {
+            return root!;
         }
+
+        root = Runtime.Scenes.Kept.Create(name);
+        root.Add<UiCanvas>().SortOrder = sortOrder;
+        AdUi.Stretch(root);
+        return root;
     }
 
     public void Run(Runtime runtime, FrameStage stage)
@@ -153,8 +157,60 @@ public sealed class HouseAdNetwork : IAdPlatform
     /// <summary>Taps on <paramref name="element"/> open <paramref name="ad"/>'s link (native ads on the game's own panel).</summary>
     internal void AddTapTarget(UiElement element, HouseAd ad)
     {
+        // A panel shows one ad at a time: a part registered again now belongs to the new ad only.
+        int i = tapTargets.FindIndex(t => ReferenceEquals(t.Element, element));
+        if (i >= 0)
+        {
+            tapTargets[i] = (element, ad);
+            return;
+        }
+
         tapTargets.Add((element, ad));
         tapWasDown.Add(false);
+    }
+
+    /// <summary>The network's side of the run's report: what is on screen, the partner's placements, and the counts.</summary>
+    public void WriteReport(Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.WriteStartObject("screen");
+        w.WriteString("showing", Screen.Showing?.ToString());
+        w.WriteString("ad", Screen.Ad?.Id);
+        w.WriteNumber("elapsed", Math.Round(Screen.Elapsed, 3));
+        w.WriteBoolean("canClose", Screen.CanClose);
+        w.WriteEndObject();
+
+        var partner = (HousePartnerAds)Partner;
+        w.WriteStartObject("partner");
+        w.WriteBoolean("initialized", partner.IsInitialized);
+        w.WriteNumber("initializeCalls", partner.InitializeCalls);
+        w.WriteString("gameId", partner.GameId);
+        w.WriteBoolean("testMode", partner.TestMode);
+        w.WriteStartObject("banner");
+        w.WriteString("position", partner.Banner.Position.ToString());
+        w.WriteString("placement", partner.Banner.Placement);
+        w.WriteBoolean("shown", partner.Banner.IsShown);
+        w.WriteEndObject();
+        w.WriteStartArray("placements");
+        foreach (var (placement, ready) in partner.Placements)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", placement);
+            w.WriteBoolean("ready", ready);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteEndObject();
+
+        w.WriteStartObject("counts");
+        w.WriteNumber("loads", Counts.Loads);
+        w.WriteNumber("fills", Counts.Fills);
+        w.WriteNumber("failures", Counts.Failures);
+        w.WriteNumber("shows", Counts.Shows);
+        w.WriteNumber("refusedShows", Counts.RefusedShows);
+        w.WriteNumber("clicks", Counts.Clicks);
+        w.WriteEndObject();
     }
 
     internal static string Text(double seconds) => seconds.ToString("0.##", CultureInfo.InvariantCulture);

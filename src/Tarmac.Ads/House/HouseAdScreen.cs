@@ -15,6 +15,7 @@ public sealed class HouseAdScreen
     private Action? onCompleted;
     private HouseAdCards.FullWindow? card;
     private double lastClosedAt = double.NegativeInfinity;
+    private int shownSeconds = -1;
 
     internal HouseAdScreen(HouseAdNetwork network) => this.network = network;
 
@@ -51,9 +52,10 @@ public sealed class HouseAdScreen
         Showing = kind;
         Ad = ad;
         Elapsed = 0;
+        shownSeconds = -1;
         onClosed = closed;
         onCompleted = completed;
-        card = HouseAdCards.FullWindowCard(network.Overlay, ad, kind, test, () => network.Click(ad), () => TryClose());
+        card = HouseAdCards.FullWindowCard(network.ScreenOverlay, ad, kind, test, () => network.Click(ad), () => TryClose());
         Refresh();
         return true;
     }
@@ -77,6 +79,7 @@ public sealed class HouseAdScreen
         card = null;
         Showing = null;
         Ad = null;
+        Elapsed = 0;
         onClosed = null;
         onCompleted = null;
         if (wasInterstitial)
@@ -117,9 +120,14 @@ public sealed class HouseAdScreen
         card.Close.Owner.SetActive(open);
         card.Countdown.Owner.SetActive(!open);
         int seconds = (int)Math.Ceiling(left - 1e-9);
-        card.Countdown.Text = Showing == Kind.Rewarded
-            ? "Video ends in " + seconds.ToString(CultureInfo.InvariantCulture) + " s"
-            : "Close in " + seconds.ToString(CultureInfo.InvariantCulture);
+        if (seconds != shownSeconds)
+        {
+            // The text is made again only when the whole second changes.
+            shownSeconds = seconds;
+            card.Countdown.Text = Showing == Kind.Rewarded
+                ? "Video ends in " + seconds.ToString(CultureInfo.InvariantCulture) + " s"
+                : "Close in " + seconds.ToString(CultureInfo.InvariantCulture);
+        }
         if (card.Progress is { } bar)
         {
             bar.FillAmount = (float)Math.Clamp(Elapsed / Needed, 0, 1);

@@ -35,7 +35,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
         r.Mesh is { TriangleCount: <= MaxTrianglesPerPart } && r.SharedMaterial is { Transparent: false };
 
     /// <summary>Bakes the chosen draws (indices into <paramref name="draws"/>) per material.</summary>
-    public void Build(IReadOnlyList<(MeshRenderer Renderer, Matrix4x4 World, Aabb Bounds)> draws, IEnumerable<int> chosen)
+    public void Build(IReadOnlyList<(MeshRenderer Renderer, Matrix4x4 World, Aabb Bounds)> draws, List<int> chosen)
     {
         batches.Clear();
         merged.Clear();
@@ -186,5 +186,5 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public Rl.Color[] Colors { get; }
     }
 
-    public sealed record Batch(Material Material, bool CastShadows, bool ReceiveShadows, Rl.Mesh Gpu, Aabb Bounds, int Triangles);
+    public readonly record struct Batch(Material Material, bool CastShadows, bool ReceiveShadows, Rl.Mesh Gpu, Aabb Bounds, int Triangles);
 }

@@ -14,6 +14,9 @@ internal sealed class FrameStats
 
     public int Culled { get; set; }
 
+    /// <summary>Scenes made ready to draw ahead of their first frame (not reset per frame).</summary>
+    public int Prepared { get; set; }
+
     public int Particles { get; set; }
 
     public int Sprites { get; set; }

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Tarmac.Desktop.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset).</summary>
+/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
@@ -15,6 +15,42 @@ internal static partial class GlNative
     public const uint ReadFramebuffer = 0x8CA8;
     public const uint DrawFramebuffer = 0x8CA9;
     public const int Nearest = 0x2600;
+    public const uint ColorBufferBit = 0x00004000;
+    public const uint Framebuffer = 0x8D40;
+    public const uint Renderbuffer = 0x8D41;
+    public const uint ColorAttachment0 = 0x8CE0;
+    public const uint DepthAttachment = 0x8D00;
+    public const uint Rgba8 = 0x8058;
+    public const uint DepthComponent24 = 0x81A6;
+    public const uint FramebufferComplete = 0x8CD5;
+    public const uint Renderer = 0x1F01;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    public static partial nint GetString(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenFramebuffers")]
+    public static partial void GenFramebuffers(int n, out uint framebuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteFramebuffers")]
+    public static partial void DeleteFramebuffers(int n, in uint framebuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")]
+    public static partial void GenRenderbuffers(int n, out uint renderbuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteRenderbuffers")]
+    public static partial void DeleteRenderbuffers(int n, in uint renderbuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindRenderbuffer")]
+    public static partial void BindRenderbuffer(uint target, uint renderbuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glRenderbufferStorageMultisample")]
+    public static partial void RenderbufferStorageMultisample(uint target, int samples, uint format, int width, int height);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFramebufferRenderbuffer")]
+    public static partial void FramebufferRenderbuffer(uint target, uint attachment, uint renderbufferTarget, uint renderbuffer);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glCheckFramebufferStatus")]
+    public static partial uint CheckFramebufferStatus(uint target);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     public static partial void Clear(uint mask);

@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The static part of the shadow map is redrawn only once the camera's focus moved this far.
     private const float ShadowRefit = 6f;
+
+    // With fast shading the static map covers this many times the square (and refits after the margin).
+    private const float FastShadowScale = 1.5f;
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
 
     private readonly LitShader lit;
@@ -42,7 +45,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, SpriteRenderer Sprite)> sprites = [];
     private readonly Dictionary<int, int> skyLocs = [];
     private readonly Dictionary<int, int> effectLocs = [];
+    private readonly Comparison<int> byDistance;
+    private Vector3 sortEye;
     private Runtime? hookedRuntime;
+    private Scene? prepared;
     private StaticShadow? staticShadow;
     private long frames;
 
@@ -59,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadow = new ShadowMap(shadowMapSize);
         white = new Rl.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         dot = MakeDot(64);
+        byDistance = (a, b) => Vector3.DistanceSquared(dynamics[a].Bounds.Center, sortEye).CompareTo(Vector3.DistanceSquared(dynamics[b].Bounds.Center, sortEye));
         int slot = ShadowSlot;
         Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, &slot, Rl.ShaderUniformDataType.Int);
         int staticSlot = StaticShadowSlot;
@@ -72,6 +79,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw the sun's shadows (on by default when the GPU allows).</summary>
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>The cheaper shading for software GL: simpler sky and lit surfaces, shadows of static casters kept longer.</summary>
+    public bool Fast { get; set; }
+
+    /// <summary>The framebuffer the frame is drawn into, returned to after the shadow passes (0: the window's).</summary>
+    public uint TargetFramebuffer { get; set; }
 
     public int CachedMeshes => cache.MeshCount;
 
@@ -87,6 +100,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Meshes made on the fly (cut geometry, say) must not pile up on the GPU.
             cache.ReleaseUnused(frames: 600);
+        }
+
+        if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
+        {
+            Prepare(held);
         }
 
         var env = runtime.Scene.Environment;
@@ -108,6 +126,97 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(world, env, cameras[i], screen, shake, first: i == 0);
         }
 
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Gets a scene built in the background ready to draw while the current one still plays: its
+    /// static batches merged and uploaded, its other meshes and textures uploaded, and each program
+    /// run once in a corner of the frame (software GL compiles a program's variants on first use),
+    /// so its first frame costs no more than the next. Call with the frame's target bound, before it is cleared.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        prepared = scene;
+        var renderers = scene.FindAll<MeshRenderer>().FindAll(r => r.Mesh is not null && r.Enabled && r.Owner.ActiveInHierarchy);
+        batches.Prepare(renderers);
+        foreach (var r in renderers)
+        {
+            cache.Get(r.Mesh!);
+            if (r.SharedMaterial?.MainTexture is { } t)
+            {
+                cache.Get(t);
+            }
+        }
+
+        if (scene.Environment.SkyMaterial?.MainTexture is { } sky)
+        {
+            cache.Get(sky);
+        }
+
+        WarmPrograms(scene, renderers);
+        Stats.Prepared++;
+    }
+
+    private void WarmPrograms(Scene scene, List<MeshRenderer> renderers)
+    {
+        if (renderers.Count == 0)
+        {
+            return;
+        }
+
+        var mesh = cache.Get(renderers[0].Mesh!)[0];
+        Rlgl.DrawRenderBatchActive();
+        if (shadow.Ok)
+        {
+            BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
+            foreach (uint fb in new[] { shadow.StaticFramebuffer, shadow.Framebuffer })
+            {
+                Rlgl.EnableFramebuffer(fb);
+                Rlgl.Viewport(0, 0, 4, 4);
+                Rlgl.DisableBackfaceCulling();
+                GlNative.Enable(GlNative.PolygonOffsetFill);
+                Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Disable(GlNative.PolygonOffsetFill);
+                Rlgl.EnableBackfaceCulling();
+                GlNative.Clear(GlNative.DepthBufferBit);
+            }
+
+            EndView();
+            Rlgl.EnableFramebuffer(TargetFramebuffer);
+        }
+
+        // Every material once, opaque and see-through, with the shadow maps bound as a frame binds them.
+        Rlgl.Viewport(0, 0, 4, 4);
+        BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
+        lit.SetFrame(Vector3.Zero, -Vector3.UnitY, DefaultSun, scene.Environment.AmbientColor, SkyAmbient(scene.Environment), scene.Environment.FogColor, 0.01f, 0.75f, 1f / shadow.Size, Matrix4x4.Identity);
+        BindShadowMaps(shadow.DepthTexture, shadow.StaticDepthTexture);
+        foreach (var r in renderers)
+        {
+            bool seeThrough = r.SharedMaterial is { Transparent: true };
+            if (seeThrough)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            SetMaterial(r.SharedMaterial, r.ReceiveShadows);
+            Raylib.DrawMesh(cache.Get(r.Mesh!)[0], litMaterial, Matrix4x4.Identity);
+            Rlgl.EnableDepthMask();
+        }
+
+        BindShadowMaps(0, 0);
+        EndView();
+        if (scene.Environment.SkyMaterial is not null || scene.Environment.ClearColor.A > 0)
+        {
+            var cam = scene.FindFirst<Engine.Camera>();
+            if (cam is not null)
+            {
+                DrawSky(scene.Environment, -Vector3.UnitY, DefaultSun, cam, Quaternion.Identity, 1f);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
@@ -167,63 +276,83 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // A new scene: the old scene's meshes go once no longer drawn.
     private void OnSceneActivated(Scene scene) => cache.ReleaseUnused(frames: 120);
 
+    /// <summary>One camera's view: its shadows, its viewport cleared, the surfaces, the sky, see-through surfaces and effects.</summary>
     private void DrawCamera(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector2 screen, Vector3 shake, bool first)
     {
-        var rect = cam.PixelRect(screen);
-        int vx = (int)rect.X, vw = (int)rect.Z, vh = (int)rect.W;
-        int vy = (int)(screen.Y - rect.Y - rect.W);
-        float aspect = rect.Z / rect.W;
-        var eye = cam.Owner.Position + shake;
-        var rotation = cam.Owner.Rotation;
-        var view = Engine.Camera.CreateView(eye, rotation);
-        var projection = cam.ProjectionMatrix(aspect);
-        var frustum = new Frustum(view * projection);
-        var forward = cam.Owner.Forward;
-
+        var view = new CameraView(cam, screen, shake);
         var sun = world.Sun;
         var sunDir = Vector3.Normalize(sun?.Owner.Forward ?? env.SunDirection);
         var sunColor = sun is null ? DefaultSun : sun.Color * sun.Intensity;
         bool castShadows = ShadowsEnabled && shadow.Ok && (sun is null || (sun.Shadows && sun.ShadowStrength > 0));
-        float shadowStrength = sun?.ShadowStrength ?? 0.75f;
+        var (lightVP, staticShadowTexture) = castShadows ? DrawShadows(view, sunDir, first) : (Matrix4x4.Identity, shadow.DepthTexture);
 
-        Rlgl.DrawRenderBatchActive();
-        var lightVP = Matrix4x4.Identity;
-        uint staticShadowTexture = shadow.DepthTexture;
-        if (castShadows)
+        ClearViewport(view, first);
+        BeginView(view.Projection, view.View);
+
+        // The view mirrors z (the world is right-x, up-y, forward-z): outward faces arrive clockwise.
+        Rlgl.SetCullFace(0);
+        float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
+        lit.SetFrame(view.Eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? sun?.ShadowStrength ?? 0.75f : 0f, 1f / shadow.Size, lightVP);
+        SetPointLights(world, view.Eye);
+        BindShadowMaps(shadow.DepthTexture, staticShadowTexture);
+
+        CollectVisible(view);
+        DrawOpaque();
+        if (cam.ClearMode == CameraClearMode.Sky)
         {
-            float reach = MathF.Min(cam.FarClip, ShadowHalfExtent * 2f);
-            var focus = eye + (forward * (reach * 0.45f));
-            Matrix4x4 lv, lp;
-            if (first)
-            {
-                // The first camera keeps its static casters' depth across frames.
-                var cached = staticShadow;
-                if (cached is null || !ReferenceEquals(cached.Camera, cam) || cached.SunDir != sunDir || cached.BatchVersion != batches.Version ||
-                    Vector3.Distance(cached.Focus, focus) > ShadowRefit)
-                {
-                    (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
-                    cached = staticShadow = new StaticShadow(cam, focus, sunDir, batches.Version, lv, lp);
-                    DrawShadowPass(shadow.StaticFramebuffer, lv, lp, clear: true, statics: true, moving: false);
-                    Stats.StaticShadowRedraws++;
-                }
-
-                (lv, lp) = (cached.View, cached.Projection);
-                DrawShadowPass(shadow.Framebuffer, lv, lp, clear: true, statics: false, moving: true);
-                staticShadowTexture = shadow.StaticDepthTexture;
-            }
-            else
-            {
-                (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
-                DrawShadowPass(shadow.Framebuffer, lv, lp, clear: true, statics: true, moving: true);
-                staticShadowTexture = shadow.DepthTexture;
-            }
-
-            lightVP = lv * lp;
+            DrawSky(env, sunDir, sunColor, cam, view.Rotation, view.Aspect);
         }
 
+        DrawTransparent(view);
+        BindShadowMaps(0, 0);
+        DrawEffects(world, env, cam, view.Eye, view.Frustum, fogDensity);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndView();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// The sun's depth maps for this view: the first camera keeps its static casters' map across
+    /// frames and redraws only the moving casters; any other camera draws both afresh.
+    /// </summary>
+    private (Matrix4x4 LightViewProjection, uint StaticTexture) DrawShadows(in CameraView view, Vector3 sunDir, bool first)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float reach = MathF.Min(view.Camera.FarClip, ShadowHalfExtent * 2f);
+        var focus = view.Eye + (view.Forward * (reach * 0.45f));
+        if (!first)
+        {
+            var (lv, lp) = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+            DrawShadowPass(shadow.Framebuffer, lv, lp, clear: true, statics: true, moving: true);
+            return (lv * lp, shadow.DepthTexture);
+        }
+
+        // Fast shading fits the static map to a wider square and refits it less often: fewer
+        // redraws of every static caster, for slightly softer static shadows.
+        float halfExtent = Fast ? ShadowHalfExtent * FastShadowScale : ShadowHalfExtent;
+        float refit = Fast ? ShadowHalfExtent * (FastShadowScale - 1f) : ShadowRefit;
+        if (staticShadow is not { } cached || !ReferenceEquals(cached.Camera, view.Camera) || cached.SunDir != sunDir || cached.BatchVersion != batches.Version ||
+            cached.HalfExtent != halfExtent || Vector3.Distance(cached.Focus, focus) > refit)
+        {
+            var (lv, lp) = shadow.Fit(focus, sunDir, halfExtent, 400f);
+            cached = new StaticShadow(view.Camera, focus, sunDir, batches.Version, halfExtent, lv, lp);
+            staticShadow = cached;
+            DrawShadowPass(shadow.StaticFramebuffer, lv, lp, clear: true, statics: true, moving: false);
+            Stats.StaticShadowRedraws++;
+        }
+
+        DrawShadowPass(shadow.Framebuffer, cached.View, cached.Projection, clear: true, statics: false, moving: true);
+        return (cached.View * cached.Projection, shadow.StaticDepthTexture);
+    }
+
+    private static void ClearViewport(in CameraView view, bool first)
+    {
+        var (vx, vy, vw, vh) = view.Viewport;
         Rlgl.Viewport(vx, vy, vw, vh);
-        Raylib.BeginScissorMode(vx, (int)rect.Y, vw, vh);
-        switch (cam.ClearMode)
+        Raylib.BeginScissorMode(vx, view.Top, vw, vh);
+        switch (view.Camera.ClearMode)
         {
             case CameraClearMode.Sky:
                 // The sky itself is drawn after the opaque surfaces, only where they left the far depth.
@@ -235,7 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
                 break;
             case CameraClearMode.SolidColor:
-                Raylib.ClearBackground(GpuCache.ToRl(cam.BackgroundColor));
+                Raylib.ClearBackground(GpuCache.ToRl(view.Camera.BackgroundColor));
                 break;
             case CameraClearMode.DepthOnly:
                 GlNative.Clear(GlNative.DepthBufferBit);
@@ -244,7 +373,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndScissorMode();
         Rlgl.Viewport(vx, vy, vw, vh);
+    }
 
+    private static void BeginView(Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Gl(projection));
@@ -254,24 +386,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
 
-        // The view mirrors z (the world is right-x, up-y, forward-z): outward faces arrive clockwise.
-        Rlgl.SetCullFace(0);
+    private static void EndView()
+    {
+        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
 
-        float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
-        lit.SetFrame(eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? shadowStrength : 0f, 1f / shadow.Size, lightVP);
-        SetPointLights(world, eye);
+    // Texture 0 unbinds a slot.
+    private static void BindShadowMaps(uint moving, uint statics)
+    {
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.EnableTexture(shadow.DepthTexture);
-        Rlgl.ActiveTextureSlot(StaticShadowSlot);
-        Rlgl.EnableTexture(staticShadowTexture);
-        Rlgl.ActiveTextureSlot(0);
+        if (moving == 0)
+        {
+            Rlgl.DisableTexture();
+        }
+        else
+        {
+            Rlgl.EnableTexture(moving);
+        }
 
-        // Opaque surfaces nearest first, so the depth test spares the shading of what they hide.
+        Rlgl.ActiveTextureSlot(StaticShadowSlot);
+        if (statics == 0)
+        {
+            Rlgl.DisableTexture();
+        }
+        else
+        {
+            Rlgl.EnableTexture(statics);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// Sorts what the view can see: opaque batches, merged moving parts and single renderers nearest
+    /// first (so the depth test spares the shading of what they hide), see-through renderers farthest first.
+    /// </summary>
+    private void CollectVisible(in CameraView view)
+    {
+        var eye = view.Eye;
+        var frustum = view.Frustum;
         opaque.Clear();
         transparent.Clear();
-        foreach (var b in batches.All)
+        for (int bi = 0; bi < batches.All.Count; bi++)
         {
+            var b = batches.All[bi];
             if (b.Material.Transparent)
             {
                 continue;
@@ -319,6 +483,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    // An opaque entry is a single renderer (index >= 0), a merged moving batch (index <= -2) or a static batch.
+    private void DrawOpaque()
+    {
         foreach (var (_, index, batch) in opaque)
         {
             if (batch is null && index >= 0)
@@ -345,56 +515,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.Triangles += m.TriangleCount;
             }
         }
+    }
 
-        if (cam.ClearMode == CameraClearMode.Sky)
+    // See-through surfaces test depth but do not write it: static batches, then single renderers farthest first.
+    private void DrawTransparent(in CameraView view)
+    {
+        Rlgl.DisableDepthMask();
+        for (int bi = 0; bi < batches.All.Count; bi++)
         {
-            DrawSky(env, sunDir, sunColor, cam, rotation, aspect);
-        }
-
-        foreach (var b in batches.All)
-        {
-            if (b.Material.Transparent && frustum.Intersects(b.Bounds))
+            var b = batches.All[bi];
+            if (b.Material.Transparent && view.Frustum.Intersects(b.Bounds))
             {
-                Rlgl.DisableDepthMask();
                 SetMaterial(b.Material, b.ReceiveShadows);
                 foreach (var m in b.Gpu)
                 {
                     Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
                     Stats.DrawCalls++;
                 }
-
-                Rlgl.EnableDepthMask();
             }
         }
 
-        if (transparent.Count > 0)
+        foreach (var (_, i) in transparent)
         {
-            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DisableDepthMask();
-            foreach (var (_, i) in transparent)
-            {
-                DrawDynamic(dynamics[i]);
-            }
-
-            Rlgl.EnableDepthMask();
+            DrawDynamic(dynamics[i]);
         }
 
-        Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(StaticShadowSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-
-        DrawEffects(world, env, cam, eye, frustum, fogDensity);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(Rl.MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawDynamic(in DynamicDraw d)
@@ -413,8 +559,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         dynamics.Clear();
         poses.Clear();
-        foreach (var r in world.MeshRenderers)
+        for (int ri = 0; ri < world.MeshRenderers.Count; ri++)
         {
+            var r = world.MeshRenderers[ri];
             if (r.Mesh is null || batches.Contains(r))
             {
                 continue;
@@ -454,7 +601,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Nearest first, within the vertex budget; the rest are drawn one by one.
-        movingChosen.Sort((a, b) => Vector3.DistanceSquared(dynamics[a].Bounds.Center, eye).CompareTo(Vector3.DistanceSquared(dynamics[b].Bounds.Center, eye)));
+        sortEye = eye;
+        movingChosen.Sort(byDistance);
         int vertices = 0;
         int keep = 0;
         while (keep < movingChosen.Count)
@@ -472,7 +620,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         moving.Build(movingInput, movingChosen);
     }
 
-    private sealed record StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, Matrix4x4 View, Matrix4x4 Projection);
+    private readonly record struct StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, float HalfExtent, Matrix4x4 View, Matrix4x4 Projection);
 
     private readonly record struct DynamicDraw(MeshRenderer Renderer, Matrix4x4 World, Matrix4x4 GlWorld, Aabb Bounds, Rl.Mesh[] Gpu);
 
@@ -515,8 +663,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlNative.Enable(GlNative.PolygonOffsetFill);
         GlNative.PolygonOffset(1.5f, 2f);
 
-        foreach (var b in batches.All)
+        for (int bi = 0; bi < batches.All.Count; bi++)
         {
+            var b = batches.All[bi];
             if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds))
             {
                 continue;
@@ -531,8 +680,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (moving)
         {
-            foreach (var mb in this.moving.All)
+            for (int mi = 0; mi < this.moving.All.Count; mi++)
             {
+                var mb = this.moving.All[mi];
                 if (mb.CastShadows && lightFrustum.Intersects(mb.Bounds))
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
@@ -564,7 +714,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(TargetFramebuffer);
     }
 
     private static Vector3 SkyAmbient(SceneEnvironment env)
@@ -665,8 +815,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
         int n = 0;
-        foreach (var l in world.Lights)
+        for (int li = 0; li < world.Lights.Count; li++)
         {
+            var l = world.Lights[li];
             if (l.Kind != LightKind.Point || n == 4 || Vector3.Distance(l.Owner.Position, eye) > 250f)
             {
                 continue;
@@ -699,16 +850,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
 
-        foreach (var t in world.Trails)
+        for (int ti = 0; ti < world.Trails.Count; ti++)
         {
+            var t = world.Trails[ti];
             if (t.Points.Count > 0 && frustum.Intersects(t.WorldBounds))
             {
                 DrawTrail(t, eye);
             }
         }
 
-        foreach (var ps in world.ParticleSystems)
+        for (int pi = 0; pi < world.ParticleSystems.Count; pi++)
         {
+            var ps = world.ParticleSystems[pi];
             if (ps.ParticleCount == 0)
             {
                 continue;
@@ -729,8 +882,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         sprites.Clear();
-        foreach (var s in world.Sprites)
+        for (int si = 0; si < world.Sprites.Count; si++)
         {
+            var s = world.Sprites[si];
             if (s.Color.A > 0.003f && frustum.Intersects(s.WorldBounds))
             {
                 sprites.Add((Vector3.DistanceSquared(s.Owner.Position, eye), s));

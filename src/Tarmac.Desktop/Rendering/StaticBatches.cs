@@ -12,11 +12,14 @@ internal sealed class StaticBatches : IDisposable
 {
     private const float CellSize = 24f;
     private readonly Dictionary<Key, Batch> batches = [];
+    private readonly List<Batch> ordered = [];
+    private readonly Dictionary<Key, Batch> prepared = [];
     private readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
     private int seenVersion = -1;
     private RenderWorld? seenWorld;
 
-    public IEnumerable<Batch> All => batches.Values;
+    /// <summary>Every batch, as a list so a frame can walk it without an enumerator.</summary>
+    public IReadOnlyList<Batch> All => ordered;
 
     public int Count => batches.Count;
 
@@ -36,27 +39,8 @@ internal sealed class StaticBatches : IDisposable
 
         seenWorld = world;
         seenVersion = world.StaticVersion;
-        var groups = new Dictionary<Key, List<MeshRenderer>>();
         members.Clear();
-        foreach (var r in world.MeshRenderers)
-        {
-            if (!r.IsStatic || r.MovesTooOftenToBatch || r.Mesh is null || r.SharedMaterial is null)
-            {
-                continue;
-            }
-
-            var bounds = r.WorldBounds;
-            var centre = bounds.Center;
-            var key = new Key(r.SharedMaterial, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows, r.ReceiveShadows, SizeClass(bounds));
-            if (!groups.TryGetValue(key, out var list))
-            {
-                groups[key] = list = [];
-            }
-
-            list.Add(r);
-            members.Add(r);
-        }
-
+        var groups = Group(world.MeshRenderers, members);
         var moved = world.MovedStatics;
         foreach (var (key, batch) in batches.ToArray())
         {
@@ -72,26 +56,90 @@ internal sealed class StaticBatches : IDisposable
         {
             if (!batches.ContainsKey(key))
             {
-                batches[key] = Batch.Build(key, list);
-                Rebuilds++;
+                if (prepared.Remove(key, out var ready) && ready.SameMembers(list))
+                {
+                    batches[key] = ready;
+                }
+                else
+                {
+                    ready?.Dispose();
+                    batches[key] = Batch.Build(key, list);
+                    Rebuilds++;
+                }
+
                 Version++;
             }
         }
 
+        ordered.Clear();
+        ordered.AddRange(batches.Values);
         world.ClearMovedStatics();
+    }
+
+    /// <summary>
+    /// Merges and uploads the batches of a scene that is not drawn yet (built in the background), so
+    /// its first frame finds them made; <see cref="Update"/> takes each one whose members still match.
+    /// </summary>
+    public void Prepare(IReadOnlyList<MeshRenderer> renderers)
+    {
+        DropPrepared();
+        foreach (var (key, list) in Group(renderers, null))
+        {
+            prepared[key] = Batch.Build(key, list);
+        }
     }
 
     public void Dispose()
     {
+        DropPrepared();
         foreach (var b in batches.Values)
         {
             b.Dispose();
         }
 
         batches.Clear();
+        ordered.Clear();
         members.Clear();
         seenWorld = null;
         Version++;
+    }
+
+    public int PreparedCount => prepared.Count;
+
+    private static Dictionary<Key, List<MeshRenderer>> Group(IReadOnlyList<MeshRenderer> renderers, HashSet<MeshRenderer>? into)
+    {
+        var groups = new Dictionary<Key, List<MeshRenderer>>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsStatic || r.MovesTooOftenToBatch || r.Mesh is null || r.SharedMaterial is null)
+            {
+                continue;
+            }
+
+            var bounds = r.WorldBounds;
+            var centre = bounds.Center;
+            var key = new Key(r.SharedMaterial, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows, r.ReceiveShadows, SizeClass(bounds));
+            if (!groups.TryGetValue(key, out var list))
+            {
+                groups[key] = list = [];
+            }
+
+            list.Add(r);
+            into?.Add(r);
+        }
+
+        return groups;
+    }
+
+    private void DropPrepared()
+    {
+        foreach (var b in prepared.Values)
+        {
+            b.Dispose();
+        }
+
+        prepared.Clear();
     }
 
     /// <summary>Small things are batched apart so they can be left out once too far away to see.</summary>

@@ -67,6 +67,11 @@ public sealed class UiOverlay : IDisposable
                     DrawLabel(l, item.Rect, item.Scale);
                     break;
             }
+
+            if (item.Element is UiControl { IsSelected: true } or UiControl { IsFocused: true })
+            {
+                DrawMarks((UiControl)item.Element, item.Rect, item.Scale);
+            }
         }
 
         DrawGui(ui.Gui, runtime.Input.MousePosition);
@@ -127,6 +132,33 @@ public sealed class UiOverlay : IDisposable
         {
             float shortest = MathF.Min(r.Width, r.Height);
             Raylib.DrawRectangleRoundedLinesEx(Rec(faceRect), Math.Clamp(radius * 2 / shortest, 0f, 1f), 12, MathF.Max(1.5f, 2 * scale), ToRaylib(new EColor(1, 1, 1, 0.7f)));
+        }
+    }
+
+    /// <summary>Selection is a gold edge on the control with a tick at its corner; focus a ring a little outside it. They never look alike.</summary>
+    private static void DrawMarks(UiControl c, PixelRect r, float scale)
+    {
+        float radius = (c is Button b ? b.CornerRadius : r.Height / 2 / scale) * scale;
+        if (c.IsSelected)
+        {
+            float w = MathF.Max(2, 3 * scale);
+            float shortest = MathF.Min(r.Width, r.Height);
+            Raylib.DrawRectangleRoundedLinesEx(Rec(r), Math.Clamp(radius * 2 / shortest, 0f, 1f), 12, w, ToRaylib(UiStyle.Highlight));
+            float d = MathF.Max(10, 18 * scale);
+            var centre = new Vector2(r.Right - (d * 0.35f), r.Y + (d * 0.35f));
+            Raylib.DrawCircleV(centre, d / 2, ToRaylib(UiStyle.Highlight));
+            var ink = ToRaylib(new EColor(0.1f, 0.1f, 0.12f));
+            float k = d * 0.22f;
+            Raylib.DrawLineEx(centre + new Vector2(-k, 0), centre + new Vector2(-k * 0.2f, k * 0.8f), MathF.Max(2, 2.5f * scale), ink);
+            Raylib.DrawLineEx(centre + new Vector2(-k * 0.2f, k * 0.8f), centre + new Vector2(k * 1.1f, -k * 0.9f), MathF.Max(2, 2.5f * scale), ink);
+        }
+
+        if (c.IsFocused)
+        {
+            float gap = MathF.Max(3, 5 * scale);
+            var ring = new PixelRect(r.X - gap, r.Y - gap, r.Width + (2 * gap), r.Height + (2 * gap));
+            float shortest = MathF.Min(ring.Width, ring.Height);
+            Raylib.DrawRectangleRoundedLinesEx(Rec(ring), Math.Clamp((radius + gap) * 2 / shortest, 0f, 1f), 12, MathF.Max(2, 3 * scale), ToRaylib(UiStyle.Focus));
         }
     }
 

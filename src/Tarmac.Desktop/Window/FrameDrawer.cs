@@ -11,7 +11,7 @@ namespace Tarmac.Desktop.Window;
 /// Draws one frame of the window: the 3D world, then every overlay, then presents it. The window
 /// host and the benchmarks share it, so a measured frame is the frame the player sees.
 /// </summary>
-internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlayDrawer> overlays)
+internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlayDrawer> overlays, FrameTarget? target = null)
 {
     public SceneRenderer Renderer => renderer;
 
@@ -25,7 +25,12 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         int height = Raylib.GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
         renderer.Render(runtime, width, height, shake);
+
+        // The interface goes over the smoothed world, so its text stays as sharp as the font draws it.
+        target?.End();
         Rlgl.DrawRenderBatchActive();
         long t1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)

@@ -32,9 +32,20 @@ public static class WindowHost
         DesktopAppServices? app = null;
         using var session = new GameSession(options, Console.Out, log => app = new DesktopAppServices(log));
         var runtime = session.Runtime;
+        try
+        {
+            // A bad drawing setting stops the program before any window opens.
+            GraphicsProfile.Choose("", session.Settings);
+        }
+        catch (SettingsException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+
+        // The frame target smooths the picture itself: the window needs no multisample buffer.
         bool opened = false;
         var libraryCapture = LibraryCapture.OpenWindowFrom(options.DataDirectory, runtime.Log, () =>
-            opened = OpenWindow(session.WindowWidth, session.WindowHeight, session.Settings.GetBool("window.msaa", true), runtime.Log));
+            opened = OpenWindow(session.WindowWidth, session.WindowHeight, multisample: false, runtime.Log));
         if (!opened)
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -44,8 +55,11 @@ public static class WindowHost
 
         var audio = RaylibAudioDevice.Attach(runtime);
         var ui = new UiOverlay();
-        var overlays = CreateOverlays(ui);
-        var renderer = new SceneRenderer();
+        var profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
+        runtime.Log.Info("drawing: " + profile);
+        var renderer = new SceneRenderer { Fast = profile.Fast };
+        var overlays = CreateOverlays(ui, renderer.Stats);
+        var target = new FrameTarget(profile.Antialias);
         var guard = new ScreenSaverGuard();
         bool shotFailed = false;
         try
@@ -58,7 +72,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays), guard, libraryCapture);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture);
         }
         finally
         {
@@ -71,6 +85,7 @@ public static class WindowHost
             ui.Dispose();
             audio?.Dispose();
             guard.Dispose();
+            target.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -164,7 +179,7 @@ public static class WindowHost
         return shotOk;
     }
 
-    /// <param name="multisample">4x multisampling; the setting "window.msaa" turns it off (it is costly on software renderers).</param>
+    /// <param name="multisample">A window with its own 4x multisample buffer (the game smooths in its frame target instead).</param>
     internal static bool OpenWindow(int width, int height, bool multisample, GameLog log)
     {
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
@@ -218,6 +233,6 @@ public static class WindowHost
         public void Draw(Runtime runtime, int width, int height) => ui.Draw(runtime, width, height);
     }
 
-    /// <summary>What is drawn over the 3D world, in order: the user interface.</summary>
-    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui) => [new UiOverlayDrawer(ui)];
+    /// <summary>What is drawn over the 3D world, in order: the user interface, then the debug overlay (F3).</summary>
+    internal static List<IOverlayDrawer> CreateOverlays(UiOverlay ui, FrameStats? stats = null) => [new UiOverlayDrawer(ui), new DebugOverlay(stats)];
 }

@@ -13,7 +13,7 @@ public sealed class AudioSource : Component
     private float minDistance = 1f;
     private float maxDistance = 500f;
     private int mainVoice;
-    private List<(int Voice, float Scale)> oneShots = [];
+    private List<(int Voice, float Scale, AudioClip Clip)> oneShots = [];
 
     public AudioClip? Clip { get; set; }
 
@@ -57,7 +57,7 @@ public sealed class AudioSource : Component
                 return true;
             }
 
-            foreach (var (v, _) in oneShots)
+            foreach (var (v, _, _) in oneShots)
             {
                 if (sys.Device.IsPlaying(v))
                 {
@@ -73,6 +73,19 @@ public sealed class AudioSource : Component
     public int MainVoice => mainVoice;
 
     public IEnumerable<int> OneShotVoices => oneShots.Select(o => o.Voice);
+
+    /// <summary>The one-shots still sounding, with their volume scale (the run's report lists them).</summary>
+    public IEnumerable<(AudioClip Clip, float Scale)> SoundingOneShots
+    {
+        get
+        {
+            var sys = System;
+            return sys is null ? [] : oneShots.Where(o => sys.Device.IsPlaying(o.Voice)).Select(o => (o.Clip, o.Scale));
+        }
+    }
+
+    /// <summary>Its own clip is sounding (not counting one-shots).</summary>
+    public bool IsClipPlaying => mainVoice != 0 && System is { } sys && sys.Device.IsPlaying(mainVoice);
 
     private AudioSystem? System => Runtime?.GetSystem<AudioSystem>();
 
@@ -102,7 +115,7 @@ public sealed class AudioSource : Component
         }
 
         float scale = float.IsNaN(volumeScale) ? 0 : Math.Max(0, volumeScale);
-        oneShots.Add((sys.Device.Play(clip, sys.SettingsFor(this, scale, false)), scale));
+        oneShots.Add((sys.Device.Play(clip, sys.SettingsFor(this, scale, false)), scale, clip));
     }
 
     /// <summary>Stops its clip and its one-shots.</summary>
@@ -117,7 +130,7 @@ public sealed class AudioSource : Component
         }
 
         StopMain(sys);
-        foreach (var (v, _) in oneShots)
+        foreach (var (v, _, _) in oneShots)
         {
             sys.Device.Stop(v);
         }
@@ -142,7 +155,7 @@ public sealed class AudioSource : Component
 
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
-            var (v, scale) = oneShots[i];
+            var (v, scale, _) = oneShots[i];
             if (sys.Device.IsPlaying(v))
             {
                 sys.Device.Update(v, sys.SettingsFor(this, scale, false));

@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Text.Json;
 
 namespace Tarmac.Engine;
 
 /// <summary>
 /// Keeps the playing sources' voices up to date after the late steps (when cameras, and so the
 /// listener, have moved): distance fading and pan for spatial sources, the settings volumes, mute.
+/// The run's report lists what sounds ("audio").
 /// </summary>
-public sealed class AudioSystem : IRuntimeSystem
+public sealed class AudioSystem : IRuntimeSystem, IDumpSection
 {
     private readonly List<AudioSource> sources = [];
     private readonly List<AudioListener> listeners = [];
@@ -100,6 +102,49 @@ public sealed class AudioSystem : IRuntimeSystem
 
         float floor = min / max;
         return ((min / d) - floor) / (1f - floor);
+    }
+
+    public string DumpName => "audio";
+
+    /// <summary>Every source that sounds now: its object, clip, own volume, the volume heard, looping, channel, and its one-shots.</summary>
+    public void WriteDump(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStartArray();
+        foreach (var s in sources)
+        {
+            bool clip = s.IsClipPlaying;
+            var shots = s.SoundingOneShots.ToList();
+            if (!clip && shots.Count == 0)
+            {
+                continue;
+            }
+
+            writer.WriteStartObject();
+            writer.WriteString("path", s.Owner?.Path);
+            writer.WriteString("channel", s.Channel.ToString());
+            writer.WriteNumber("volume", s.Volume);
+            writer.WriteNumber("heard", SettingsFor(s, 1f, s.Loop).Volume);
+            if (clip)
+            {
+                writer.WriteString("clip", s.Clip?.Name);
+                writer.WriteBoolean("looping", s.Loop);
+            }
+
+            writer.WriteStartArray("oneShots");
+            foreach (var (shot, scale) in shots)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("clip", shot.Name);
+                writer.WriteNumber("heard", SettingsFor(s, scale, false).Volume);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
     }
 
     internal void AddSource(AudioSource s)

@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private RigidBody? rayIgnore;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private Func<Collider, bool>? sweepSkip;
     private readonly List<IDynamicTreeProxy> queryScratch = [];
 
     /// <summary>
@@ -88,6 +90,59 @@ public sealed partial class PhysicsWorld
 
         return shapeOwners.ContainsKey(s.ShapeId);
     }
+
+    /// <summary>
+    /// Sweeps a ball of <paramref name="radius"/> along the ray: the first solid collider it touches
+    /// within <paramref name="maxDistance"/>. <see cref="RaycastHit.Distance"/> is how far the ball's
+    /// centre got, <see cref="RaycastHit.Point"/> the touching point on the collider. Triggers are
+    /// passed through, and so is every collider <paramref name="skip"/> answers true for. A ball that
+    /// starts touching a collider hits it at distance 0.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHit hit, Func<Collider, bool>? skip = null)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0) || !(radius > 0) || !float.IsFinite(radius)
+            || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            return false;
+        }
+
+        Flush();
+        if (world is null)
+        {
+            return false;
+        }
+
+        var dir = Vector3.Normalize(direction);
+        var o = ToJitter(origin);
+        var d = ToJitter(dir);
+        sweepSkip = skip;
+        bool any;
+        try
+        {
+            any = world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, null,
+                out var proxy, out _, out var pointB, out var normal, out float lambda)
+                && proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c)
+                && Found(out hit, c, pointB, normal, lambda);
+        }
+        finally
+        {
+            sweepSkip = null;
+        }
+
+        return any;
+
+        bool Found(out RaycastHit h, Collider c, JVector pointB, JVector normal, float lambda)
+        {
+            // Jitter's normal runs from the ball to the collider; a hit's normal faces back along the ray.
+            var n = -ToNumerics(normal);
+            h = new RaycastHit(lambda <= 0 ? origin : ToNumerics(pointB), n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir, MathF.Max(0, lambda), c);
+            return true;
+        }
+    }
+
+    private bool SweepPre(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && !(sweepSkip?.Invoke(c) ?? false);
 
     /// <summary>Colliders touching the ball, in a stable order, added to <paramref name="results"/>; returns how many.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, RigidBody? ignore = null, bool includeTriggers = false)

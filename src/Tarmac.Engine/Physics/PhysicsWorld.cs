@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.runtime = runtime;
         rayPre = RayPre;
+        sweepPre = SweepPre;
     }
 
     /// <summary>Fixed steps taken so far.</summary>

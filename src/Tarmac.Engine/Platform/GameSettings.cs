@@ -29,6 +29,7 @@ public sealed class GameSettings
     public static readonly IReadOnlyList<string> KnownKeys =
     [
         "window.width", "window.height", "window.fullscreen", "window.msaa",
+        "render.antialias", "render.quality",
         "audio.master", "audio.music", "audio.effects",
     ];
 
@@ -289,6 +290,8 @@ public sealed class GameSettings
         RequireInt(source, problems, "window.height", 120, 16384);
         RequireKind(source, problems, "window.fullscreen", "true or false", JsonValueKind.True, JsonValueKind.False);
         RequireKind(source, problems, "window.msaa", "true or false", JsonValueKind.True, JsonValueKind.False);
+        RequireKind(source, problems, "render.antialias", "a text", JsonValueKind.String);
+        RequireKind(source, problems, "render.quality", "a text", JsonValueKind.String);
         RequireNumber(source, problems, "audio.master", 0, 1);
         RequireNumber(source, problems, "audio.music", 0, 1);
         RequireNumber(source, problems, "audio.effects", 0, 1);

@@ -25,8 +25,17 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>Where on the window this camera draws.</summary>
-    public ViewportRect Viewport { get; set; } = ViewportRect.Full;
+    private ViewportRect viewport = ViewportRect.Full;
+
+    /// <summary>Where on the window this camera draws; the whole window while it is the view picked by hand.</summary>
+    public ViewportRect Viewport
+    {
+        get => IsPickedView ? ViewportRect.Full : viewport;
+        set => viewport = value;
+    }
+
+    /// <summary>Shown alone, picked by hand from the scene's cameras (<see cref="CameraPicker"/>).</summary>
+    public bool IsPickedView { get; internal set; }
 
     /// <summary>The view matrix (row vectors, as System.Numerics uses them): world to a view space looking down −z.</summary>
     public Matrix4x4 ViewMatrix => CreateView(Owner.Position, Owner.Rotation);

@@ -14,7 +14,9 @@ public sealed class RenderWorld : IRuntimeSystem
     private readonly ComponentSet<TrailRenderer> trails = new();
     private readonly ComponentSet<ParticleSystem> particles = new();
     private readonly List<Camera> sortedCameras = [];
+    private readonly List<Camera> pickedOnly = [];
     private bool camerasDirty = true;
+    private Camera? picked;
 
     public IReadOnlyList<Camera> Cameras => cameras.Items;
 
@@ -34,9 +36,43 @@ public sealed class RenderWorld : IRuntimeSystem
     public static RenderWorld Of(Runtime runtime) =>
         runtime.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("the runtime has no render world");
 
-    /// <summary>The active cameras, lowest depth first.</summary>
+    /// <summary>
+    /// A camera picked by hand to be drawn alone (over the whole window, active or not), in place of
+    /// the scene's own cameras; null draws those. A picked camera that is destroyed drops the pick.
+    /// </summary>
+    public Camera? PickedView
+    {
+        get => picked is not null && picked.IsLive() ? picked : null;
+        set
+        {
+            if (picked is not null)
+            {
+                picked.IsPickedView = false;
+            }
+
+            picked = value;
+            pickedOnly.Clear();
+            if (value is not null)
+            {
+                value.IsPickedView = true;
+                pickedOnly.Add(value);
+            }
+        }
+    }
+
+    /// <summary>The active cameras, lowest depth first (or the picked view alone).</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder()
     {
+        if (picked is not null)
+        {
+            if (picked.IsLive())
+            {
+                return pickedOnly;
+            }
+
+            PickedView = null;
+        }
+
         if (camerasDirty)
         {
             sortedCameras.Clear();

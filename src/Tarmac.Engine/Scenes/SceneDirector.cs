@@ -41,6 +41,26 @@ public sealed class SceneDirector
     /// <summary>How often the release of unused assets was asked for.</summary>
     public int ReleaseRequests { get; private set; }
 
+    /// <summary>
+    /// A scene built in the background whose activation is still held back (the first such), or
+    /// null: the window gets its drawing ready while the current scene plays on.
+    /// </summary>
+    public Scene? HeldBack
+    {
+        get
+        {
+            foreach (var op in asyncLoads)
+            {
+                if (op.Built && !op.IsCancelled)
+                {
+                    return op.Scene;
+                }
+            }
+
+            return null;
+        }
+    }
+
     public event Action<Scene>? SceneActivated;
 
     /// <summary>

@@ -5,6 +5,21 @@ public abstract class UiControl : UiElement
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether arrow keys, Tab and the pad's d-pad can bring focus here; off for held driving pads and buttons with keys of their own.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The control a panel's focus starts on when the keyboard or pad is first used there.</summary>
+    public bool FocusFirst { get; set; }
+
+    /// <summary>Keyboard or gamepad focus is here: Enter or the pad's South button presses it.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>This is the chosen one of a set of choices (steering wheel or touch buttons); shown apart from hover and focus.</summary>
+    public bool IsSelected { get; set; }
+
+    /// <summary>Set by a click, cleared when the pointer next moves: a released button does not stay lit under a still pointer.</summary>
+    internal bool HoverQuiet { get; set; }
+
     /// <summary>Shows this look whatever the pointer does (previews in the UI kit); null follows the pointer.</summary>
     public ControlLook? PreviewLook { get; set; }
 
@@ -28,7 +43,7 @@ public abstract class UiControl : UiElement
                 return ControlLook.Pressed;
             }
 
-            return IsPointerOver || IsPointerDown ? ControlLook.Hover : ControlLook.Normal;
+            return (IsPointerOver && !HoverQuiet) || IsPointerDown ? ControlLook.Hover : ControlLook.Normal;
         }
     }
 

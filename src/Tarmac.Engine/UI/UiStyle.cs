@@ -41,7 +41,7 @@ public static class UiStyle
     public static readonly Color BarBack = new(0.2f, 0.21f, 0.25f);
 
     /// <summary>Ring drawn round the control that keyboard or gamepad focus is on.</summary>
-    public static readonly Color Focus = new(1f, 0.85f, 0.3f);
+    public static readonly Color Focus = new(0.35f, 0.85f, 1f);
 
     public const float CardCorner = 20;
 

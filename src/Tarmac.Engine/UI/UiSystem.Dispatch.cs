@@ -5,6 +5,8 @@ namespace Tarmac.Engine;
 // Hands the mouse to the topmost control under it: hover, press, drag and the click on release.
 public sealed partial class UiSystem
 {
+    private Vector2 lastPointer = new(float.NaN);
+
     /// <summary>
     /// The element that takes the pointer at <paramref name="p"/>: the topmost element that catches the
     /// pointer there, or the control (button, toggle, slider) it belongs to. Uses the last layout.
@@ -53,6 +55,8 @@ public sealed partial class UiSystem
         }
 
         hovered.Clear();
+        bool moved = p != lastPointer;
+        lastPointer = p;
         bool guiHere = gui.HasControlAt(p);
         var target = guiHere ? null : HitTest(p);
         IsPointerOverUi = guiHere || target is not null;
@@ -63,11 +67,17 @@ public sealed partial class UiSystem
             {
                 e.IsPointerOver = true;
                 e.PointerPosition = p;
+                if (moved && e is UiControl quiet)
+                {
+                    quiet.HoverQuiet = false;
+                }
             }
         }
 
         if (input.WasMousePressed(MouseButton.Left))
         {
+            // The mouse is in use: the keyboard's focus ring steps aside until a key is pressed again.
+            SetFocus(null);
             ReleasePressed();
             if (guiHere)
             {
@@ -122,6 +132,7 @@ public sealed partial class UiSystem
                 ReleasePressed();
                 if (ReferenceEquals(t, target) && t is UiControl { Interactable: true } c && t.IsActiveAndEnabled)
                 {
+                    c.HoverQuiet = true;
                     c.Activate();
                 }
             }

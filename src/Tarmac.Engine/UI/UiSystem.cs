@@ -42,6 +42,7 @@ public sealed partial class UiSystem : IRuntimeSystem
         {
             case FrameStage.InputSampled:
                 Dispatch();
+                Navigate();
                 break;
             case FrameStage.EndOfFrame:
                 var screen = runtime.Input.ScreenSize;

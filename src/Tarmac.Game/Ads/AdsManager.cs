@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tarmac.Ads;
 using Tarmac.Engine;
 
@@ -11,7 +12,7 @@ namespace Tarmac.Game.Ads;
 /// that pick whichever network has an ad ready, in a fixed order. Callers reach it only through
 /// <see cref="instance"/>, after a live test.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IDumpSection
 {
     // One game per thread: tests run several games side by side, each with its own services.
     [ThreadStatic]
@@ -280,6 +281,59 @@ public sealed class AdsManager : Behaviour
         {
             partner.Show(partnerRewardedVideoID!, options);
         }
+    }
+
+    // ---- the run's report ----
+
+    public string DumpName => "ads";
+
+    /// <summary>Each banner view by its field, the interstitial and the video, <see cref="bannerInc"/>, and the network's counts.</summary>
+    public void WriteDump(Utf8JsonWriter writer)
+    {
+        var w = writer;
+        w.WriteStartObject();
+        w.WriteNumber("bannerInc", bannerInc);
+        w.WriteBoolean("testAds", ShowTestAds);
+        w.WriteStartArray("views");
+        (string Field, IBannerView? View)[] views =
+        [
+            (nameof(bannerViewTop), bannerViewTop), (nameof(bannerViewBottom), bannerViewBottom),
+            (nameof(bannerViewTopLeft), bannerViewTopLeft), (nameof(bannerViewTopRight), bannerViewTopRight),
+            (nameof(bannerViewBottomLeft), bannerViewBottomLeft), (nameof(bannerViewBottomRight), bannerViewBottomRight),
+            (nameof(bannerViewCenter), bannerViewCenter),
+        ];
+        foreach (var (field, view) in views)
+        {
+            if (view is null)
+            {
+                continue;
+            }
+
+            w.WriteStartObject();
+            w.WriteString("field", field);
+            w.WriteString("position", view.Position.ToString());
+            w.WriteString("size", view.Size.ToString());
+            w.WriteString("state", view.State.ToString());
+            w.WriteBoolean("hidden", view.IsHidden);
+            w.WriteString("unitId", view.UnitId);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteStartObject("interstitial");
+        w.WriteString("unitId", interstitialAD?.UnitId);
+        w.WriteString("state", interstitialAD?.State.ToString());
+        w.WriteEndObject();
+        w.WriteStartObject("rewardedVideo");
+        w.WriteString("unitId", videoAD?.UnitId);
+        w.WriteString("state", videoAD?.State.ToString());
+        w.WriteEndObject();
+        if (Platform is HouseAdNetwork house)
+        {
+            house.WriteReport(w);
+        }
+
+        w.WriteEndObject();
     }
 
     // ---- private steps ----

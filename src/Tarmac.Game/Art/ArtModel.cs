@@ -28,6 +28,12 @@ public sealed class ArtModel
 
     public List<ArtModel> Children { get; } = [];
 
+    /// <summary>
+    /// The box this node stands in the world as (centre and size, in the node's space), for scenery
+    /// that cars and cameras must not pass through: placed objects get a <see cref="BoxCollider"/> of it.
+    /// </summary>
+    public (Vector3 Center, Vector3 Size)? Solid { get; set; }
+
     public ArtModel Add(ArtModel child, Vector3 localPosition, Quaternion? localRotation = null)
     {
         child.LocalPosition = localPosition;

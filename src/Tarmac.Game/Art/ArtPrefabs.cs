@@ -83,6 +83,13 @@ public static class ArtPrefabs
             r.CastShadows = node.Material != ArtMaterials.Marking && node.Material != ArtMaterials.Water;
         }
 
+        if (node.Solid is { } solid)
+        {
+            var box = target.Add<BoxCollider>();
+            box.Center = solid.Center;
+            box.Size = solid.Size;
+        }
+
         foreach (var child in node.Children)
         {
             var c = target.CreateChild(child.Name);

@@ -186,6 +186,7 @@ public static class PropModels
         b.Box(new Vector3(0, 5.95f, 0.6f), new Vector3(0.1f, 0.08f, 1.3f));
         b.BevelBox(new Vector3(0, 5.9f, 1.25f), new Vector3(0.35f, 0.16f, 0.6f), 0.04f);
         var root = Single("LampPost", b);
+        root.Solid = (new Vector3(0, 3f, 0), new Vector3(0.32f, 6f, 0.32f)); // the pole; the arm is out of reach overhead
         var glow = new MeshBuilder { Paint = Palette.LampGlow };
         glow.Box(new Vector3(0, 0, 0), new Vector3(0.28f, 0.04f, 0.5f));
         root.Add(new ArtModel("Lamp", glow.ToMesh("Lamp"), ArtMaterials.Glow), new Vector3(0, 5.81f, 1.25f));

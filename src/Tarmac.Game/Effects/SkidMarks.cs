@@ -32,6 +32,9 @@ public sealed class SkidMarks : Behaviour
     /// <summary>Slip in metres per second above which a wheel leaves marks whatever the pedals say.</summary>
     public float SlipSpeed { get; set; } = 3f;
 
+    /// <summary>Below this speed (metres per second) nothing marks: wheels finding their feet at a start leave no marks.</summary>
+    public float MinimumSpeed { get; set; } = 2f;
+
     /// <summary>Wheels laying a mark now.</summary>
     public int Skidding { get; private set; }
 
@@ -90,7 +93,7 @@ public sealed class SkidMarks : Behaviour
             var c = wheels[w].ResolvedCollider;
             bool on = false;
             WheelHit hit = default;
-            if (c is not null && c.GetGroundHit(out hit))
+            if (c is not null && speed > MinimumSpeed && c.GetGroundHit(out hit))
             {
                 on = braking || MathF.Abs(hit.SidewaysSlip) > SlipSpeed || MathF.Abs(hit.ForwardSlip) > SlipSpeed;
             }

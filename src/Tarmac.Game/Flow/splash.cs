@@ -6,10 +6,19 @@ using Tarmac.Game.State;
 
 namespace Tarmac.Game.Flow;
 
-/// <summary>The first scene's behaviour: half a second of title art, then the main menu.</summary>
+/// <summary>
+/// The first scene's behaviour: half a second of title art, then the main menu. The menu is built
+/// behind the title from the third frame on (the first frame shows at once, the second makes the menu's models), held back, and let
+/// in when the half second is up.
+/// </summary>
 public sealed class splash : Behaviour
 {
     private readonly string SceneName = GameScenes.MainMenu;
+
+    private int framesSeen;
+
+    /// <summary>The menu's build, begun behind the title; null until the third frame.</summary>
+    public SceneLoadOperation? MenuBuild { get; private set; }
 
     protected override void OnStart()
     {
@@ -17,11 +26,25 @@ public sealed class splash : Behaviour
         Prefs.SetInt(GameKeys.ModeScene, 0);
     }
 
+    protected override void OnFrame()
+    {
+        if (++framesSeen == 3 && MenuBuild is null)
+        {
+            MenuBuild = Scenes.LoadAsync(SceneName);
+            if (MenuBuild is not null)
+            {
+                MenuBuild.AllowActivation = false;
+            }
+        }
+    }
+
     private void LoadingEnable()
     {
         // The menu replaces the splash as soon as it is built; the title art keeps drawing meanwhile.
-        if (Scenes.LoadAsync(SceneName) is { } load)
+        var load = MenuBuild is { IsCancelled: false } ? MenuBuild : Scenes.LoadAsync(SceneName);
+        if (load is not null)
         {
+            MenuBuild = load;
             load.AllowActivation = true;
         }
     }

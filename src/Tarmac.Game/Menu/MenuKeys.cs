@@ -3,7 +3,7 @@ using Tarmac.Engine;
 namespace Tarmac.Game.Menu;
 
 /// <summary>
-/// The desktop's way back through the menu: Escape (or the pad's East button) presses the
+/// The desktop's way back through the menu: Escape (or the pad's East or Select button) presses the
 /// confirmation's "No", else the visible "Back", else "Exit" on the front panel, with the same
 /// hit test as the mouse, so only what the player can see and reach is pressed.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class MenuKeys : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Input.WasKeyPressed(Key.Escape) && !Input.WasGamepadPressed(GamepadButton.East))
+        if (!Input.WasKeyPressed(Key.Escape) && !Input.WasGamepadPressed(GamepadButton.East) && !Input.WasGamepadPressed(GamepadButton.Select))
         {
             return;
         }

@@ -5,9 +5,26 @@ namespace Tarmac.Game.Menu;
 
 /// <summary>
 /// Makes the menu's clips and models while the splash holds the title, so the menu's own build
-/// (which starts when the splash lets it) does not stall on them.
+/// does not stall on them. It waits for the first frame to be shown: that one must come at once.
 /// </summary>
 public sealed class MenuWarmup : Behaviour
 {
-    protected override void OnStart() => MainMenuScene.WarmUp();
+    private bool done;
+
+    private bool firstFrameSeen;
+
+    protected override void OnFrame()
+    {
+        if (!firstFrameSeen)
+        {
+            firstFrameSeen = true;
+            return;
+        }
+
+        if (!done)
+        {
+            done = true;
+            MainMenuScene.WarmUp();
+        }
+    }
 }

@@ -12,7 +12,7 @@ public static partial class MainMenuScene
         // Title and the big button on the left; the yard with the vehicles shows on the right.
         var card = UiBuilder.Image(scene, panel, "TitleCard", UiStyle.Card, UiAnchor.TopLeft, new Vector2(24, 92), new Vector2(560, 420), 24);
         SplashScene.TitleArt(scene, card.Owner, new Vector2(0, 10), 0.7f, UiAnchor.Top);
-        UiBuilder.Button(scene, card.Owner, "Play", "PLAY", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(360, 96), UiStyle.Go, menu.MainMenu_Play, 44);
+        UiBuilder.Button(scene, card.Owner, "Play", "PLAY", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(360, 96), UiStyle.Go, menu.MainMenu_Play, 44).FocusFirst = true;
         CashChip(scene, panel, menu);
 
         (string Name, string Caption, Action Op, Color Color)[] row =
@@ -43,7 +43,7 @@ public static partial class MainMenuScene
         card.BlocksInput = true;
         UiBuilder.Label(scene, card.Owner, "Question", "Leave Tarmac?", 40, UiAnchor.Top, new Vector2(0, 40), new Vector2(500, 60));
         UiBuilder.Button(scene, card.Owner, "Yes", "Yes", UiAnchor.Bottom, new Vector2(-120, -40), new Vector2(200, 70), UiStyle.Stop, menu.Exit_Yes_Btn);
-        UiBuilder.Button(scene, card.Owner, "No", "No", UiAnchor.Bottom, new Vector2(120, -40), new Vector2(200, 70), UiStyle.Go, menu.Exit_No_Btn);
+        UiBuilder.Button(scene, card.Owner, "No", "No", UiAnchor.Bottom, new Vector2(120, -40), new Vector2(200, 70), UiStyle.Go, menu.Exit_No_Btn).FocusFirst = true;
         return panel;
     }
 }

@@ -19,6 +19,7 @@ public static partial class MainMenuScene
         }
 
         UiBuilder.Button(scene, panel, "Back", "Back", UiAnchor.BottomLeft, new Vector2(24, -24), new Vector2(160, 56), UiStyle.Quiet, back, 24);
+        buttons[0].FocusFirst = true;
         return panel;
     }
 

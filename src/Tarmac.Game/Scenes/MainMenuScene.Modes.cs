@@ -31,11 +31,12 @@ public static partial class MainMenuScene
         trailerMenu.LevelPanel = trailer;
         trailer.SetActive(false);
 
-        UiBuilder.Button(scene, c, "Parking", "Parking", UiAnchor.Top, new Vector2(0, 120), new Vector2(280, 84), UiStyle.Primary, () =>
+        var parking = UiBuilder.Button(scene, c, "Parking", "Parking", UiAnchor.Top, new Vector2(0, 120), new Vector2(280, 84), UiStyle.Primary, () =>
         {
             trailer.SetActive(false);
             menu.ModeSelect(3);
         }, 30);
+        parking.FocusFirst = true;
         UiBuilder.Button(scene, c, "Cargo", "Cargo missions", UiAnchor.Top, new Vector2(0, 230), new Vector2(280, 84), UiStyle.Primary, () =>
         {
             trailer.SetActive(false);
@@ -100,6 +101,7 @@ public static partial class MainMenuScene
             UiBuilder.Label(scene, info.Owner, "Pay", "15 missions  ·  $250 × level", 22, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(640, 34))
                 .Color = new Color(0.7f, 0.74f, 0.8f);
             var start = UiBuilder.Button(scene, area, "Start" + (p + 1), "Start " + MissionModes[p], UiAnchor.Bottom, new Vector2(0, -96), new Vector2(360, 72), UiStyle.Go, () => menu.MissionSelection_Play(mode), 28);
+            start.FocusFirst = true;
             menu.Missions.Add(info.Owner);
             menu.Missions.Add(start.Owner);
             bool shown = p == 0;

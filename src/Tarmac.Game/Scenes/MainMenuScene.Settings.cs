@@ -15,7 +15,7 @@ public static partial class MainMenuScene
         card.BlocksInput = true;
         var c = card.Owner;
         UiBuilder.Label(scene, c, "Heading", "Settings", 44, UiAnchor.Top, new Vector2(0, 24), new Vector2(600, 60));
-        UiBuilder.Button(scene, c, "Back", "Back", UiAnchor.TopLeft, new Vector2(24, 24), new Vector2(150, 56), UiStyle.Quiet, menu.SS_Back_Btn, 24);
+        UiBuilder.Button(scene, c, "Back", "Back", UiAnchor.TopLeft, new Vector2(24, 24), new Vector2(150, 56), UiStyle.Quiet, menu.SS_Back_Btn, 24).FocusFirst = true;
 
         // Left column: the game's own choices, kept in the preference store.
         var left = scene.Create("Game", c);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
 using Tarmac.Game.Parking;
 
 namespace Tarmac.Game.Scenes;
@@ -21,9 +22,10 @@ internal static class ParkingHud
         mode.chance = UiBuilder.Label(s, top, "Chance", "3", 30, UiAnchor.Centre, new Vector2(170, 0), new Vector2(60, 44), color: UiStyle.Highlight);
 
         // buttons along the top edge
-        UiBuilder.Button(s, canvas, "PauseButton", "II", UiAnchor.TopLeft, new Vector2(20, 20), new Vector2(60, 50), null, mode.Pause, 22);
-        UiBuilder.Button(s, canvas, "CameraButton", "CAMERA", UiAnchor.TopRight, new Vector2(-15, 20), new Vector2(150, 50), null, mode.ChangeCamera, 22);
-        UiBuilder.Button(s, canvas, "ControlButton", "CONTROLS", UiAnchor.TopRight, new Vector2(-15, 80), new Vector2(150, 50), null, mode.controlchange, 22);
+        // The arrow keys drive here, so these keep out of the focus; Escape and C reach the first two.
+        UiBuilder.Button(s, canvas, "PauseButton", "II", UiAnchor.TopLeft, new Vector2(20, 20), new Vector2(60, 50), null, mode.Pause, 22).Navigable = false;
+        UiBuilder.Button(s, canvas, "CameraButton", "CAMERA", UiAnchor.TopRight, new Vector2(-15, 20), new Vector2(150, 50), null, mode.ChangeCamera, 22).Navigable = false;
+        UiBuilder.Button(s, canvas, "ControlButton", "CONTROLS", UiAnchor.TopRight, new Vector2(-15, 80), new Vector2(150, 50), null, mode.controlchange, 22).Navigable = false;
 
         // completion bar, shown once the car is in the bay
         mode.fillImage = UiBuilder.Image(s, canvas, "FillImage", new Color(0, 0, 0, 0.6f), UiAnchor.Top, new Vector2(0, 92), new Vector2(420, 56), 12).Owner;
@@ -34,9 +36,14 @@ internal static class ParkingHud
         mode.fillImage.SetActive(false);
 
         mode.Panel.Add(FirstLevelPanel(s, canvas, mode));
-        mode.Panel.Add(EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out _));
+        // The end panels, not the pause panel, ask for an interstitial and the top banners each time they show.
+        var failed = EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out _);
+        failed.Add<GameplayAds>();
+        mode.Panel.Add(failed);
         mode.Panel.Add(EndPanel(s, canvas, "PausePanel", "PAUSED", UiStyle.Primary, mode, next: false, resume: true, out _));
-        mode.Panel.Add(EndPanel(s, canvas, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, mode, next: true, resume: false, out var card));
+        var complete = EndPanel(s, canvas, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, mode, next: true, resume: false, out var card);
+        complete.Add<GameplayAds>();
+        mode.Panel.Add(complete);
         mode.reward = UiBuilder.Label(s, card, "Reward", "", 40, UiAnchor.Centre, new Vector2(0, -60), new Vector2(460, 56), color: UiStyle.Highlight);
         mode.Panel.Add(NextLevelPanel(s, canvas));
         return canvas;
@@ -60,7 +67,7 @@ internal static class ParkingHud
             UiBuilder.Label(s, card, "Line" + i, lines[i], 21, UiAnchor.Centre, new Vector2(0, -95 + (i * 38)), new Vector2(600, 32));
         }
 
-        UiBuilder.Button(s, card, "OkButton", "OK", UiAnchor.Centre, new Vector2(0, 150), new Vector2(200, 56), UiStyle.Go, mode.CloseHelp);
+        UiBuilder.Button(s, card, "OkButton", "OK", UiAnchor.Centre, new Vector2(0, 150), new Vector2(200, 56), UiStyle.Go, mode.CloseHelp).FocusFirst = true;
         panel.SetActive(false);
         return panel;
     }
@@ -94,7 +101,8 @@ internal static class ParkingHud
             bool alone = i == actions.Count - 1 && col == 0;
             float x = alone ? 0 : (col == 0 ? -130 : 130);
             string objectName = actions[i].Label[..1] + actions[i].Label[1..].ToLowerInvariant() + "Button";
-            UiBuilder.Button(s, card, objectName, actions[i].Label, UiAnchor.Centre, new Vector2(x, y + (row * 72)), new Vector2(230, 58), actions[i].Colour, actions[i].Do);
+            var b = UiBuilder.Button(s, card, objectName, actions[i].Label, UiAnchor.Centre, new Vector2(x, y + (row * 72)), new Vector2(230, 58), actions[i].Colour, actions[i].Do);
+            b.FocusFirst = i == 0;
         }
 
         panel.SetActive(false);

@@ -21,6 +21,7 @@ public static partial class ParkingScene
         var car = vehicle.Owner;
         VehicleFactory.TagVehicle(car, "Player");
         PlayerDriver.Seat(vehicle);
+        WheelEffects.AddSkidMarks(vehicle, WheelEffects.Rubber);
 
         var rules = car.Add<PlayerController>();
         rules.Game = mode;

@@ -9,73 +9,7 @@ namespace Tarmac.Game.Scenes;
 
 public static partial class SandboxScene
 {
-    private static readonly Color[] BurstColours = [new(1f, 0.35f, 0.25f), new(0.45f, 1f, 0.4f), new(0.5f, 0.65f, 1f)];
-
-    /// <summary>Tracers that climb from a launch point and burst high over the yard, in three colours by turns.</summary>
-    public static particle_controller Fireworks(Scene s, Vector3 launchAt, float height = 28f, string name = "Fireworks")
-    {
-        var root = s.Create(name);
-        var launch = s.Create("Launch", root);
-        launch.Position = launchAt;
-        var fireworks = root.Add<particle_controller>();
-        fireworks.startpos = launch;
-        fireworks.rangeOfRandom = 3;
-        fireworks.speed = 0.1f;
-        for (int i = 0; i < 5; i++)
-        {
-            var t = s.Create("Target" + i.ToString(CultureInfo.InvariantCulture), root);
-            t.Position = launchAt + new Vector3(-10 + (i * 5), height + ((i % 2) * 4), (i % 3) * 3 - 3);
-            fireworks.targets.Add(t);
-        }
-
-        var spark = FireworkTextures.Spark;
-        var tracer = SceneObject.CreateTemplate("Tracer");
-        var tp = tracer.Add<ParticleSystem>();
-        tp.Texture = spark;
-        tp.Additive = true;
-        tp.EmissionRate = 90;
-        tp.StartLifetime = 0.6f;
-        tp.StartSpeed = 0.6f;
-        tp.StartSize = 0.5f;
-        tp.EndSizeFactor = 0.2f;
-        tp.ConeAngle = 180;
-        tp.GravityModifier = 0.15f;
-        tp.StartColor = new Color(1f, 0.85f, 0.5f);
-        fireworks.preftracer = tracer;
-
-        foreach (var colour in BurstColours)
-        {
-            var burst = SceneObject.CreateTemplate("Burst");
-            var bp = burst.Add<ParticleSystem>();
-            bp.Texture = spark;
-            bp.Additive = true;
-            bp.Looping = false;
-            bp.Duration = 0.1f;
-            bp.EmissionRate = 0;
-            bp.Burst = 220;
-            bp.MaxParticles = 240;
-            bp.ConeAngle = 180;
-            bp.StartSpeed = 9f;
-            bp.StartLifetime = 1.8f;
-            bp.StartSize = 0.7f;
-            bp.EndSizeFactor = 0.4f;
-            bp.GravityModifier = 0.25f;
-            bp.Drag = 0.9f;
-            bp.StartColor = colour;
-            var bang = burst.Add<AudioSource>();
-            bang.Clip = ArtSounds.Blast;
-            bang.PlayOnEnable = true;
-            bang.SpatialBlend = 1f;
-            bang.MinDistance = 20f;
-            bang.MaxDistance = 250f;
-            bang.Volume = 0.5f;
-            fireworks.PrefOfExpl.Add(burst);
-        }
-
-        return fireworks;
-    }
-
-    private static void Fireworks(Scene s) => Fireworks(s, FireworksLaunch);
+    private static void Fireworks(Scene s) => FireworksDisplay.Create(s, FireworksLaunch);
 
     /// <summary>A stone block with a ball to be cut out of it when the scene starts.</summary>
     private static void Cut(Scene s)
@@ -217,8 +151,6 @@ public static partial class SandboxScene
 
     private static class FireworkTextures
     {
-        public static Texture Spark { get; } = ArtTextures.Spark();
-
         public static Texture Puff { get; } = ArtTextures.Puff();
     }
 }

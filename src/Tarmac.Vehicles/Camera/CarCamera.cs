@@ -5,8 +5,8 @@ namespace Tarmac.Vehicles;
 
 /// <summary>
 /// Chase camera: keeps the camera it drives behind and above the followed object, smoothing its
-/// position and heading, looking a little ahead along the motion and never dipping into the ground
-/// or through walls. With no followed object it stays where it is.
+/// position and heading, looking a little ahead along the motion, and keeping the eye out of the
+/// ground, walls, posts and the followed vehicle itself. With no followed object it stays where it is.
 /// </summary>
 public sealed class CarCamera : Behaviour
 {
@@ -15,6 +15,9 @@ public sealed class CarCamera : Behaviour
     private Vector3 lastTarget;
     private Vector3 velocity;
     private bool initialised;
+    private readonly CameraClearance clearance = new();
+    private float easedReach;
+    private bool eased;
 
     /// <summary>The object followed: a vehicle's root. Null leaves the camera where it is.</summary>
     public SceneObject? Target { get; set; }
@@ -40,8 +43,14 @@ public sealed class CarCamera : Behaviour
 
     public float HeadingSmoothing { get; set; } = 0.3f;
 
-    /// <summary>Nearest the eye comes to the ground or a wall, metres.</summary>
+    /// <summary>Nearest the eye comes to the ground, a wall or the followed vehicle, metres.</summary>
     public float Clearance { get; set; } = 0.35f;
+
+    /// <summary>Seconds the eye takes to ease back out once whatever pulled it in is out of the way.</summary>
+    public float PullOutTime { get; set; } = 0.35f;
+
+    /// <summary>How the eye kept clear of solid geometry in the last frame.</summary>
+    public CameraClearanceResult ClearanceResult => clearance.Last;
 
     /// <summary>A jump of the target farther than this in one frame (placed at a start point) snaps the camera.</summary>
     public float SnapDistance { get; set; } = 25f;
@@ -106,14 +115,18 @@ public sealed class CarCamera : Behaviour
 
         var look = ChaseMath.LookPoint(smoothedTarget, velocity, LookAheadSeconds, MaxLookAhead, lookHeight);
         var eye = ChaseMath.EyeBehind(smoothedTarget, smoothedHeading + (view?.HeadingOffset ?? 0f), distance, height);
-        eye = KeepClear(smoothedTarget + new Vector3(0, lookHeight, 0), eye);
+        eye = KeepClear(smoothedTarget + new Vector3(0, lookHeight, 0), eye, snap, dt);
 
         var dir = look - eye;
         cam.Owner.SetPositionAndRotation(eye, dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : cam.Owner.Rotation);
     }
 
-    /// <summary>Pulls the eye in front of whatever stands between it and the target, and lifts it off the ground.</summary>
-    private Vector3 KeepClear(Vector3 from, Vector3 eye)
+    /// <summary>
+    /// Keeps the eye out of solid geometry and out of the followed vehicle (see <see cref="CameraClearance"/>).
+    /// Something coming between the eye and the target pulls it in at once, so no frame shows the inside
+    /// of a wall; once the way is free again it eases back out, so a row of posts going by does not make it pump.
+    /// </summary>
+    private Vector3 KeepClear(Vector3 from, Vector3 eye, bool snap, float dt)
     {
         var physics = Runtime?.Physics;
         if (physics is null)
@@ -122,19 +135,36 @@ public sealed class CarCamera : Behaviour
         }
 
         var body = Target?.GetInParent<RigidBody>();
-        var ray = eye - from;
-        float len = ray.Length();
-        if (len > 1e-3f && CastPast(physics, from, ray / len, len + Clearance, body, out float distance, out _))
+        clearance.Radius = Clearance;
+        var free = clearance.Resolve(physics, from, eye, body);
+        var reach = free - from;
+        float allowed = reach.Length();
+        if (snap || !eased || allowed <= easedReach || allowed < 1e-4f)
         {
-            eye = from + (ray / len * MathF.Max(0.5f, distance - Clearance));
+            easedReach = allowed;
+            eased = true;
+        }
+        else
+        {
+            easedReach = MathF.Min(allowed, easedReach + ((allowed - easedReach) * ChaseMath.DampFactor(PullOutTime, dt)));
+            var between = from + (reach * (easedReach / allowed));
+            // The eased spot lies on the way out to the free one; where that way is not clear, go straight there.
+            if (clearance.TouchesWorld(physics, between, body) || clearance.TouchesVehicle(physics, between, body))
+            {
+                easedReach = allowed;
+            }
+            else
+            {
+                free = between;
+            }
         }
 
-        if (CastPast(physics, eye + new Vector3(0, 2f, 0), -Vector3.UnitY, 2f + Clearance, body, out _, out var ground))
+        if (CastPast(physics, free + new Vector3(0, 2f, 0), -Vector3.UnitY, 2f + Clearance, body, out _, out var ground))
         {
-            eye.Y = MathF.Max(eye.Y, ground.Y + Clearance);
+            free.Y = MathF.Max(free.Y, ground.Y + Clearance);
         }
 
-        return eye;
+        return free;
     }
 
     /// <summary>A ray cast that sees through the followed vehicle and whatever it pulls on a hitch.</summary>

@@ -174,6 +174,7 @@ public sealed class DrivingControls : Behaviour, IDriverControls
     {
         var b = UiBuilder.Button(scene, parent, name, text, anchor, offset, size ?? new Vector2(130, 130), UiStyle.Pad, null, 24, pivot: UiAnchor.Centre);
         b.CornerRadius = 12;
+        b.Navigable = false; // held while driving, never pressed by Enter
         return b;
     }
 }

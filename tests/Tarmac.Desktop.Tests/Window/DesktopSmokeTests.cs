@@ -64,12 +64,14 @@ public sealed class DesktopSmokeTests : IDisposable
         File.WriteAllText(earlier, "a file from an earlier run");
         string data = Path.Combine(dir, "data");
 
-        // Wait for the window, hold F12 long enough that no frame of a loaded machine misses it,
-        // wait for the game's own file, then end the run as a desktop would (SIGTERM ends it cleanly).
+        // Wait for the window, then hold F12 until the game's own file appears: on a loaded machine a
+        // press and its release can land in one frame and count as no press at all. Then end the run
+        // as a desktop would (SIGTERM ends it cleanly).
         string shots = Path.Combine(data, "screenshots");
         string line = $"'{Dotnet()}' '{Program()}' --data-dir '{data}' & game=$!; " +
-                      "xdotool search --sync --name Tarmac >/dev/null; sleep 1; xdotool keydown F12; sleep 1.5; xdotool keyup F12; " +
-                      $"for i in $(seq 60); do ls '{shots}'/tarmac-*.png >/dev/null 2>&1 && break; sleep 0.5; done; sleep 1; kill -TERM $game; wait $game";
+                      "xdotool search --sync --name Tarmac >/dev/null; " +
+                      $"for i in $(seq 30); do xdotool keydown F12; sleep 1.5; xdotool keyup F12; sleep 0.5; ls '{shots}'/tarmac-*.png >/dev/null 2>&1 && break; done; " +
+                      "sleep 1; kill -TERM $game; wait $game";
         var (exit, stdout, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", line], clearDisplay: false, workingDirectory: cwd);
         output.WriteLine(stdout);
         Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());

@@ -85,6 +85,25 @@ public class RunDumpTests
     }
 
     [Fact]
+    public void WriteFile_NeverWritesThroughALinkPlantedAtTheTemporaryName_OrReplacesALinkedReport()
+    {
+        using var dir = new TempFolder();
+        using var host = HeadlessHost.WithScene(_ => { });
+        string victim = Path.Combine(dir.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "run.json.tmp"), victim);
+
+        RunDump.WriteFile(host.Runtime, Path.Combine(dir.Path, "run.json"));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+
+        string linked = Path.Combine(dir.Path, "linked.json");
+        File.CreateSymbolicLink(linked, victim);
+        Assert.ThrowsAny<IOException>(() => RunDump.WriteFile(host.Runtime, linked));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.NotNull(new FileInfo(linked).LinkTarget);
+    }
+
+    [Fact]
     public void Dump_NonFinitePreference_IsWrittenAsItsNameLikeTheStoreDoes()
     {
         // The store keeps NaN and infinities; the report must not fail on them.

@@ -42,6 +42,40 @@ public class QueryTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, false, "Car", 5f)]              // the ball's centre stops its radius short of the box
+    [InlineData(0f, 0.5f, true, "Wall", 9f)]              // a skipped collider is passed, the trigger always
+    [InlineData(1.3f, 0.9f, false, "Car", 5.088f)]        // a thin ray at this height misses the car; the ball grazes its top edge
+    [InlineData(1.3f, 0.2f, false, "Wall", 9.3f)]
+    [InlineData(0f, 0.5f, false, null, 0f, 4f)]            // out of reach
+    public void SphereCast_StopsWhereTheBallFirstTouches(float height, float radius, bool skipCar, string? expected, float distance, float maxDistance = 100f)
+    {
+        using var host = Row();
+        var physics = host.Runtime.Physics;
+        bool hit = physics.SphereCast(new Vector3(0, height, 0), new Vector3(3, 0, 0), radius, maxDistance, out var h, skipCar ? c => c.Owner.Name == "Car" : null);
+        Assert.Equal(expected is not null, hit);
+        if (expected is not null)
+        {
+            Assert.Equal(expected, h.Object.Name);
+            Assert.Equal(distance, h.Distance, 2);
+            Assert.True(h.Normal.X < -0.3f, $"normal {h.Normal} does not face back along the sweep");
+        }
+    }
+
+    [Fact]
+    public void SphereCast_StartingInsideACollider_HitsAtZero_AndBadInputFindsNothing()
+    {
+        using var host = Row();
+        var physics = host.Runtime.Physics;
+        Assert.True(physics.SphereCast(new Vector3(10, 0, 0), Vector3.UnitX, 0.3f, 5f, out var h));
+        Assert.Equal("Wall", h.Object.Name);
+        Assert.Equal(0f, h.Distance);
+        Assert.False(physics.SphereCast(Vector3.Zero, Vector3.Zero, 0.3f, 50f, out _));
+        Assert.False(physics.SphereCast(Vector3.Zero, Vector3.UnitX, float.NaN, 50f, out _));
+        Assert.False(physics.SphereCast(new Vector3(float.NaN, 0, 0), Vector3.UnitX, 0.3f, 50f, out _));
+        Assert.False(physics.SphereCast(Vector3.Zero, Vector3.UnitX, 0.3f, -1f, out _));
+    }
+
     [Fact]
     public void Raycast_SeesObjectMovedThisFrame_AndNotDeactivatedOnes()
     {

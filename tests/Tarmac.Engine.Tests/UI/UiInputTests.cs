@@ -100,8 +100,13 @@ public class UiInputTests
         Assert.Equal(ControlLook.Pressed, f.Top.Look);
         f.Mouse.Down = false;
         f.Host.Step();
-        Assert.Equal(ControlLook.Hover, f.Top.Look);
+
+        // Released, the button does not keep a lit look under a pointer that has not moved; moving lights it again.
+        Assert.Equal(ControlLook.Normal, f.Top.Look);
         Assert.Equal(["top"], f.Clicks);
+        f.Mouse.Position = new Vector2(562, 301);
+        f.Host.Step();
+        Assert.Equal(ControlLook.Hover, f.Top.Look);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class MenuBannerLayoutTests
             var banners = entries.Where(e => e.Path.StartsWith("AdOverlay/Banner", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1).ToList();
             Assert.Equal(2, banners.Count);
             var covered = entries
-                .Where(e => e.Interactable == true && !e.Path.StartsWith("AdOverlay/", StringComparison.Ordinal))
+                .Where(e => e.Interactable == true && !e.Path.StartsWith("AdOverlay/", StringComparison.Ordinal) && !e.Path.StartsWith("AdScreen/", StringComparison.Ordinal))
                 .Where(e => banners.Any(b => Overlap(b.Rect, e.Rect)))
                 .Select(e => e.Path)
                 .ToList();

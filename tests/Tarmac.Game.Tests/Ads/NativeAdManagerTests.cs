@@ -15,7 +15,7 @@ public sealed class NativeAdManagerTests : IDisposable
     public NativeAdManagerTests()
     {
         NativeAdManager.instance = null;
-        var settings = GameSettings.Parse("""{ "ads": { "loadDelay": 0.5, "fillRate": 1 } }""", "test settings");
+        var settings = GameSettings.Parse("""{ "ads": { "loadDelay": 0.5, "fillRate": 1 }, "links": { "store": "https://example.org/store", "otherGame": "https://example.org/other" } }""", "test settings");
         host = HeadlessHost.WithScene(Build, new RuntimeOptions { Settings = settings });
         host.Step();
     }
@@ -69,6 +69,32 @@ public sealed class NativeAdManagerTests : IDisposable
     }
 
     [Fact]
+    public void ATapOnAPartOfTheAd_OpensItsLink()
+    {
+        var tap = new Tap();
+        host.Runtime.InputSource = tap;
+        host.Advance(0.6f);
+        tap.At = native.nativeAdCallToActionText!.ScreenRect.Center;
+        host.Step(3);
+
+        var app = (HeadlessAppServices)host.Runtime.App;
+        var ad = (HouseNativeAd)native.nativeAd!;
+        Assert.Equal([Link(ad)], app.OpenedUrls);
+
+        // After a second ad is filled in, a tap opens that ad's link once, not the old one's too.
+        native.showNativeAd();
+        tap.At = null;
+        host.Advance(0.6f);
+        var second = (HouseNativeAd)native.nativeAd!;
+        Assert.NotSame(ad, second);
+        tap.Again(native.nativeAdCallToActionText.ScreenRect.Center);
+        host.Step(3);
+        Assert.Equal([Link(ad), Link(second)], app.OpenedUrls);
+
+        static string Link(HouseNativeAd a) => a.Ad.LinkSetting == "links.store" ? "https://example.org/store" : "https://example.org/other";
+    }
+
+    [Fact]
     public void HidingWhileARequestIsPending_StillShowsThePanelOnArrival()
     {
         native.hideNativeAd();
@@ -103,6 +129,33 @@ public sealed class NativeAdManagerTests : IDisposable
         native.nativeAdHeadLineText = UiObject<TextLabel>(s, card, "Headline");
         native.nativeAdCallToActionText = UiObject<TextLabel>(s, card, "Action");
         native.nativeAdAdvertiserText = UiObject<TextLabel>(s, card, "Advertiser");
+    }
+
+    /// <summary>Presses the left button for one frame at <see cref="At"/>.</summary>
+    private sealed class Tap : IInputSource
+    {
+        private int frame;
+
+        public System.Numerics.Vector2? At { get; set; }
+
+        public void Again(System.Numerics.Vector2 at)
+        {
+            At = at;
+            frame = 0;
+        }
+
+        public void Sample(InputState input, GameClock clock)
+        {
+            if (At is { } p)
+            {
+                input.SetMousePosition(p);
+                input.SetMouseButton(MouseButton.Left, frame++ == 0);
+            }
+            else
+            {
+                input.SetMouseButton(MouseButton.Left, false);
+            }
+        }
     }
 
     private static T UiObject<T>(Scene s, SceneObject parent, string name) where T : UiElement, new()

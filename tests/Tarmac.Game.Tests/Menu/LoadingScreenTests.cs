@@ -121,6 +121,31 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
+    public void Splash_BuildsTheMenuBehindTheTitle_NotInTheFirstFrames_AndHoldsItForTheHalfSecond()
+    {
+        using var w = new LoaderWorld(s => s.Add<splash>());
+        var splashBehaviour = w.Host.Scene.FindFirst<splash>()!;
+
+        // The first frame shows at once and the second makes the menu's models: no build yet.
+        w.Host.Step(2);
+        Assert.Null(splashBehaviour.MenuBuild);
+        Assert.Null(w.Host.Runtime.Scenes.HeldBack);
+
+        w.Host.Step(3);
+        var build = splashBehaviour.MenuBuild;
+        Assert.NotNull(build);
+        Assert.Equal(0.9f, build.Progress);
+        Assert.Equal("mainmenu", w.Host.Runtime.Scenes.HeldBack?.Name);
+        Assert.Equal("Loader", w.Active);
+
+        w.Host.Advance(0.35f);
+        Assert.Equal("Loader", w.Active);
+        Assert.True(w.Host.RunUntil(() => w.Active == "mainmenu", 0.2f));
+        Assert.True(build.IsDone);
+        Assert.Null(w.Host.Runtime.Scenes.HeldBack);
+    }
+
+    [Fact]
     public void Splash_StoppedTime_StaysOnTheSplash()
     {
         using var w = new LoaderWorld(s => s.Add<splash>());

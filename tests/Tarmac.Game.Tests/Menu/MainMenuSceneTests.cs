@@ -125,7 +125,8 @@ public sealed class MainMenuSceneTests : IDisposable
 
         Assert.True(auto.RunUntil(() => auto.Scene.Name == GameScenes.Parking, 2.2f));
         Assert.Equal(0, Main_Menu_Controller.levelNo);
-        Assert.True(auto.RunUntil(() => auto.Runtime.Prefs.GetInt("lv0") == 1 && ui.Click("LEVELS", out _), 60f));
+        // The complete panel asks for an interstitial; the player closes it (after its countdown) to reach the panel.
+        Assert.True(auto.RunUntil(() => auto.Runtime.Prefs.GetInt("lv0") == 1 && (ui.Click("LEVELS", out _) || (ui.Click("Close", out _) && false)), 60f));
         auto.Step(2); // the menu comes in at the end of the frame and starts in the next
 
         Assert.Equal(GameScenes.MainMenu, auto.Scene.Name);

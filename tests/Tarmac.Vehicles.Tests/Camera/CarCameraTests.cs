@@ -106,6 +106,113 @@ public class CarCameraTests
         Assert.True(eye.Z > -3f, $"the eye went into the wall at z = {eye.Z:F2}");
     }
 
+    public static TheoryData<string> SolidSpots() => ["thick wall", "lamp post", "post beside the line", "wall at the rear bumper, low view", "wall at the front bumper, front view", "parked car"];
+
+    /// <summary>The hatchback stands at the origin facing +z; each case puts something solid where the camera wants to be.</summary>
+    private static void Build(Scene s, string where)
+    {
+        var o = s.Create(where);
+        switch (where)
+        {
+            case "thick wall":
+                o.Position = new Vector3(0, 3, -6.5f); // the wanted eye, 6 m back, lies inside it
+                o.Add<BoxCollider>().Size = new Vector3(20, 6, 3);
+                break;
+            case "lamp post":
+                o.Position = new Vector3(0, 3, -6f);
+                o.Add<BoxCollider>().Size = new Vector3(0.3f, 6, 0.3f);
+                break;
+            case "post beside the line":
+                o.Position = new Vector3(0.25f, 3, -4f); // a thin ray to the eye passes it by
+                o.Add<BoxCollider>().Size = new Vector3(0.2f, 6, 0.2f);
+                break;
+            case "wall at the rear bumper, low view":
+                o.Position = new Vector3(0, 3, -3.1f); // face 0.12 m behind the bumper
+                o.Add<BoxCollider>().Size = new Vector3(20, 6, 2);
+                break;
+            case "wall at the front bumper, front view":
+                o.Position = new Vector3(0, 3, 3.1f);
+                o.Add<BoxCollider>().Size = new Vector3(20, 6, 2);
+                break;
+            default:
+                o.Position = new Vector3(0.4f, 0.75f, -5.5f);
+                o.Add<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.5f);
+                o.Add<RigidBody>().IsKinematic = true;
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SolidSpots))]
+    public void Follow_WantedSpotInsideSolidGeometry_EyeEndsOutsideItAndOutsideTheCar_AndSeesTheCar(string where)
+    {
+        var (t, car, cam) = Rig(s => Build(s, where));
+        using var _ = t;
+        var view = cam.DrivenCamera!.Owner.Add<ChaseView>();
+        view.Height = where.Contains("low view", StringComparison.Ordinal) ? 1f : 2.4f;
+        view.HeadingOffset = where.Contains("front view", StringComparison.Ordinal) ? 180f : 0f;
+        var physics = t.Host.Runtime.Physics;
+        var body = car.Owner.Get<RigidBody>()!;
+        var eye = cam.DrivenCamera.Owner;
+
+        t.Host.Step();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            t.Host.Step();
+            var at = eye.Position;
+            // Judged by the geometry itself: nothing solid within 0.3 m of the eye, the car included.
+            var near = physics.OverlapSphere(at, 0.3f);
+            Assert.True(near.Count == 0, $"frame {frame}: eye at {at} is inside {string.Join(", ", near.Select(c => c.Owner.Name))}");
+        }
+
+        var target = car.Owner.Position + new Vector3(0, 0.7f, 0);
+        var toCar = target - eye.Position;
+        Assert.True(physics.Raycast(eye.Position, toCar, toCar.Length() + 1f, out var seen), "the ray to the car found nothing");
+        Assert.True(ReferenceEquals(seen.Body, body), $"the view of the car is blocked by {seen.Object.Name}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCar), eye.Forward) > 0.8f, "the camera does not look at the car");
+        Assert.NotEqual(CameraClearanceResult.Clear, cam.ClearanceResult);
+    }
+
+    [Fact]
+    public void Follow_PostsGoingByBetweenCameraAndCar_EyeNeverInsideOne_AndEasesBackOut()
+    {
+        // A side view of the car driving along a row of posts: every post crosses the line of sight.
+        var (t, car, cam) = Rig(s =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var post = s.Create("Post" + i);
+                post.Position = new Vector3(-3f, 3, 6 + (i * 5f));
+                post.Add<BoxCollider>().Size = new Vector3(0.3f, 6, 0.3f);
+            }
+        });
+        using var _ = t;
+        var view = cam.DrivenCamera!.Owner.Add<ChaseView>();
+        view.HeadingOffset = 90f; // from the car's left
+        var physics = t.Host.Runtime.Physics;
+        var eye = cam.DrivenCamera.Owner;
+        t.Host.Step();
+        float lastReach = -1, worstOut = 0;
+        int pulled = 0;
+        t.Drive(car, new DriverInput(0, 0.35f, 0, 0), 9f, () =>
+        {
+            var at = eye.Position;
+            Assert.Empty(physics.OverlapSphere(at, 0.3f));
+            float reach = (at - (car.Owner.Position + Vector3.UnitY)).Length();
+            if (lastReach >= 0)
+            {
+                worstOut = MathF.Max(worstOut, reach - lastReach);
+            }
+
+            lastReach = reach;
+            pulled += cam.ClearanceResult == CameraClearanceResult.PulledIn ? 1 : 0;
+        });
+
+        Assert.True(car.Owner.Position.Z > 30f, $"the car only got to z = {car.Owner.Position.Z:F1}");
+        Assert.True(pulled > 10, $"the posts pulled the eye in on {pulled} frames only");
+        Assert.True(worstOut < 0.35f, $"the eye sprang {worstOut:F2} m back out in one frame");
+    }
+
     [Fact]
     public void Follow_TruckWithTrailer_SeesPastItsOwnTrailer()
     {

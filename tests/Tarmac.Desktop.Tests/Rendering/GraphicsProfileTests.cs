@@ -1,0 +1,36 @@
+using Tarmac.Desktop.Rendering;
+using Tarmac.Engine;
+
+namespace Tarmac.Desktop.Tests.Rendering;
+
+public class GraphicsProfileTests
+{
+    private const string Llvmpipe = "llvmpipe (LLVM 15.0.6, 256 bits)";
+    private const string Card = "NVIDIA GeForce RTX 3060/PCIe/SSE2";
+
+    [Theory]
+    [InlineData(Llvmpipe, "{}", "Filter", true)]
+    [InlineData(Card, "{}", "Msaa", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620", "{}", "Msaa", false)]
+    [InlineData(Llvmpipe, """{ "render": { "antialias": "msaa", "quality": "full" } }""", "Msaa", false)]
+    [InlineData(Card, """{ "render": { "antialias": "filter", "quality": "fast" } }""", "Filter", true)]
+    [InlineData(Card, """{ "window": { "msaa": false } }""", "Off", false)]
+    [InlineData(Llvmpipe, """{ "window": { "msaa": false }, "render": { "antialias": "filter" } }""", "Filter", true)]
+    public void Choose_FollowsTheRendererUnlessASettingSaysOtherwise(string renderer, string json, string antialias, bool fast)
+    {
+        var profile = GraphicsProfile.Choose(renderer, GameSettings.Parse(json, "test"));
+        Assert.Equal(antialias, profile.Antialias.ToString());
+        Assert.Equal(fast, profile.Fast);
+        Assert.Equal(GraphicsProfile.IsSoftware(renderer), profile.Software);
+    }
+
+    [Theory]
+    [InlineData("""{ "render": { "antialias": "fxaa8" } }""", "render.antialias")]
+    [InlineData("""{ "render": { "antialias": 4 } }""", "render.antialias")]
+    [InlineData("""{ "render": { "quality": "ultra" } }""", "render.quality")]
+    public void Choose_RejectsAnUnknownValueNamingItsKey(string json, string key)
+    {
+        var ex = Assert.Throws<SettingsException>(() => GraphicsProfile.Choose("", GameSettings.Parse(json, "test")));
+        Assert.Contains(key, ex.Message, StringComparison.Ordinal);
+    }
+}
