@@ -12,9 +12,9 @@ namespace Tarmac.Game.Effects;
 /// </summary>
 public static class WheelEffects
 {
-    public static readonly Color WaterSpray = new(0.82f, 0.9f, 1f, 0.75f);
+    public static readonly Color WaterSpray = new(0.93f, 0.97f, 1f, 0.9f);
     public static readonly Color MudSpray = new(0.36f, 0.25f, 0.14f, 0.95f);
-    public static readonly Color MudTrack = new(0.24f, 0.16f, 0.09f, 1f);
+    public static readonly Color MudTrack = new(0.11f, 0.07f, 0.04f, 1f);
 
     private static readonly Lazy<Material> RubberMaterial = new(() => new Material("tyre marks", new Color(0.05f, 0.05f, 0.05f, 0.7f)).AsAsset());
 
@@ -62,16 +62,17 @@ public static class WheelEffects
             var splashObject = scene.Create("Splash", o);
             splashObject.LocalPosition = new Vector3(0, ground + 0.15f, -collider.Radius * 0.5f);
             splashObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2.4f);
-            splashObject.LocalScale = new Vector3(0.3f);
+            splashObject.LocalScale = new Vector3(0.5f);
             var splash = splashObject.Add<ParticleSystem>();
             splash.ScaleWithObject = true;
             splash.StartSpeed = 0;
             splash.StartSize = 0;
-            splash.StartLifetime = 0.7f;
-            splash.EmissionRate = 40f;
-            splash.ConeAngle = 30f;
-            splash.GravityModifier = 1f;
-            splash.EndSizeFactor = 1.6f;
+            // Light spray that hangs in the air a moment: the truck leaves a wake of it behind each wheel.
+            splash.StartLifetime = 1.1f;
+            splash.EmissionRate = 30f;
+            splash.ConeAngle = 35f;
+            splash.GravityModifier = 0.12f;
+            splash.EndSizeFactor = 1.8f;
             splash.Texture = Textures.Puff;
             splash.MaxParticles = 120;
 

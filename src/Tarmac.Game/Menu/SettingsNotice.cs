@@ -14,11 +14,12 @@ public sealed class SettingsNotice : Behaviour
 
     public static void Build(Scene scene, SceneObject canvas)
     {
-        var card = UiBuilder.Card(scene, canvas, "SettingsNotice", UiAnchor.Bottom, new Vector2(0, -120), new Vector2(1000, 110));
+        // Top centre: the one strip of the menu that no control and no banner uses.
+        var card = UiBuilder.Card(scene, canvas, "SettingsNotice", UiAnchor.Top, new Vector2(0, 8), new Vector2(620, 112));
         var notice = card.Add<SettingsNotice>();
-        notice.message = UiBuilder.Label(scene, card, "Message", "", 20, UiAnchor.Left, new Vector2(20, 0), new Vector2(820, 96), TextAlign.Left, UiStyle.Highlight);
+        notice.message = UiBuilder.Label(scene, card, "Message", "", 17, UiAnchor.Left, new Vector2(16, 0), new Vector2(500, 104), TextAlign.Left, UiStyle.Highlight);
         notice.message.Wrap = true;
-        UiBuilder.Button(scene, card, "NoticeOk", "OK", UiAnchor.Right, new Vector2(-20, 0), new Vector2(110, 56), UiStyle.Primary, notice.Close, 24);
+        UiBuilder.Button(scene, card, "NoticeOk", "OK", UiAnchor.Right, new Vector2(-14, 0), new Vector2(80, 50), UiStyle.Primary, notice.Close, 22);
     }
 
     protected override void OnCreate()

@@ -105,7 +105,7 @@ public static partial class ParkingScene
     }
 
     /// <summary>Three views the player can cycle through, each a camera the chase rig drives with its own shot: behind, from above, and a rear view from in front of the car looking back over it (for reversing).</summary>
-    private static void BuildCameras(Scene s, ParkingMode mode, SceneObject car)
+    private static void BuildCameras(Scene s, ParkingMode mode, SceneObject car, GuidanceArrow guide)
     {
         var rig = CarCamera.CreateRig(s, "CarCameraObject", car);
         mode.cam = rig;
@@ -119,6 +119,17 @@ public static partial class ParkingScene
             shot.Height = height;
             shot.LookHeight = look;
             shot.HeadingOffset = turn;
+            if (name == "TopView")
+            {
+                // From above, the view rises until the bay is in the picture.
+                var camera = view.Get<Camera>()!;
+                camera.FieldOfView = 70;
+                var zoom = view.Add<OverheadZoom>();
+                zoom.View = shot;
+                zoom.Camera = camera;
+                zoom.Guide = guide;
+            }
+
             mode.Camera.Add(view);
             view.SetActive(mode.Camera.Count == 1);
         }

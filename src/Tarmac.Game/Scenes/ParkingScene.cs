@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Levels;
+using Tarmac.Game.Menu;
 using Tarmac.Game.Parking;
 using Tarmac.Vehicles;
 
@@ -56,12 +58,32 @@ public static partial class ParkingScene
         yield return 0.7f;
 
         var car = BuildPlayerCar(s, mode, levels);
+        var brakes = car.Add<Applybrakes>();
+        brakes.Truck = car;
+        foreach (var zone in s.FindAll<BrakeZone>())
+        {
+            zone.Brakes = brakes;
+        }
         mode.Player = car;
-        BuildCameras(s, mode, car);
+        var guide = BuildGuidance(s, mode, car);
+        BuildCameras(s, mode, car, guide);
         BuildSounds(s, mode);
         ParkingHud.Build(s, mode, canvas => DrivingControls.Create(s, canvas, car.Get<VehicleController>()));
         controller.Add<ParkingKeys>().Game = mode;
         yield return 1f;
+    }
+
+    /// <summary>The arrow over the car and the beacon over the bay of the level being played, until the car is in.</summary>
+    private static GuidanceArrow BuildGuidance(Scene s, ParkingMode mode, SceneObject car)
+    {
+        var guide = GuidanceArrow.Create(s, car, new Color(1f, 0.82f, 0.15f));
+        guide.FindTarget = () =>
+        {
+            int level = Main_Menu_Controller.levelNo;
+            return level >= 0 && level < mode.Level.Count && mode.Level[level].ActiveSelf ? mode.Level[level].FindChild("Bay") : null;
+        };
+        guide.HideWhen = () => ParkingMode.isReached;
+        return guide;
     }
 
     internal static string LevelName(int index) => "Level" + (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);

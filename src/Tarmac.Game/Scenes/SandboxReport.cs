@@ -9,7 +9,7 @@ namespace Tarmac.Game.Scenes;
 /// What the sandbox's effects are doing, for the run's dump: the truck's drag and speed, each wheel's
 /// surface, trail and tyre material, and the solid cut.
 /// </summary>
-public sealed class SandboxReport : Behaviour
+public sealed class SandboxReport : Behaviour, IDumpSection
 {
     public const string SectionName = "sandbox";
 
@@ -17,44 +17,44 @@ public sealed class SandboxReport : Behaviour
 
     public string DumpName => SectionName;
 
-    public void WriteDump(Utf8JsonWriter w)
+    public void WriteDump(Utf8JsonWriter writer)
     {
-        w.WriteStartObject();
+        writer.WriteStartObject();
         if (Truck is { } truck)
         {
-            w.WriteStartObject("truck");
+            writer.WriteStartObject("truck");
             var p = truck.Owner.Position;
-            w.WriteNumber("drag", Math.Round(truck.Body?.Drag ?? 0, 4));
-            w.WriteNumber("speedKmh", Math.Round(truck.Speed, 2));
-            w.WriteStartArray("position");
-            w.WriteNumberValue(Math.Round(p.X, 2));
-            w.WriteNumberValue(Math.Round(p.Y, 2));
-            w.WriteNumberValue(Math.Round(p.Z, 2));
-            w.WriteEndArray();
-            w.WriteStartArray("wheels");
+            writer.WriteNumber("drag", Math.Round(truck.Body?.Drag ?? 0, 4));
+            writer.WriteNumber("speedKmh", Math.Round(truck.Speed, 2));
+            writer.WriteStartArray("position");
+            writer.WriteNumberValue(Math.Round(p.X, 2));
+            writer.WriteNumberValue(Math.Round(p.Y, 2));
+            writer.WriteNumberValue(Math.Round(p.Z, 2));
+            writer.WriteEndArray();
+            writer.WriteStartArray("wheels");
             foreach (var wheel in truck.Wheels)
             {
                 var fosu = wheel.Owner.Get<TekerFosu>();
                 var trail = fosu?.Trail;
-                w.WriteStartObject();
-                w.WriteString("name", wheel.Owner.Name);
-                w.WriteBoolean("inWaterOrMud", fosu?.IsIn ?? false);
-                w.WriteBoolean("trail", trail is { Enabled: true });
-                w.WriteNumber("trailTime", trail?.Time ?? 0);
-                w.WriteString("tyre", wheel.WheelModel is { ChildCount: > 0 } m ? m.GetChild(0).Get<MeshRenderer>()?.SharedMaterial?.Name : null);
-                w.WriteEndObject();
+                writer.WriteStartObject();
+                writer.WriteString("name", wheel.Owner.Name);
+                writer.WriteBoolean("inWaterOrMud", fosu?.IsIn ?? false);
+                writer.WriteBoolean("trail", trail is { Enabled: true });
+                writer.WriteNumber("trailTime", trail?.Time ?? 0);
+                writer.WriteString("tyre", wheel.WheelModel is { ChildCount: > 0 } m ? m.GetChild(0).Get<MeshRenderer>()?.SharedMaterial?.Name : null);
+                writer.WriteEndObject();
             }
 
-            w.WriteEndArray();
-            w.WriteEndObject();
+            writer.WriteEndArray();
+            writer.WriteEndObject();
         }
 
         var cut = Scene.FindFirst<RuntimeCSG>();
-        w.WriteStartObject("csg");
-        w.WriteString("result", cut?.Result?.Name);
-        w.WriteBoolean("cubeActive", Scene.Find(RuntimeCSG.TargetName)?.ActiveSelf ?? false);
-        w.WriteBoolean("sphereActive", Scene.Find(RuntimeCSG.BrushName)?.ActiveSelf ?? false);
-        w.WriteEndObject();
-        w.WriteEndObject();
+        writer.WriteStartObject("csg");
+        writer.WriteString("result", cut?.Result?.Name);
+        writer.WriteBoolean("cubeActive", Scene.Find(RuntimeCSG.TargetName)?.ActiveSelf ?? false);
+        writer.WriteBoolean("sphereActive", Scene.Find(RuntimeCSG.BrushName)?.ActiveSelf ?? false);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 }

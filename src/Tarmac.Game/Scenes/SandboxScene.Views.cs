@@ -56,7 +56,7 @@ public static partial class SandboxScene
         controller.CameraShed = Cctv(s, cctv, "CameraShed", new Vector3(-14, 7, -34), TruckStart);
         controller.CameraFences = Cctv(s, cctv, "CameraFences", new Vector3(12, 6, -6), WaterCentre);
         controller.CameraBridge = Cctv(s, cctv, "CameraBridge", new Vector3(-12, 8, 24), MudCentre);
-        controller.CameraTools = Cctv(s, cctv, "CameraTools", new Vector3(-10, 10, 50), CsgCentre + new Vector3(0, 1.5f, 0));
+        controller.CameraTools = Cctv(s, cctv, "CameraTools", CsgCentre + new Vector3(7, 5, -8), CsgCentre + new Vector3(0, 1.5f, 0));
         director.Cctv = controller;
     }
 

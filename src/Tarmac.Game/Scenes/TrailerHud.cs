@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Ads;
+using Tarmac.Game.Audio;
 using Tarmac.Game.Levels;
 using Tarmac.Game.Menu;
 using Tarmac.Game.Trailer;
@@ -45,7 +47,7 @@ internal static class TrailerHud
 
         var intro = UiBuilder.Canvas(s, "IntroCanvas", 5);
         gm.InstructionPanel = InstructionPanel(s, intro, gm, levels);
-        var skip = UiBuilder.Button(s, intro, "SkipButton", "SKIP  ▶", UiAnchor.BottomRight, new Vector2(-30, -30), new Vector2(180, 60), UiStyle.Quiet, gm.SkipIntro, 24);
+        var skip = UiBuilder.Button(s, intro, "SkipButton", "SKIP  >>", UiAnchor.BottomRight, new Vector2(-30, -30), new Vector2(180, 60), UiStyle.Quiet, gm.SkipIntro, 24);
         gm.Owner.Get<TrailerKeys>()!.SkipButton = skip.Owner;
 
         var panels = UiBuilder.Canvas(s, "Panels", 10);
@@ -56,10 +58,15 @@ internal static class TrailerHud
         gm.failPanel = EndPanel(s, panels, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, out var failCard);
         gm.failReason = UiBuilder.Label(s, failCard, "Reason", "", 30, UiAnchor.Centre, new Vector2(0, -20), new Vector2(520, 44), color: UiStyle.Highlight);
         Buttons(s, failCard, gm, next: false);
+        // The end panels (not the pause panel) ask for an interstitial and the top banners, and sound the result.
+        gm.failPanel.Add<GameplayAds>();
+        gm.failPanel.Add<SoundOnShow>().Cue = SoundCue.LevelFail;
 
         gm.CompletePanel = EndPanel(s, panels, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, out var doneCard);
         UiBuilder.Label(s, doneCard, "Delivered", "Load delivered!", 30, UiAnchor.Centre, new Vector2(0, -20), new Vector2(520, 44), color: UiStyle.Highlight);
         Buttons(s, doneCard, gm, next: true);
+        gm.CompletePanel.Add<GameplayAds>();
+        gm.CompletePanel.Add<SoundOnShow>().Cue = SoundCue.LevelComplete;
         // Completing opens the next level in the menu: the lock recorder acts when the panel comes up.
         s.Create("LevelLock", gm.CompletePanel).Add<LevelLock>();
 

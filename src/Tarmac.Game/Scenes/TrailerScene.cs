@@ -81,6 +81,8 @@ public static partial class TrailerScene
 
         TrailerHud.Build(s, gm, truck, trailer, levels);
         BuildCutScene(s, gm, levels[0]);
+        // The menu's sound player carries over; this copy serves a level started on its own.
+        GameServices.AddSoundPlayer(s);
         yield return 1f;
     }
 

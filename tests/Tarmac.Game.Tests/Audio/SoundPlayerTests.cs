@@ -179,6 +179,27 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Contains("play menu music", Device.History);
     }
 
+    [Fact]
+    public void APanelWithASoundCue_PlaysItEachTimeItShows_AndNothingWithoutAPlayer()
+    {
+        Start("mainmenu");
+        Player.Levelfail_Sound = Clip("failed");
+        var panel = host.Runtime.Scene.Create("FailedPanel");
+        panel.SetActive(false);
+        panel.Add<SoundOnShow>().Cue = SoundCue.LevelFail;
+        panel.SetActive(true);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(2, Device.History.Count(h => h == "play failed"));
+
+        Player.Owner.Destroy();
+        host.Step();
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(2, Device.History.Count(h => h == "play failed"));
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
     private void Start(string scene)
     {
         host.Start(scene);

@@ -68,12 +68,29 @@ public sealed class SandboxSceneTests
         Assert.All(wheels, w => Assert.True(w.Trail!.Enabled && w.Trail.Time == 100f));
         Assert.All(Enumerable.Range(0, wheels.Count), i => Assert.Equal(SandboxScene.MudMaterial, Tyre(i)));
         Assert.Contains("mud", host.Scene.Find("Readout")!.Get<TextLabel>()!.Text, StringComparison.Ordinal);
+        AssertDump(host, 0.7, trail: true, SandboxScene.MudMaterial);
 
         Assert.True(host.RunUntil(() => truck.Owner.Position.Z > SandboxScene.MudCentre.Z + (SandboxScene.MudSize.Z / 2) + 8, 20f), "never left the mud");
         Assert.Equal(0.05f, body.Drag, 4);
         Assert.All(wheels, w => Assert.False(w.Trail!.Enabled));
         Assert.All(Enumerable.Range(0, wheels.Count), i => Assert.Equal(SandboxScene.LightMudMaterial, Tyre(i)));
+        AssertDump(host, 0.05, trail: false, SandboxScene.LightMudMaterial);
         Assert.Empty(host.Runtime.Log.Errors);
+    }
+
+    /// <summary>The run report tells the same story as the objects.</summary>
+    private static void AssertDump(HeadlessHost host, double drag, bool trail, string tyre)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(RunDump.ToJson(host.Runtime));
+        var truck = doc.RootElement.GetProperty("sandbox").GetProperty("truck");
+        Assert.Equal(drag, truck.GetProperty("drag").GetDouble(), 4);
+        var wheels = truck.GetProperty("wheels").EnumerateArray().ToList();
+        Assert.Equal(6, wheels.Count);
+        Assert.All(wheels, w =>
+        {
+            Assert.Equal(trail, w.GetProperty("trail").GetBoolean());
+            Assert.Equal(tyre, w.GetProperty("tyre").GetString());
+        });
     }
 
     [Fact]
