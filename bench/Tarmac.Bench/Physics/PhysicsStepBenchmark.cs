@@ -47,10 +47,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 $"    per body: {engine.Median * 1000 / n:0.00} µs engine, {bare.Median * 1000 / n:0.00} µs bare"));
         }
 
-        Console.WriteLine("boxes falling into heaps (at most 10 layers), one thread, sleep on: median of the first steps, engine vs bare");
+        Console.WriteLine("boxes falling into heaps (at most 10 layers), one thread, sleep off: median of the first steps, engine vs bare");
         foreach (int n in new[] { 10, 100, 1000, 5000 })
         {
-            var (fe, fb) = Falling(n, Math.Min(steps, n >= 5000 ? 150 : 300));
+            var (fe, fb) = Falling(n, Math.Min(steps, n >= 5000 ? 150 : 300), allowSleep: false);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {n,5} boxes: engine {fe:0.000} ms, bare {fb:0.000} ms, ratio {fe / fb:0.00}x; per body {fe * 1000 / n:0.00} µs engine, {fb * 1000 / n:0.00} µs bare"));
         }
@@ -69,14 +69,14 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     /// <paramref name="n"/> boxes dropped in layers onto the ground, one thread, sleep as in the game:
     /// the engine's median step and bare Jitter2's for the same bodies, in alternating runs.
     /// </summary>
-    internal static (double Engine, double Bare) Falling(int n, int steps)
+    internal static (double Engine, double Bare) Falling(int n, int steps, bool allowSleep = true)
     {
         var engine = new List<double>();
         var bare = new List<double>();
         for (int round = 0; round < 3; round++)
         {
-            engine.Add(HeapOf(n, steps));
-            bare.Add(BareHeap(n, steps));
+            engine.Add(HeapOf(n, steps, allowSleep));
+            bare.Add(BareHeap(n, steps, allowSleep));
         }
 
         engine.Sort();
@@ -93,7 +93,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return new(((inLayer % side) - (side / 2f)) * 1.1f, 1 + ((i / layer) * 1.2f), ((inLayer / side) - (side / 2f)) * 1.1f);
     }
 
-    private static double HeapOf(int n, int steps)
+    private static double HeapOf(int n, int steps, bool allowSleep)
     {
         using var host = HeadlessHost.WithScene(s =>
         {
@@ -110,6 +110,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }, frameTime: Dt);
         var physics = host.Runtime.Physics;
         physics.MultiThreaded = false;
+        physics.AllowSleep = allowSleep;
         var times = new double[steps];
         for (int i = 0; i < steps; i++)
         {
@@ -122,9 +123,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return times[steps / 2];
     }
 
-    private static double BareHeap(int n, int steps)
+    private static double BareHeap(int n, int steps, bool allowSleep)
     {
-        using var bw = new BareWorld(allowSleep: true);
+        using var bw = new BareWorld(allowSleep);
         StaticBox(bw.World, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
         for (int i = 0; i < n; i++)
         {
@@ -234,6 +235,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var bareResult = Summarise(bareTimes, 0);
         var car = host.Scene.Find("Car")?.Get<Tarmac.Engine.RigidBody>();
         string carInfo = car is null ? "" : string.Create(CultureInfo.InvariantCulture, $", car at {car.Velocity.Length():0.0} m/s");
+        if (bare.Cars.Count > 0)
+        {
+            var v = bare.Cars[0].Body.Velocity;
+            carInfo += string.Create(CultureInfo.InvariantCulture, $" (bare car at {MathF.Sqrt((v.X * v.X) + (v.Y * v.Y) + (v.Z * v.Z)):0.0} m/s)");
+        }
         string info = $"{physics.BodyCount} bodies, {physics.ColliderCount} colliders, {physics.CollisionContactCount} contacts, {physics.TriggerOverlapCount} trigger overlaps{carInfo}";
         if (label is not null)
         {
