@@ -37,8 +37,9 @@ public static partial class MainMenuScene
         _ = sound;
 
         UiBuilder.Label(scene, left, "ControlCaption", "Driving", 26, UiAnchor.TopLeft, new Vector2(0, 170), new Vector2(200, 40), TextAlign.Left);
-        UiBuilder.Button(scene, left, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(170, 160), new Vector2(180, 56), UiStyle.Primary, menu.Steering, 22);
-        UiBuilder.Button(scene, left, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(360, 160), new Vector2(180, 56), UiStyle.Primary, menu.Touch, 22);
+        var choice = left.Add<ControlModeView>();
+        choice.steering = UiBuilder.Button(scene, left, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(170, 160), new Vector2(180, 56), UiStyle.Primary, menu.Steering, 22);
+        choice.touch = UiBuilder.Button(scene, left, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(360, 160), new Vector2(180, 56), UiStyle.Primary, menu.Touch, 22);
 
         var front = UiBuilder.Toggle(scene, left, "FrontSensor", "Front sensor", UiAnchor.TopLeft, new Vector2(320, 250), true, menu.FrontSensor);
         var back = UiBuilder.Toggle(scene, left, "RearSensor", "Rear sensor", UiAnchor.TopLeft, new Vector2(320, 310), true, menu.BackSensor);
