@@ -19,7 +19,8 @@ public static class Fuzzer
     {
         var report = new FuzzReport(target, seed);
         var mutator = new Mutator(seed);
-        var seeds = Seeds(target);
+        var levelSeeds = target == "levels" ? LevelSeeds() : null;
+        var seeds = levelSeeds?.Select(l => l.File).ToList() ?? Seeds(target);
         string root = Directory.CreateTempSubdirectory("tarmac-fuzz-").FullName;
         try
         {
@@ -29,7 +30,8 @@ public static class Fuzzer
                 string dir = Path.Combine(root, (i % 64).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 Reset(dir);
                 report.Cases++;
-                var work = Task.Run(() => Case(target, dir, file, report));
+                var kind = levelSeeds?[i % levelSeeds.Count].Kind;
+                var work = Task.Run(() => Case(target, dir, file, kind, report));
                 if (!work.Wait(CaseDeadline))
                 {
                     report.Hangs++;
@@ -51,7 +53,7 @@ public static class Fuzzer
     }
 
     // Returns what escaped the reader, or null.
-    private static string? Case(string target, string dir, byte[] file, FuzzReport report)
+    private static string? Case(string target, string dir, byte[] file, Type? levelKind, FuzzReport report)
     {
         try
         {
@@ -67,7 +69,7 @@ public static class Fuzzer
                     ScriptCase(dir, file, report);
                     break;
                 case "levels":
-                    LevelCase(dir, file, report);
+                    LevelCase(dir, file, levelKind!, report);
                     break;
                 default:
                     throw new ArgumentException($"no fuzz target '{target}' ({string.Join(", ", Targets)})");
@@ -178,19 +180,54 @@ public static class Fuzzer
         }
     }
 
-    private static void LevelCase(string dir, byte[] file, FuzzReport report)
+    private static void LevelCase(string dir, byte[] file, Type kind, FuzzReport report)
     {
         string path = Path.Combine(dir, "level.json");
         File.WriteAllBytes(path, file);
         try
         {
-            LevelReader.Read<ParkingLevel>(path);
+            ReadLevel.MakeGenericMethod(kind).Invoke(null, [path]);
             report.Accepted++;
         }
-        catch (LevelFileException)
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is LevelFileException)
         {
             report.Refused++;
         }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+        }
+    }
+
+    private static readonly System.Reflection.MethodInfo ReadLevel =
+        typeof(LevelReader).GetMethod(nameof(LevelReader.Read), [typeof(string)]) ?? throw new InvalidOperationException("LevelReader.Read(path) is missing");
+
+    // Each folder of shipped levels with the record its files are read as; kinds by name, so a
+    // kind that is not built yet is simply not fuzzed.
+    private static List<(byte[] File, Type Kind)> LevelSeeds()
+    {
+        var kinds = typeof(LevelFile).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(LevelFile)) && !t.IsAbstract).ToDictionary(t => t.Name, StringComparer.Ordinal);
+        var seeds = new List<(byte[], Type)>();
+        foreach (var (folder, kindName) in new[] { ("parking", "ParkingLevel"), ("missions", "MissionLevel"), ("trailer", "TrailerLevel") })
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, "Levels", folder);
+            if (!kinds.TryGetValue(kindName, out var kind) || !Directory.Exists(path))
+            {
+                continue;
+            }
+
+            foreach (var f in Directory.GetFiles(path, "*.json").Order())
+            {
+                seeds.Add((File.ReadAllBytes(f), kind));
+            }
+        }
+
+        if (seeds.Count == 0)
+        {
+            throw new InvalidOperationException("no level files to start from beside the program");
+        }
+
+        return seeds;
     }
 
     private static List<byte[]> Seeds(string target)
@@ -250,18 +287,6 @@ public static class Fuzzer
                         ]
                         """),
                 ];
-
-            case "levels":
-            {
-                string folder = Path.Combine(AppContext.BaseDirectory, "Levels", "parking");
-                var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order().ToList() : [];
-                if (files.Count == 0)
-                {
-                    throw new InvalidOperationException($"no level files to start from in {folder}");
-                }
-
-                return [.. files.Select(File.ReadAllBytes)];
-            }
 
             default:
                 throw new ArgumentException($"no fuzz target '{target}' ({string.Join(", ", Targets)})", nameof(target));

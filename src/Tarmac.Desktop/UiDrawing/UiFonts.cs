@@ -84,9 +84,11 @@ internal sealed class UiFonts : IDisposable
 
     private static string? FindDejaVu()
     {
+        // By absolute path, never a planted program of that name in the current or the program's folder.
+        string? fcMatch = Window.ExecutableSearch.Find("fc-match");
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(fcMatch ?? throw new FileNotFoundException("no fc-match on PATH"))
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -107,7 +109,7 @@ internal sealed class UiFonts : IDisposable
                 }
             }
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or FileNotFoundException)
         {
             // No fontconfig: try the usual places.
         }

@@ -3,12 +3,14 @@ using Tarmac.Game.State;
 
 namespace Tarmac.Game.Menu;
 
-/// <summary>Marks which driving control is chosen ("Cont" 0: the steering wheel, else the touch buttons) on the buttons that choose it.</summary>
+/// <summary>Marks the driving control the store holds (steering wheel, touch buttons or mouse) on the buttons that choose it.</summary>
 public sealed class ControlModeView : Behaviour
 {
     public Button? steering;
 
     public Button? touch;
+
+    public Button? mouse;
 
     protected override void OnEnable() => Show();
 
@@ -16,15 +18,17 @@ public sealed class ControlModeView : Behaviour
 
     private void Show()
     {
-        bool wheel = Prefs.GetInt(GameKeys.Cont) == 0;
-        if (steering is not null)
-        {
-            steering.IsSelected = wheel;
-        }
+        var chosen = ControlChoice.Stored(Prefs);
+        Mark(steering, chosen == DrivingChoice.SteeringWheel);
+        Mark(touch, chosen == DrivingChoice.TouchButtons);
+        Mark(mouse, chosen == DrivingChoice.Mouse);
+    }
 
-        if (touch is not null)
+    private static void Mark(Button? b, bool on)
+    {
+        if (b is not null)
         {
-            touch.IsSelected = !wheel;
+            b.IsSelected = on;
         }
     }
 }

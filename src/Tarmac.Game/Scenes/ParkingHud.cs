@@ -4,6 +4,7 @@ using Tarmac.Game.Ads;
 using Tarmac.Game.Levels;
 using Tarmac.Game.Menu;
 using Tarmac.Game.Parking;
+using Tarmac.Game.State;
 
 namespace Tarmac.Game.Scenes;
 
@@ -153,7 +154,7 @@ internal static class ParkingHud
         [
             ("Keyboard", "W or Up: gas.  S or Down: brake, reverse.  A D or Left Right: steer.  Space: handbrake.  C: camera.  Esc: pause."),
             ("Gamepad", "Right trigger: gas.  Left trigger: brake.  Left stick: steer.  A or right shoulder: handbrake.  Y: camera.  Start: pause."),
-            ("Mouse", "Drag the on-screen wheel and hold the pedals, or hold the arrows and pedals of the touch buttons."),
+            ("Mouse", "Choose Mouse: the pointer left or right of the middle steers, left button gas, right button brake (held still: reverse), middle button handbrake."),
         ];
         for (int i = 0; i < lines.Length; i++)
         {
@@ -165,8 +166,9 @@ internal static class ParkingHud
         var choices = UiBuilder.Area(s, card, "Choices", UiAnchor.TopRight, new Vector2(-30, 115), new Vector2(380, 500));
         UiBuilder.Label(s, choices, "Heading", "DRIVING", 26, UiAnchor.TopLeft, Vector2.Zero, new Vector2(380, 36), TextAlign.Left, UiStyle.Highlight);
         var view = choices.Add<ControlModeView>();
-        view.steering = UiBuilder.Button(s, choices, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(0, 46), new Vector2(180, 56), UiStyle.Primary, mode.Steering, 20);
-        view.touch = UiBuilder.Button(s, choices, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(196, 46), new Vector2(180, 56), UiStyle.Primary, mode.Touch, 20);
+        view.steering = UiBuilder.Button(s, choices, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(0, 46), new Vector2(120, 56), UiStyle.Primary, mode.Steering, 17);
+        view.touch = UiBuilder.Button(s, choices, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(128, 46), new Vector2(120, 56), UiStyle.Primary, mode.Touch, 17);
+        view.mouse = UiBuilder.Button(s, choices, "MouseDriving", "Mouse", UiAnchor.TopLeft, new Vector2(256, 46), new Vector2(120, 56), UiStyle.Primary, () => ControlChoice.Choose(s.Runtime.Prefs, DrivingChoice.Mouse), 17);
         UserSettingsView.Build(s, choices, "Sound", UiAnchor.TopLeft, new Vector2(0, 150));
         panel.SetActive(false);
         return panel;

@@ -18,6 +18,27 @@ internal static class ParkingProps
         PropModels.ParkingBay(width, length, Palette.SafetyYellow).Dress(lines, isStatic: true);
     }
 
+    /// <summary>Red and white blocks painted across the bay's open end: where the bay's brake zone begins.</summary>
+    public static void BrakeStrip(Scene s, SceneObject bay, float width, float length)
+    {
+        var strip = s.Create("BrakeStrip", bay);
+        strip.LocalPosition = new Vector3(0, RoadModels.Top + 0.006f, (-length / 2f) + 0.35f);
+        const int blocks = 6;
+        float w = width / blocks;
+        for (int i = 0; i < blocks; i++)
+        {
+            var b = s.Create("Block" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), strip);
+            b.LocalPosition = new Vector3((-width / 2f) + (w * (i + 0.5f)), 0, 0);
+            var r = b.Add<MeshRenderer>();
+            r.Mesh = PrimitiveMeshes.Plane(w * 0.96f, 0.5f);
+            r.SharedMaterial = i % 2 == 0 ? StripRed.Value : ArtMaterials.Marking;
+            r.IsStatic = true;
+            r.CastShadows = false;
+        }
+    }
+
+    private static readonly Lazy<Material> StripRed = new(() => new Material("Brake strip red", new Color(0.82f, 0.12f, 0.1f)).AsAsset());
+
     /// <summary>A hurdle: the collider on its own object, the model as its first child (whose renderer flashes).</summary>
     public static SceneObject Hurdle(Scene s, SceneObject parent, HurdleKind kind, float length, int index)
     {

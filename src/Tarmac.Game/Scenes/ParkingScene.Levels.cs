@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Parking;
 using Tarmac.Game.Levels;
 
@@ -30,6 +31,15 @@ public static partial class ParkingScene
         var trigger = finish.Add<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(MathF.Min(1.4f, bay.Width - 0.4f), 1.5f, FinishDepth);
+
+        // The bay brakes the car that rolls into it, so a careful driver can stop on the line.
+        var brake = s.Create("BrakeZone", bayObject);
+        brake.LocalPosition = new Vector3(0, 0.75f, 0);
+        var zone = brake.Add<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(bay.Width, 1.5f, bay.Length);
+        brake.Add<BrakeZone>();
+        ParkingProps.BrakeStrip(s, bayObject, bay.Width, bay.Length);
 
         var effect = s.Create("FinishEffect", bayObject);
         effect.LocalPosition = new Vector3(0, 2.2f, 0);

@@ -58,6 +58,12 @@ public static partial class ParkingScene
         yield return 0.7f;
 
         var car = BuildPlayerCar(s, mode, levels);
+        var brakes = car.Add<Applybrakes>();
+        brakes.Truck = car;
+        foreach (var zone in s.FindAll<BrakeZone>())
+        {
+            zone.Brakes = brakes;
+        }
         mode.Player = car;
         var guide = BuildGuidance(s, mode, car);
         BuildCameras(s, mode, car, guide);

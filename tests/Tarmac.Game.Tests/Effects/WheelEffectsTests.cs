@@ -270,6 +270,41 @@ public sealed class VehiclePropTests
         Assert.Equal(0.05f, body.Drag, 4);
     }
 
+    [Fact]
+    public void BrakeZone_BrakesWhileAnyPartOfTheTruckIsIn_OtherVehiclesIgnored()
+    {
+        BrakeZone zone = null!;
+        RigidBody body = null!;
+        Collider front = null!, back = null!, stranger = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var truck = s.Create("Truck");
+            body = truck.Add<RigidBody>();
+            body.IsKinematic = true;
+            body.Drag = 0.05f;
+            front = s.Create("Cab", truck).Add<BoxCollider>();
+            back = s.Create("Box", truck).Add<BoxCollider>();
+            var other = s.Create("Car");
+            other.Add<RigidBody>().IsKinematic = true;
+            stranger = s.Create("CarBody", other).Add<BoxCollider>();
+            var brakes = s.Create("Brakes").Add<Applybrakes>();
+            brakes.Truck = truck;
+            zone = s.Create("Zone").Add<BrakeZone>();
+            zone.Brakes = brakes;
+        });
+        host.Step();
+        Contact.TriggerEnter(zone, stranger);
+        Assert.Equal(0.05f, body.Drag, 4);
+        Contact.TriggerEnter(zone, front);
+        Contact.TriggerEnter(zone, back);
+        Assert.Equal(2.5f, body.Drag, 4);
+        Contact.TriggerExit(zone, front);
+        Assert.Equal(2.5f, body.Drag, 4); // the box is still in
+        Contact.TriggerExit(zone, back);
+        Assert.Equal(0.05f, body.Drag, 4);
+        Assert.False(zone.Braking);
+    }
+
     [Theory]
     [InlineData(10f, 15.5f, 15.5f)]
     [InlineData(-3f, 15.5f, 15.5f)]
