@@ -76,6 +76,12 @@ public sealed class Main_Menu_Controller : Behaviour
 
         Clock.TimeScale = 1f;
 
+        // The mouse choice is ours: a level that does not apply the stored choice (the trailer) still gets it.
+        if (ControlChoice.Stored(Prefs) == DrivingChoice.Mouse)
+        {
+            ControlChoice.Apply(Prefs);
+        }
+
         int music = Prefs.GetInt(GameKeys.MenuMusic);
         if (music == 0)
         {
@@ -308,6 +314,7 @@ public sealed class Main_Menu_Controller : Behaviour
 
     public void Steering()
     {
+        ControlChoice.LeaveMouse(Prefs);
         if (controller == 2)
         {
             Prefs.SetInt(GameKeys.Cont, 0);
@@ -317,12 +324,16 @@ public sealed class Main_Menu_Controller : Behaviour
 
     public void Touch()
     {
+        ControlChoice.LeaveMouse(Prefs);
         if (controller == 0)
         {
             Prefs.SetInt(GameKeys.Cont, 1);
             controller = 2;
         }
     }
+
+    /// <summary>The mouse alone drives: stored under our own key, "Cont" and <see cref="controller"/> stay as they are.</summary>
+    public void Mouse() => ControlChoice.Choose(Prefs, DrivingChoice.Mouse);
 
     public void FrontSensor(bool front) => Prefs.SetString(GameKeys.Front, GameKeys.FlagText(front));
 

@@ -246,6 +246,7 @@ public sealed class ParkingMode : Behaviour, IDumpSection
     public void controlchange()
     {
         Play_Sound();
+        ControlChoice.LeaveMouse(Prefs);
         if (Prefs.GetInt(GameKeys.Cont) != 0)
         {
             Prefs.SetInt(GameKeys.Cont, 0);
@@ -260,19 +261,20 @@ public sealed class ParkingMode : Behaviour, IDumpSection
 
     public void Steering()
     {
+        ControlChoice.LeaveMouse(Prefs);
         Prefs.SetInt(GameKeys.Cont, 0);
         DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
     }
 
     public void Touch()
     {
+        ControlChoice.LeaveMouse(Prefs);
         Prefs.SetInt(GameKeys.Cont, 1);
         DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
     }
 
-    /// <summary>"Cont" 0 is the steering wheel, anything else the touch buttons.</summary>
-    private void ApplyControlMode() => DrivingControls.SetMobileControlMode(
-        Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
+    /// <summary>"Cont" 0 is the steering wheel, anything else the touch buttons; our own "MouseDrive" = 1 puts the mouse over both.</summary>
+    private void ApplyControlMode() => ControlChoice.Apply(Prefs);
 
     /// <summary>The menu's two top-corner banners do not belong over the level.</summary>
     private static void HideMenuBanners()

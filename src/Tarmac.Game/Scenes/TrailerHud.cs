@@ -47,7 +47,7 @@ internal static class TrailerHud
 
         var intro = UiBuilder.Canvas(s, "IntroCanvas", 5);
         gm.InstructionPanel = InstructionPanel(s, intro, gm, levels);
-        var skip = UiBuilder.Button(s, intro, "SkipButton", "SKIP  ▶", UiAnchor.BottomRight, new Vector2(-30, -30), new Vector2(180, 60), UiStyle.Quiet, gm.SkipIntro, 24);
+        var skip = UiBuilder.Button(s, intro, "SkipButton", "SKIP  >>", UiAnchor.BottomRight, new Vector2(-30, -30), new Vector2(180, 60), UiStyle.Quiet, gm.SkipIntro, 24);
         gm.Owner.Get<TrailerKeys>()!.SkipButton = skip.Owner;
 
         var panels = UiBuilder.Canvas(s, "Panels", 10);

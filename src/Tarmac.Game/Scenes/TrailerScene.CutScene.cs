@@ -59,12 +59,12 @@ public static partial class TrailerScene
         var eye = s.Create("EndCamera", scene);
         eye.Tag = Camera.MainCameraTag;
         eye.Add<Camera>().FieldOfView = 50;
-        eye.LocalPosition = new Vector3(-22, 4.5f, 24);
+        eye.LocalPosition = new Vector3(-9, 5f, 42);
 
         var clip = new AnimationClip("TrainPass")
             .Position("Train/Wagons", (0, new Vector3(-150, 0, 0)), (TrainPassTime, new Vector3(190, 0, 0)))
-            .Position("EndCamera", (0, new Vector3(-24, 4.5f, 26)), (CutSceneLength, new Vector3(-14, 6.5f, 36)))
-            .Rotation("EndCamera", (0, new Vector3(8, 140, 0)), (CutSceneLength, new Vector3(14, 160, 0)))
+            .Position("EndCamera", (0, new Vector3(-10, 4.5f, 44)), (CutSceneLength, new Vector3(-6, 6f, 36)))
+            .Rotation("EndCamera", (0, new Vector3(5, 164, 0)), (CutSceneLength, new Vector3(9, 172, 0)))
             .Event(CutSceneEngineStart, nameof(GameManager.EngineStart))
             .Event(CutSceneLength, nameof(GameManager.SceneEnd));
         var animator = scene.Add<Animator>();

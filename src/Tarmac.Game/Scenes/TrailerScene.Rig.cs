@@ -138,7 +138,7 @@ public static partial class TrailerScene
         rig.MaxLookAhead = 6f;
         var cycle = rig.Owner.Add<CameraCycle>();
         cycle.Chase = rig;
-        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 17f, 7f, 1.5f), ("TopView", 1.5f, 42f, 0f), ("LowView", 9f, 3.2f, 1.8f) })
+        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 17f, 7f, 1.5f), ("TopView", 1.5f, 42f, 1f), ("LowView", 9f, 3.2f, 1.8f) })
         {
             var view = s.Create(name, rig.Owner);
             view.Tag = Camera.MainCameraTag;
@@ -151,6 +151,17 @@ public static partial class TrailerScene
             view.SetActive(cycle.Views.Count == 1);
         }
 
+        var back = s.Create("ReverseView", rig.Owner);
+        back.Tag = Camera.MainCameraTag;
+        back.Add<Camera>().FieldOfView = 62;
+        var backShot = back.Add<ChaseView>();
+        backShot.Distance = 9f;
+        backShot.Height = 9f;
+        backShot.LookHeight = 1.6f;
+        backShot.HeadingOffset = 180f;
+        back.SetActive(false);
+        cycle.ReverseView = back;
+        cycle.Vehicle = truck;
         rig.Camera = cycle.Views[0].Get<Camera>();
         rig.Owner.FindChild("Pivot")?.SetActive(false);
         gm.CarCameraObject = rig.Owner;

@@ -259,6 +259,12 @@ public static class TrailerWorld
         int n = 0;
         for (float z = -20; z >= -250; z -= 18)
         {
+            // The level crossing stays open to the view of the cut-scene's camera.
+            if (z is > -100 and < -30)
+            {
+                continue;
+            }
+
             ArtKit.Get(kinds[n++ % 3]).Spawn(s, new Vector3(RoadX - 12 - (n % 2 * 4), 0, z), n * 37, trees, isStatic: true);
             if (z is < -175 or > -125)
             {

@@ -66,6 +66,13 @@ public static class GameKeys
     /// <summary>Integer: driving control, 0 = steering wheel (the default), any other value = touch buttons.</summary>
     public const string Cont = "Cont";
 
+    /// <summary>
+    /// Integer, our own: 1 = the mouse alone drives (pointer steers, buttons are gas and brake), in
+    /// place of what <see cref="Cont"/> chooses while it is set; 0 (the default) or any other value =
+    /// <see cref="Cont"/> decides. See <c>ControlChoice</c>.
+    /// </summary>
+    public const string MouseDrive = "MouseDrive";
+
     /// <summary>Integer: click sound, 0 = on (the default), any other value = off.</summary>
     public const string MyS = "MyS";
 

@@ -267,6 +267,7 @@ public sealed class GameManager : Behaviour, IDumpSection
 
     public void controlchange()
     {
+        ControlChoice.LeaveMouse(Prefs);
         if (Prefs.GetInt(GameKeys.Cont) != 0)
         {
             Prefs.SetInt(GameKeys.Cont, 0);

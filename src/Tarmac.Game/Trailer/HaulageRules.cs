@@ -33,6 +33,8 @@ public sealed class HaulageRules : Behaviour
     public float JackknifeTime = 0.3f;
 
     private float folded;
+    private Vector3 truckVelocity;
+    private Vector3 trailerVelocity;
 
     /// <summary>Touches of walls, buildings and cones by the truck or the trailer.</summary>
     public int HurdleContacts { get; private set; }
@@ -42,7 +44,7 @@ public sealed class HaulageRules : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => OnRigTrigger(other);
 
-    protected override void OnCollisionBegin(Collision collision) => OnRigCollision(collision);
+    protected override void OnCollisionBegin(Collision collision) => OnRigCollision(collision, byTrailer: false);
 
     /// <summary>A trigger entered by the truck or (passed on by <see cref="TrailerContacts"/>) the trailer.</summary>
     public void OnRigTrigger(Collider other)
@@ -53,7 +55,8 @@ public sealed class HaulageRules : Behaviour
         }
     }
 
-    public void OnRigCollision(Collision collision)
+    /// <summary>A collision of the truck or (passed on by <see cref="TrailerContacts"/>) the trailer.</summary>
+    public void OnRigCollision(Collision collision, bool byTrailer)
     {
         string tag = collision.OtherObject.Tag;
         bool wall = tag == TrailerWorld.WallTag;
@@ -65,7 +68,9 @@ public sealed class HaulageRules : Behaviour
 
         HurdleContacts++;
         LastTouched = collision.OtherObject.Path;
-        float closing = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal));
+        // The contact is reported once the solver has stopped the rig; how hard it hit is the speed it had before the step.
+        var before = byTrailer ? trailerVelocity : truckVelocity;
+        float closing = collision.Normal.LengthSquared() > 0.5f ? MathF.Abs(Vector3.Dot(before, collision.Normal)) : before.Length();
         if ((wall || vehicle) && closing >= CrashSpeed)
         {
             Fail(vehicle ? VehicleReason : WallReason, "crash");
@@ -74,6 +79,8 @@ public sealed class HaulageRules : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        truckVelocity = Owner.Get<RigidBody>()?.Velocity ?? Vector3.Zero;
+        trailerVelocity = Rig?.Body?.Velocity ?? Vector3.Zero;
         if (Rig is null || !Rig.Owner.ActiveInHierarchy || Rig.Hitch is not { IsConnected: true } hitch)
         {
             folded = 0;

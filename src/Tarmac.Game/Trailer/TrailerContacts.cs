@@ -9,5 +9,5 @@ public sealed class TrailerContacts : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => Rules?.OnRigTrigger(other);
 
-    protected override void OnCollisionBegin(Collision collision) => Rules?.OnRigCollision(collision);
+    protected override void OnCollisionBegin(Collision collision) => Rules?.OnRigCollision(collision, byTrailer: true);
 }

@@ -30,6 +30,9 @@ public sealed class CameraClearance
     /// <summary>How high above the followed object a camera pushed over the roof may climb, metres.</summary>
     public float MaxClimb { get; set; } = 8f;
 
+    /// <summary>How far above the roof a camera pushed over it stands, metres: high enough to see the vehicle, not just its paint.</summary>
+    public float RoofLift { get; set; } = 1.5f;
+
     /// <summary>Which way the last <see cref="Resolve"/> went.</summary>
     public CameraClearanceResult Last { get; private set; }
 
@@ -124,7 +127,7 @@ public sealed class CameraClearance
     {
         var high = focus + new Vector3(0, MaxClimb, 0);
         var top = physics.SphereCast(high, -Vector3.UnitY, Radius, MaxClimb, out var roof, skipAllButOwn)
-            ? high - new Vector3(0, roof.Distance - 0.05f, 0)
+            ? high - new Vector3(0, MathF.Max(0, roof.Distance - RoofLift), 0)
             : focus;
         return SweepTo(physics, focus, top, out _);
     }

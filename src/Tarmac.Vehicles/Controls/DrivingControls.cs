@@ -5,13 +5,17 @@ namespace Tarmac.Vehicles;
 
 /// <summary>
 /// The on-screen driving controls of the mobile control mode in force: touch buttons (left, right,
-/// gas, brake) in mode 0, a steering wheel with gas and brake pedals in mode 2. They are plugged into
-/// the player's driver, which reads them with the keyboard and gamepad at each physics step.
+/// gas, brake) in mode 0, a steering wheel with gas and brake pedals in mode 2, and none in mode 3,
+/// where the mouse alone drives (<see cref="MouseDriving"/>). They are plugged into the player's
+/// driver, which reads them with the keyboard and gamepad at each physics step.
 /// </summary>
 public sealed class DrivingControls : Behaviour, IDriverControls
 {
     public const int TouchButtons = 0;
     public const int SteeringWheel = 2;
+
+    /// <summary>The pointer steers and its buttons are the pedals; no on-screen set is shown.</summary>
+    public const int Mouse = 3;
 
     private PlayerDriver? driver;
     private long sampledFrame = -1;
@@ -29,6 +33,10 @@ public sealed class DrivingControls : Behaviour, IDriverControls
             driver?.Unplug(this);
             driver = value;
             driver?.Plug(this);
+            if (MouseControls is not null)
+            {
+                MouseControls.Driver = value;
+            }
         }
     }
 
@@ -55,8 +63,11 @@ public sealed class DrivingControls : Behaviour, IDriverControls
 
     public UiElement? BrakePedal { get; set; }
 
-    /// <summary>Shown in both modes.</summary>
+    /// <summary>Shown in every mode but the mouse's, where a click on it would also be the gas.</summary>
     public UiElement? HandbrakeButton { get; set; }
+
+    /// <summary>The mouse-only controls and their indicator, in force in mode <see cref="Mouse"/>.</summary>
+    public MouseDriving? MouseControls { get; set; }
 
     /// <summary>Seconds a touch button takes to swing the wheels to full lock, like a thumb easing in.</summary>
     public float TouchSteerTime { get; set; } = 0.25f;
@@ -65,8 +76,8 @@ public sealed class DrivingControls : Behaviour, IDriverControls
     public DriverInput Current { get; private set; }
 
     /// <summary>
-    /// Chooses the on-screen controls: 0 touch buttons, 2 steering wheel. Any other value shows none
-    /// (the tilt mode of phones has no meaning here); keyboard and gamepad work in every mode.
+    /// Chooses the on-screen controls: 0 touch buttons, 2 steering wheel, 3 the mouse alone. Any other
+    /// value shows none (the tilt mode of phones has no meaning here); keyboard and gamepad work in every mode.
     /// </summary>
     public static void SetMobileControlMode(int mode) => MobileControlMode = mode;
 
@@ -87,6 +98,7 @@ public sealed class DrivingControls : Behaviour, IDriverControls
         int mode = MobileControlMode;
         TouchPanel?.SetActive(mode == TouchButtons);
         WheelPanel?.SetActive(mode == SteeringWheel);
+        HandbrakeButton?.Owner.SetActive(mode != Mouse);
 
         // A frame without a physics step (paused) still lets the touch steering settle.
         Sample();
@@ -166,6 +178,7 @@ public sealed class DrivingControls : Behaviour, IDriverControls
         controls.GasPedal = PadButton(scene, wheelPanel, "GasPedal", "GAS", UiAnchor.BottomRight, new Vector2(-110, -120), new Vector2(110, 190));
 
         controls.HandbrakeButton = PadButton(scene, root, "Handbrake", "P", UiAnchor.BottomRight, new Vector2(-185, -290), new Vector2(90, 70));
+        controls.MouseControls = MouseDriving.Create(scene, root, controls.Driver);
         return controls;
     }
 

@@ -6,7 +6,7 @@ using Tarmac.Game.Trailer;
 
 namespace Tarmac.Game.Tests.Trailer;
 
-/// <summary>One trailer level in the real scene, headless, optionally with the autopilot, stepped until it ends or a time limit passes.</summary>
+/// <summary>One trailer level in the real scene, headless, optionally with the autopilot, started (its first frame run) and stepped until it ends or a time limit passes.</summary>
 internal sealed class TrailerRun : IDisposable
 {
     private TrailerRun(HeadlessHost host)
@@ -30,6 +30,8 @@ internal sealed class TrailerRun : IDisposable
         GameScenes.Register(host.Runtime.Scenes);
         GameScenes.ApplyLaunchLevel(GameScenes.Trailer, level);
         host.Start(GameScenes.Trailer);
+        // the first frame runs the start steps
+        host.Step();
         return new TrailerRun(host);
     }
 
