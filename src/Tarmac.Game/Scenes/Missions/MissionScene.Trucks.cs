@@ -99,6 +99,8 @@ public static partial class MissionScene
         script.duration = 0.15f;
         script.endcamera = rig;
         script.GP = game;
+        script.rain = game.env.rain;
+        script.snow = game.env.snow;
 
         var rules = o.Add<Player_controller>();
         rules.skidmaterial = skid;
