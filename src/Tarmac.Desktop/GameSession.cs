@@ -116,9 +116,9 @@ public sealed class GameSession : IDisposable
             Runtime.Log.Warn($"settings: {problem}; its default is used");
         }
 
-        if (options.Level is { } level)
+        if (options.Level is not null || options.Mode is not null)
         {
-            GameScenes.ApplyLaunchLevel(first, level);
+            GameScenes.ApplyLaunchLevel(first, options.Level, options.Mode, Runtime.Prefs);
         }
 
         if (script is not null)

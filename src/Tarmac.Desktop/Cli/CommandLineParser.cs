@@ -21,6 +21,7 @@ public static class CommandLineParser
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress, the log and user settings.", HelpName = "DIR" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene of the build list instead of build index 0.", HelpName = "NAME" };
         var level = new Option<int?>("--level") { Description = "With --scene: the level to start.", HelpName = "N" };
+        var mode = new Option<int?>("--mode") { Description = "With --scene gameplay: the mission mode (0, 1 or 2), as the menu's mission buttons give it.", HelpName = "M" };
         var script = new Option<string?>("--script") { Description = "JSON file of timed input actions.", HelpName = "FILE" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the level's reference route drive the player's vehicle." };
         var dump = new Option<string?>("--dump") { Description = "Write a JSON report of the run at exit.", HelpName = "FILE" };
@@ -31,7 +32,7 @@ public static class CommandLineParser
 
         var root = new RootCommand("Tarmac: a 3D driving game of parking levels, cargo missions and truck-and-trailer levels.")
         {
-            headless, frames, seconds, dt, seed, dataDir, scene, level, script, autopilot, dump, screenshot, width, height, fullscreen,
+            headless, frames, seconds, dt, seed, dataDir, scene, level, mode, script, autopilot, dump, screenshot, width, height, fullscreen,
         };
 
         var result = root.Parse(args);
@@ -51,7 +52,7 @@ public static class CommandLineParser
 
         try
         {
-            var options = Check(result, environment, headless, frames, seconds, dt, seed, dataDir, scene, level, script, autopilot, dump, screenshot, width, height, fullscreen);
+            var options = Check(result, environment, headless, frames, seconds, dt, seed, dataDir, scene, level, mode, script, autopilot, dump, screenshot, width, height, fullscreen);
             exitCode = 0;
             return options;
         }
@@ -74,6 +75,7 @@ public static class CommandLineParser
         Option<string?> dataDir,
         Option<string?> scene,
         Option<int?> level,
+        Option<int?> mode,
         Option<string?> script,
         Option<bool> autopilot,
         Option<string?> dump,
@@ -118,6 +120,17 @@ public static class CommandLineParser
             throw new UsageException(string.Create(inv, $"--level {lv}: the level must be 0 or more"));
         }
 
+        int? md = r.GetValue(mode);
+        if (md is not null && !string.Equals(sceneName, "gameplay", StringComparison.Ordinal))
+        {
+            throw new UsageException(string.Create(inv, $"--mode {md}: only the scene gameplay has mission modes (use --scene gameplay)"));
+        }
+
+        if (md is < 0 or > 2)
+        {
+            throw new UsageException(string.Create(inv, $"--mode {md}: the mission mode must be 0, 1 or 2"));
+        }
+
         string? data = r.GetValue(dataDir);
         if (r.GetResult(dataDir) is not null && string.IsNullOrWhiteSpace(data))
         {
@@ -157,6 +170,7 @@ public static class CommandLineParser
             DataDirectory = DataFolder.Resolve(data, environment),
             Scene = sceneName,
             Level = lv,
+            Mode = md,
             ScriptPath = FullPath(r.GetValue(script)),
             Autopilot = r.GetValue(autopilot),
             DumpPath = FullPath(r.GetValue(dump)),

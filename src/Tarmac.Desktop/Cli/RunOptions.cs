@@ -31,6 +31,9 @@ public sealed record RunOptions
     /// <summary>The level the start scene opens.</summary>
     public int? Level { get; init; }
 
+    /// <summary>With the mission scene: the mission mode the menu would have stored.</summary>
+    public int? Mode { get; init; }
+
     public string? ScriptPath { get; init; }
 
     public bool Autopilot { get; init; }

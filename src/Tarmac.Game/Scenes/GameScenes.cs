@@ -1,5 +1,6 @@
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
+using Tarmac.Game.State;
 
 namespace Tarmac.Game.Scenes;
 
@@ -17,7 +18,7 @@ public static class GameScenes
         scenes.Register(SceneDefinition.FromAction(Splash, SplashScene.Build));
         scenes.Register(MainMenuScene.Definition);
         scenes.Register(ParkingScene.Definition);
-        scenes.Register(PlaceholderScene.Definition(Missions, "Cargo missions"));
+        scenes.Register(MissionScene.Definition);
         scenes.Register(TrailerScene.Definition);
         scenes.Register(ShowroomScene.Definition);
         scenes.Register(UiKitScene.Definition);
@@ -27,15 +28,34 @@ public static class GameScenes
     }
 
     /// <summary>Hands the command line's level to the scene about to start, as the menu would.</summary>
-    public static void ApplyLaunchLevel(string sceneName, int level)
+    public static void ApplyLaunchLevel(string sceneName, int level) => ApplyLaunchLevel(sceneName, level, null, null);
+
+    /// <summary>
+    /// Hands the command line's level (and, for the missions, mode) to the scene about to start, as the
+    /// menu would: the parking level in its static, a mission in the stored "Current_M", "Current_L" and "Levels".
+    /// </summary>
+    public static void ApplyLaunchLevel(string sceneName, int? level, int? mode, PreferenceStore? prefs)
     {
         switch (sceneName)
         {
-            case Parking:
-                Main_Menu_Controller.levelNo = level;
+            case Parking when level is { } l:
+                Main_Menu_Controller.levelNo = l;
                 break;
-            case Trailer:
-                Tarmac.Game.Trailer.mainmenu.LevelNo = level;
+            case Missions when prefs is not null:
+                if (mode is { } m)
+                {
+                    prefs.SetInt(GameKeys.CurrentMode, m);
+                }
+
+                if (level is { } ml)
+                {
+                    prefs.SetInt(GameKeys.CurrentLevel, ml);
+                    prefs.SetInt(GameKeys.Levels, ml);
+                }
+
+                break;
+            case Trailer when level is { } n:
+                Tarmac.Game.Trailer.mainmenu.LevelNo = n;
                 break;
         }
     }

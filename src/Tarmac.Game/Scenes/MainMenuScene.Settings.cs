@@ -37,9 +37,10 @@ public static partial class MainMenuScene
         _ = sound;
 
         UiBuilder.Label(scene, left, "ControlCaption", "Driving", 26, UiAnchor.TopLeft, new Vector2(0, 170), new Vector2(170, 40), TextAlign.Left);
-        UiBuilder.Button(scene, left, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(176, 160), new Vector2(128, 56), UiStyle.Primary, menu.Steering, 18);
-        UiBuilder.Button(scene, left, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(310, 160), new Vector2(128, 56), UiStyle.Primary, menu.Touch, 18);
-        UiBuilder.Button(scene, left, "MouseDriving", "Mouse", UiAnchor.TopLeft, new Vector2(444, 160), new Vector2(128, 56), UiStyle.Primary, menu.Mouse, 18);
+        var choice = left.Add<ControlModeView>();
+        choice.steering = UiBuilder.Button(scene, left, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(176, 160), new Vector2(128, 56), UiStyle.Primary, menu.Steering, 18);
+        choice.touch = UiBuilder.Button(scene, left, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(310, 160), new Vector2(128, 56), UiStyle.Primary, menu.Touch, 18);
+        choice.mouse = UiBuilder.Button(scene, left, "MouseDriving", "Mouse", UiAnchor.TopLeft, new Vector2(444, 160), new Vector2(128, 56), UiStyle.Primary, menu.Mouse, 18);
 
         var front = UiBuilder.Toggle(scene, left, "FrontSensor", "Front sensor", UiAnchor.TopLeft, new Vector2(320, 250), true, menu.FrontSensor);
         var back = UiBuilder.Toggle(scene, left, "RearSensor", "Rear sensor", UiAnchor.TopLeft, new Vector2(320, 310), true, menu.BackSensor);

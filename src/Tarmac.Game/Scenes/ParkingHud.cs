@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Ads;
+using Tarmac.Game.Levels;
+using Tarmac.Game.Menu;
 using Tarmac.Game.Parking;
+using Tarmac.Game.State;
 
 namespace Tarmac.Game.Scenes;
 
@@ -35,12 +38,24 @@ internal static class ParkingHud
         mode.fillBar.CornerRadius = 0;
         mode.fillImage.SetActive(false);
 
+        // A red wash over the world on a knock; clear and let through until then.
+        var flash = UiBuilder.Backing(s, canvas, "HitFlash", new Color(0.9f, 0.1f, 0.05f, 0f));
+        flash.BlocksInput = false;
+        flash.Enabled = false;
+        if (mode.Player?.Get<HitFeedback>() is { } feedback)
+        {
+            feedback.flash = flash;
+        }
+
         mode.Panel.Add(FirstLevelPanel(s, canvas, mode));
         // The end panels, not the pause panel, ask for an interstitial and the top banners each time they show.
-        var failed = EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out _);
+        var failed = EndPanel(s, canvas, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, mode, next: false, resume: false, out var failedCard);
         failed.Add<GameplayAds>();
+        var reason = failed.Add<FailReasonLabel>();
+        reason.label = UiBuilder.Label(s, failedCard, "Reason", "", 26, UiAnchor.Top, new Vector2(0, 104), new Vector2(520, 40), color: UiStyle.Highlight);
+        reason.rule = () => mode.Status.Rule;
         mode.Panel.Add(failed);
-        mode.Panel.Add(EndPanel(s, canvas, "PausePanel", "PAUSED", UiStyle.Primary, mode, next: false, resume: true, out _));
+        mode.Panel.Add(PausePanel(s, canvas, mode));
         var complete = EndPanel(s, canvas, "CompletePanel", "LEVEL COMPLETE", UiStyle.Go, mode, next: true, resume: false, out var card);
         complete.Add<GameplayAds>();
         mode.Panel.Add(complete);
@@ -75,7 +90,7 @@ internal static class ParkingHud
     private static SceneObject EndPanel(Scene s, SceneObject canvas, string name, string title, Color accent, ParkingMode mode, bool next, bool resume, out SceneObject card)
     {
         var panel = UiBuilder.Overlay(s, canvas, name);
-        card = UiBuilder.Card(s, panel, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(560, next ? 400 : 310));
+        card = UiBuilder.Card(s, panel, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(560, next ? 400 : 360));
         UiBuilder.TitleBand(s, card, title, accent);
 
         var actions = new List<(string Label, Action Do, Color Colour)>();
@@ -93,7 +108,7 @@ internal static class ParkingHud
         actions.Add(("LEVELS", mode.Levels, UiStyle.Primary));
         actions.Add(("HOME", mode.Home, UiStyle.Primary));
 
-        float y = next ? 20 : -12;
+        float y = next ? 20 : 14;
         for (int i = 0; i < actions.Count; i++)
         {
             int col = i % 2;
@@ -105,6 +120,56 @@ internal static class ParkingHud
             b.FocusFirst = i == 0;
         }
 
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// The pause panel: the way on or out, the controls of every device, and the driving control and
+    /// sound choices, so nothing needs the menu mid-level.
+    /// </summary>
+    private static SceneObject PausePanel(Scene s, SceneObject canvas, ParkingMode mode)
+    {
+        var panel = UiBuilder.Overlay(s, canvas, "PausePanel");
+        var card = UiBuilder.Card(s, panel, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(1200, 640));
+        UiBuilder.TitleBand(s, card, "PAUSED", UiStyle.Primary);
+
+        (string Label, Action Do, Color Colour)[] actions =
+        [
+            ("RESUME", mode.Resume, UiStyle.Go),
+            ("RESTART", mode.Restart, UiStyle.Primary),
+            ("LEVELS", mode.Levels, UiStyle.Primary),
+            ("HOME", mode.Home, UiStyle.Primary),
+        ];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            string objectName = actions[i].Label[..1] + actions[i].Label[1..].ToLowerInvariant() + "Button";
+            var b = UiBuilder.Button(s, card, objectName, actions[i].Label, UiAnchor.TopLeft, new Vector2(30, 130 + (i * 78)), new Vector2(230, 58), actions[i].Colour, actions[i].Do);
+            b.FocusFirst = i == 0;
+        }
+
+        var help = UiBuilder.Area(s, card, "Help", UiAnchor.TopLeft, new Vector2(290, 115), new Vector2(470, 500));
+        UiBuilder.Label(s, help, "Heading", "CONTROLS", 26, UiAnchor.TopLeft, Vector2.Zero, new Vector2(470, 36), TextAlign.Left, UiStyle.Highlight);
+        (string Device, string Text)[] lines =
+        [
+            ("Keyboard", "W or Up: gas.  S or Down: brake, reverse.  A D or Left Right: steer.  Space: handbrake.  C: camera.  Esc: pause."),
+            ("Gamepad", "Right trigger: gas.  Left trigger: brake.  Left stick: steer.  A or right shoulder: handbrake.  Y: camera.  Start: pause."),
+            ("Mouse", "Choose Mouse: the pointer left or right of the middle steers, left button gas, right button brake (held still: reverse), middle button handbrake."),
+        ];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            UiBuilder.Label(s, help, lines[i].Device + "Title", lines[i].Device, 22, UiAnchor.TopLeft, new Vector2(0, 48 + (i * 150)), new Vector2(470, 30), TextAlign.Left);
+            var text = UiBuilder.Label(s, help, lines[i].Device, lines[i].Text, 19, UiAnchor.TopLeft, new Vector2(0, 80 + (i * 150)), new Vector2(470, 100), TextAlign.Left, UiStyle.MutedText);
+            text.Wrap = true;
+        }
+
+        var choices = UiBuilder.Area(s, card, "Choices", UiAnchor.TopRight, new Vector2(-30, 115), new Vector2(380, 500));
+        UiBuilder.Label(s, choices, "Heading", "DRIVING", 26, UiAnchor.TopLeft, Vector2.Zero, new Vector2(380, 36), TextAlign.Left, UiStyle.Highlight);
+        var view = choices.Add<ControlModeView>();
+        view.steering = UiBuilder.Button(s, choices, "SteeringWheel", "Steering wheel", UiAnchor.TopLeft, new Vector2(0, 46), new Vector2(120, 56), UiStyle.Primary, mode.Steering, 17);
+        view.touch = UiBuilder.Button(s, choices, "TouchButtons", "Touch buttons", UiAnchor.TopLeft, new Vector2(128, 46), new Vector2(120, 56), UiStyle.Primary, mode.Touch, 17);
+        view.mouse = UiBuilder.Button(s, choices, "MouseDriving", "Mouse", UiAnchor.TopLeft, new Vector2(256, 46), new Vector2(120, 56), UiStyle.Primary, () => ControlChoice.Choose(s.Runtime.Prefs, DrivingChoice.Mouse), 17);
+        UserSettingsView.Build(s, choices, "Sound", UiAnchor.TopLeft, new Vector2(0, 150));
         panel.SetActive(false);
         return panel;
     }

@@ -27,6 +27,7 @@ public static partial class ParkingScene
         rules.Game = mode;
         rules.chance = StartingChances;
         rules.sprite = HitMarkerTemplate();
+        car.Add<HitFeedback>().spark = SparkTemplate();
         rules.frontSensor = Sensor(s, car, "FrontSensor", front: true);
         rules.backSensor = Sensor(s, car, "BackSensor", front: false);
 
@@ -51,6 +52,18 @@ public static partial class ParkingScene
         sprite.Sprite = HitMarkerTexture.Value;
         marker.Add<sprite_fading>().lifeSpan = 8f;
         return marker;
+    }
+
+    /// <summary>A short white-hot flash at the point where the car touched something.</summary>
+    private static SceneObject SparkTemplate()
+    {
+        var spark = SceneObject.CreateTemplate("HitSpark");
+        var sprite = spark.Add<SpriteRenderer>();
+        sprite.Color = new Color(1f, 0.9f, 0.5f);
+        sprite.Size = new Vector2(0.9f, 0.9f);
+        sprite.Sprite = HitMarkerTexture.Value;
+        spark.Add<sprite_fading>().lifeSpan = 1.2f;
+        return spark;
     }
 
     private static readonly Lazy<Texture> HitMarkerTexture = new(() =>

@@ -185,19 +185,6 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Placeholder_BackToMenu_LoadsTheMenuThroughItsLoadingScreen()
-    {
-        host.Start(GameScenes.Missions);
-        host.Step();
-
-        Click("Back to menu");
-        host.Step();
-        var percent = host.Scene.FindPath("Canvas/Loading/Percent")!.Get<TextLabel>()!;
-        Assert.True(host.RunUntil(() => Active == GameScenes.MainMenu, 2f));
-        Assert.Equal("100 %", percent.Text);
-    }
-
-    [Fact]
     public void Menu_SettingsSwitches_ReachTheStoreAndTheVolumes()
     {
         host.Start(GameScenes.MainMenu);

@@ -1,0 +1,64 @@
+using Tarmac.Engine;
+using Tarmac.Vehicles;
+
+namespace Tarmac.Game.Missions;
+
+/// <summary>
+/// Points the chase camera and the on-screen controls at whichever of the player's vehicles is in
+/// play: the truck, the second truck once it takes over, or the vehicle shown at a stage's end. It
+/// acts only when that changes, so a rule that has left the camera behind (water, a hurdle) keeps it so.
+/// </summary>
+public sealed class PlayerTruckSwitch : Behaviour
+{
+    public Game_Controller Game = null!;
+
+    /// <summary>The on-screen controls to hand over with the truck.</summary>
+    public DrivingControls? Controls;
+
+    private VehicleController? current;
+
+    public VehicleController? Current => current;
+
+    protected override void OnLateFrame()
+    {
+        if (!Game.IsLive())
+        {
+            return;
+        }
+
+        VehicleController? active = null;
+        foreach (var v in Game.PlayerVehicles())
+        {
+            if (v.Owner.ActiveInHierarchy && !ReferenceEquals(v, Game.Playersecond))
+            {
+                active = v;
+            }
+        }
+
+        if (active is null && Game.Playersecond.IsLive() && Game.Playersecond.Owner.ActiveInHierarchy)
+        {
+            active = Game.Playersecond;
+        }
+
+        if (active is null || ReferenceEquals(active, current))
+        {
+            return;
+        }
+
+        bool first = current is null;
+        current = active;
+        if (Game.carcamera.IsLive())
+        {
+            Game.carcamera.SetTarget(active.Owner);
+            if (first)
+            {
+                Game.carcamera.Snap();
+            }
+        }
+
+        if (Controls is not null && !ReferenceEquals(active, Game.Playersecond))
+        {
+            Controls.Driver = PlayerDriver.Seat(active);
+        }
+    }
+}
