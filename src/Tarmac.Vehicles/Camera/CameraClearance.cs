@@ -9,7 +9,8 @@ namespace Tarmac.Vehicles;
 /// posts, parked cars, the ground) and out of the followed vehicle itself. The eye is pulled in along
 /// its line to the vehicle; where that line leaves no room outside the vehicle (a wall right at the
 /// bumper), the eye goes over the roof instead, so the view still sees the vehicle. The vehicle's own
-/// colliders, whatever it pulls on a hitch, and triggers never block the view.
+/// colliders, whatever it pulls on a hitch, and triggers never block the view. Pulled in very close
+/// (a car right in front of the bumper), the eye takes the way over the roof too where that sees farther.
 /// One instance per camera: it keeps no state between calls but its scratch, and allocates nothing.
 /// </summary>
 public sealed class CameraClearance
@@ -30,8 +31,11 @@ public sealed class CameraClearance
     /// <summary>How high above the followed object a camera pushed over the roof may climb, metres.</summary>
     public float MaxClimb { get; set; } = 8f;
 
+    /// <summary>Pulled in nearer the vehicle than this, metres, the eye tries the way over the roof for a longer view.</summary>
+    public float MinReach { get; set; } = 3f;
+
     /// <summary>How far above the roof a camera pushed over it stands, metres: high enough to see the vehicle, not just its paint.</summary>
-    public float RoofLift { get; set; } = 1.5f;
+    public float RoofLift { get; set; } = 3f;
 
     /// <summary>Which way the last <see cref="Resolve"/> went.</summary>
     public CameraClearanceResult Last { get; private set; }
@@ -48,17 +52,31 @@ public sealed class CameraClearance
         try
         {
             var eye = SweepTo(physics, focus, wanted, out bool blocked);
-            if (!TouchesOwn(physics, eye))
+            bool inside = TouchesOwn(physics, eye);
+            float reach = Vector3.Distance(eye, focus);
+            if (!inside && (!blocked || reach >= MinReach))
             {
                 Last = blocked ? CameraClearanceResult.PulledIn : CameraClearanceResult.Clear;
                 return eye;
             }
 
-            // No room on the line outside the vehicle: climb over its roof and look from there.
+            // No room on the line outside the vehicle, or only a little: try from over its roof, and
+            // take that where it stands farther off and still sees the vehicle.
             var pivot = AboveRoof(physics, focus);
             var over = SweepTo(physics, pivot, wanted, out _);
+            if (TouchesOwn(physics, over) || !Sees(physics, over, focus))
+            {
+                over = pivot;
+            }
+
+            if (!inside && Vector3.Distance(over, focus) <= reach)
+            {
+                Last = CameraClearanceResult.PulledIn;
+                return eye;
+            }
+
             Last = CameraClearanceResult.OverTheRoof;
-            return TouchesOwn(physics, over) ? pivot : over;
+            return over;
         }
         finally
         {
@@ -130,6 +148,14 @@ public sealed class CameraClearance
             ? high - new Vector3(0, MathF.Max(0, roof.Distance - RoofLift), 0)
             : focus;
         return SweepTo(physics, focus, top, out _);
+    }
+
+    // Nothing but the vehicle between the eye and the point it looks at.
+    private bool Sees(PhysicsWorld physics, Vector3 eye, Vector3 focus)
+    {
+        var line = focus - eye;
+        float length = line.Length();
+        return length < 1e-3f || !physics.SphereCast(eye, line, 0.05f, length, out _, skipOwn);
     }
 
     private bool TouchesOwn(PhysicsWorld physics, Vector3 eye) => own is not null && Touches(physics, eye, skipAllButOwn);

@@ -171,6 +171,10 @@ public class CarCameraTests
         Assert.True(ReferenceEquals(seen.Body, body), $"the view of the car is blocked by {seen.Object.Name}");
         Assert.True(Vector3.Dot(Vector3.Normalize(toCar), eye.Forward) > 0.8f, "the camera does not look at the car");
         Assert.NotEqual(CameraClearanceResult.Clear, cam.ClearanceResult);
+
+        // Never pressed up against the paint: at least two metres off the point it looks at.
+        float reach = Vector3.Distance(eye.Position, car.Owner.Position + new Vector3(0, cam.LookHeight, 0));
+        Assert.True(reach > 2f, $"the eye is only {reach:F2} m from the car ({cam.ClearanceResult})");
     }
 
     [Fact]
@@ -205,11 +209,11 @@ public class CarCameraTests
             }
 
             lastReach = reach;
-            pulled += cam.ClearanceResult == CameraClearanceResult.PulledIn ? 1 : 0;
+            pulled += cam.ClearanceResult != CameraClearanceResult.Clear ? 1 : 0;
         });
 
         Assert.True(car.Owner.Position.Z > 30f, $"the car only got to z = {car.Owner.Position.Z:F1}");
-        Assert.True(pulled > 10, $"the posts pulled the eye in on {pulled} frames only");
+        Assert.True(pulled > 10, $"the posts moved the eye on {pulled} frames only");
         Assert.True(worstOut < 0.35f, $"the eye sprang {worstOut:F2} m back out in one frame");
     }
 
