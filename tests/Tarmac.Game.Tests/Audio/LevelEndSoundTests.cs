@@ -1,6 +1,7 @@
 using Tarmac.Engine;
 using Tarmac.Game.Ads;
 using Tarmac.Game.Audio;
+using Tarmac.Game.Tests.Missions;
 using Tarmac.Game.Tests.Parking;
 using Tarmac.Game.Tests.Trailer;
 
@@ -28,6 +29,25 @@ public sealed class LevelEndSoundTests
         var device = (RecordingAudioDevice)run.Runtime.GetSystem<AudioSystem>()!.Device;
         Assert.Contains("play " + fx.Clip!.Name, device.History);
         Assert.Empty(run.Runtime.Log.Errors);
+        Sound_Player.Instance = null;
+    }
+
+    [Fact]
+    public void MissionFailed_PlaysTheFailedSound_OnceEachTimeThePanelShows()
+    {
+        Sound_Player.Instance = null;
+        AdsManager.instance = null;
+        using var run = new MissionRun(0, 0, autopilot: false);
+        run.Host.Step(2);
+        Assert.True(Sound_Player.Instance.IsLive());
+        var failed = Sound_Player.Instance!.Levelfail_Sound!;
+
+        run.Game.timerEnded();
+        run.Host.Step(2);
+
+        var device = (RecordingAudioDevice)run.Host.Runtime.GetSystem<AudioSystem>()!.Device;
+        Assert.Equal(1, device.History.Count(h => h == "play " + failed.Name));
+        Assert.Empty(run.Host.Runtime.Log.Errors);
         Sound_Player.Instance = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Ads;
+using Tarmac.Game.Audio;
 using Tarmac.Game.Missions;
 using Tarmac.Vehicles;
 
@@ -89,6 +90,8 @@ internal static class MissionHud
         game.nextbutton = card.FindChild("NextButton")!;
         game.Game_Failed_Panel.Add<GameplayAds>();
         game.Game_Complete_Panel.Add<GameplayAds>();
+        game.Game_Failed_Panel.Add<SoundOnShow>().Cue = SoundCue.LevelFail;
+        game.Game_Complete_Panel.Add<SoundOnShow>().Cue = SoundCue.LevelComplete;
         Label(s, card, "RewardTitle", "REWARD", 22, new Vector2(0, -75), new Vector2(300, 30), Color.White);
         game.TCash = Label(s, card, "Reward", "0", 44, new Vector2(0, -35), new Vector2(400, 56), Gold);
 
