@@ -20,7 +20,8 @@ public sealed class Example : Behaviour
     {
         if (mymat is not null)
         {
-            mymat.TextureOffset = new Vector2(0, -(float)(Clock.GameTime * scrollSpeed));
+            // A kit material is drawn through the scene's own copy of it: scroll that one.
+            Scene.Materials.Own(mymat).TextureOffset = new Vector2(0, -(float)(Clock.GameTime * scrollSpeed));
         }
     }
 
@@ -28,9 +29,10 @@ public sealed class Example : Behaviour
 
     protected override void OnTriggerExit(Collider other) => Limit(other, ExitSpeed);
 
+    // A vehicle's colliders sit on its parts; the car component is on the object holding its body.
     private static void Limit(Collider other, float speed)
     {
-        if (other.Owner.Get<VehicleController>() is { } vehicle)
+        if ((other.Owner.Get<VehicleController>() ?? other.Body?.Owner.Get<VehicleController>()) is { } vehicle)
         {
             vehicle.TopSpeed = speed;
             vehicle.NormalTopSpeed = speed;

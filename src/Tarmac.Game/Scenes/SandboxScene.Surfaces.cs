@@ -8,8 +8,8 @@ namespace Tarmac.Game.Scenes;
 
 public static partial class SandboxScene
 {
-    public const string MudMaterial = "mud";
-    public const string LightMudMaterial = "normalmud";
+    public const string MudMaterial = MudPit.MudMaterial;
+    public const string LightMudMaterial = MudPit.LightMudMaterial;
 
     private static void Water(Scene s)
     {
@@ -32,14 +32,8 @@ public static partial class SandboxScene
 
     private static void Mud(Scene s, VehicleController truck)
     {
-        var pit = Volume(s, "MudPit", MudCentre, MudSize, TekerFosu.MudTag);
-        var wheels = pit.Add<MudWheels>();
         var tyre = truck.Wheels[0].WheelModel?.GetChild(0).Get<MeshRenderer>();
-        wheels._default = tyre?.SharedMaterial ?? new Material("tyre", VehicleFactory.TyreColour);
-        wheels.mud = new Material(MudMaterial, new Color(0.32f, 0.22f, 0.12f));
-        wheels.normalmud = new Material(LightMudMaterial, new Color(0.2f, 0.17f, 0.13f));
-        var ground = new Material("mud ground", new Color(0.55f, 0.42f, 0.3f)) { MainTexture = ArtMaterials.Dirt.MainTexture, TextureScale = new Vector2(0.3f) };
-        Patch(s, "MudGround", MudCentre, MudSize.X, MudSize.Z, ground, 0.02f);
+        MudPit.Build(s, null, "MudPit", MudCentre, new Vector2(MudSize.X, MudSize.Z), 0, tyre?.SharedMaterial);
         Kerbs(s, "MudKerb", MudCentre, MudSize, new Color(0.45f, 0.35f, 0.25f));
     }
 

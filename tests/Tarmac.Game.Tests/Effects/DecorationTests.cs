@@ -200,6 +200,25 @@ public sealed class PropBehaviourTests
     }
 
     [Fact]
+    public void ExampleZone_ReachesAVehicleThroughTheColliderOnItsBody()
+    {
+        Example zone = null!;
+        VehicleController truck = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            zone = s.Create("Belt").Add<Example>();
+            truck = VehicleFactory.Create(s, VehiclePresets.CargoTruck, new Vector3(0, 5, 0), Quaternion.Identity, "Truck");
+        });
+        host.Step();
+        var wheel = truck.Wheels[0].ResolvedCollider!;
+        var box = truck.Owner.GetChild(0).Get<BoxCollider>()!;
+        Contact.TriggerEnter(zone, box);
+        Assert.Equal(5f, truck.TopSpeed);
+        Contact.TriggerExit(zone, wheel);
+        Assert.Equal(30f, truck.NormalTopSpeed);
+    }
+
+    [Fact]
     public void ScrollMaterialAndExample_ScrollOppositeWays_OwnCopyAgainstSharedMaterial()
     {
         var shared = new Material("belt", Color.White);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Game.Art;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Levels;
 using Tarmac.Game.Missions;
 using Tarmac.Vehicles;
@@ -46,6 +47,8 @@ public static partial class MissionScene
         foreach (var truck in new[] { first, second })
         {
             Rules(s, game, truck, rig, skid, skidTextures);
+            // Splash, mud and skid marks at the wheels; the marks wear the ground's skid texture.
+            WheelEffects.Fit(s, truck).Material = skid;
             PlayerDriver.Seat(truck);
         }
 

@@ -50,6 +50,9 @@ public static partial class MissionScene
         BuildQuay(s, world);
         BuildPass(s, world, looks);
         BuildFields(s, world, looks);
+
+        // A muddy stretch of the north street: trucks slow down, throw mud and leave tracks.
+        MudPit.Build(s, world, "MudStretch", new Vector3(110, 0, 150), new Vector2(MissionWorld.RoadWidth, 16f), 90f);
     }
 
     private static void Mesh(SceneObject o, Mesh mesh, Material material, bool isStatic)
