@@ -79,7 +79,7 @@ internal sealed partial class ReportBenchmark : IBenchmark
         {
             // Alternating, so a busy spell weighs on both.
             string data = Path.Combine(Path.GetTempPath(), "tarmac-start-" + Guid.NewGuid().ToString("N"));
-            if (Capture(Display([Path.Combine(dir, "Tarmac.dll"), "--seconds", "1.2", "--data-dir", data]), MenuMark()) is { } o)
+            if (Capture(Display([Path.Combine(dir, "Tarmac.dll"), "--seconds", "6", "--data-dir", data]), MenuMark()) is { } o)
             {
                 ours.Add(o);
             }
