@@ -132,7 +132,7 @@ public sealed class Game_Controller : Behaviour, IDumpSection
         levelssssnosss.Text = (Level + 1).ToString(CultureInfo.InvariantCulture);
         Status = new LevelStatus(Level, LevelState.Briefing);
         ApplyPlacement(Prefs.GetInt(GameKeys.CurrentLevel));
-        DrivingControls.SetMobileControlMode(Prefs.GetInt(GameKeys.Cont) == 0 ? DrivingControls.SteeringWheel : DrivingControls.TouchButtons);
+        ControlChoice.Apply(Prefs); // "Cont" 0 the wheel, else the buttons; our own "MouseDrive" = 1 the mouse over both
         if (Prefs.GetInt(GameKeys.MyM) != 0)
         {
             music?.Stop();
@@ -425,6 +425,7 @@ public sealed class Game_Controller : Behaviour, IDumpSection
     public void controlchange()
     {
         Play_Sound();
+        ControlChoice.LeaveMouse(Prefs);
         if (Prefs.GetInt(GameKeys.Cont) != 0)
         {
             Prefs.SetInt(GameKeys.Cont, 0);
@@ -439,12 +440,14 @@ public sealed class Game_Controller : Behaviour, IDumpSection
 
     public void Steering()
     {
+        ControlChoice.LeaveMouse(Prefs);
         Prefs.SetInt(GameKeys.Cont, 0);
         DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
     }
 
     public void Touch()
     {
+        ControlChoice.LeaveMouse(Prefs);
         Prefs.SetInt(GameKeys.Cont, 1);
         DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
     }

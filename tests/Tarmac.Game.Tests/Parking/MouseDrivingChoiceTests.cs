@@ -77,6 +77,27 @@ public sealed class MouseDrivingChoiceTests : IDisposable
         Assert.Empty(host.Runtime.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(1, DrivingControls.Mouse)]
+    [InlineData(0, DrivingControls.TouchButtons)]
+    public void Mission_StartsInTheStoredChoice_AndItsControlsButtonLeavesTheMouse(int mouse, int mode)
+    {
+        DrivingControls.SetMobileControlMode(-1);
+        using var run = new Tarmac.Game.Tests.Missions.MissionRun(0, 0, autopilot: false, p =>
+        {
+            p.SetInt(GameKeys.Cont, 1);
+            p.SetInt(GameKeys.MouseDrive, mouse);
+        });
+        run.Host.Step(3);
+        Assert.Equal(mode, DrivingControls.MobileControlMode);
+        Assert.Equal(mouse == 1, run.Host.Scene.FindFirst<DrivingControls>()!.MouseControls!.Panel!.ActiveInHierarchy);
+
+        run.Game.controlchange();
+        Assert.Equal(0, run.Prefs.GetInt(GameKeys.MouseDrive));
+        Assert.Equal(0, run.Prefs.GetInt(GameKeys.Cont));
+        Assert.Equal(DrivingControls.SteeringWheel, DrivingControls.MobileControlMode);
+    }
+
     [Fact]
     public void ParkingLevel_ControlsButtonInTheMouseMode_LeavesItAndTogglesContAsBefore()
     {
