@@ -389,6 +389,8 @@ public sealed class Game_Controller : Behaviour, IDumpSection
 
     public void Next()
     {
+        // pressed within the 0.2 s after completing, the pending stop would freeze the wait for the next level
+        CancelCall(nameof(delayz));
         Clock.TimeScale = 1;
         Play_Sound();
         Loading_Screen.SetActive(true);

@@ -7,10 +7,10 @@ namespace Tarmac.Game.Missions;
 public sealed class WeatherFollow : Behaviour
 {
     /// <summary>Metres above the camera the weather falls from.</summary>
-    public float Height = 14f;
+    public float Height = 9f;
 
     /// <summary>Metres ahead of the camera, so most of it falls in view.</summary>
-    public float Ahead = 10f;
+    public float Ahead = 8f;
 
     protected override void OnLateFrame()
     {

@@ -31,6 +31,16 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void MissionModeAndLevel_AreRead()
+    {
+        var (o, exit, _, err) = Parse("--headless --seconds 300 --scene gameplay --mode 2 --level 14 --autopilot");
+        Assert.Equal(0, exit);
+        Assert.Empty(err);
+        Assert.Equal(2, o!.Mode);
+        Assert.Equal(14, o.Level);
+    }
+
+    [Fact]
     public void NoOptions_MeanAWindowAtTheFirstScene()
     {
         var (o, exit, _, _) = Parse("");
@@ -48,6 +58,10 @@ public class CommandLineParserTests
     [InlineData("--seed x", "x")]
     [InlineData("--level 2", "--level 2")]
     [InlineData("--scene ParkingMode --level -1", "-1")]
+    [InlineData("--scene gameplay --mode 3 --level 1", "--mode 3")]
+    [InlineData("--scene gameplay --mode -1", "--mode -1")]
+    [InlineData("--scene ParkingMode --mode 1 --level 2", "--mode 1")]
+    [InlineData("--mode 1", "--mode 1")]
     [InlineData("--width 10", "10")]
     [InlineData("--height 99999", "99999")]
     [InlineData("--bogus", "--bogus")]

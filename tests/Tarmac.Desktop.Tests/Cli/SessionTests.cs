@@ -71,6 +71,30 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void MissionModeAndLevel_AreStoredAsTheMenuWould_AndTheAutopilotRunIsJudgedByTheDump()
+    {
+        string dump = Path.Combine(dir, "mission.json");
+        var options = Headless() with { Frames = null, Seconds = 300, Scene = "gameplay", Mode = 1, Level = 2, Autopilot = true, DumpPath = dump };
+        using (var session = new GameSession(options))
+        {
+            Assert.Equal(1, session.Runtime.Prefs.GetInt("Current_M"));
+            Assert.Equal(2, session.Runtime.Prefs.GetInt("Current_L"));
+            Assert.Equal(2, session.Runtime.Prefs.GetInt("Levels"));
+        }
+
+        Assert.Equal(0, HeadlessRunner.Run(options));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = doc.RootElement;
+        var level = root.GetProperty("level");
+        Assert.Equal(12, level.GetProperty("index").GetInt32());
+        Assert.Equal("complete", level.GetProperty("outcome").GetString());
+        Assert.False(string.IsNullOrEmpty(level.GetProperty("rule").GetString()));
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        Assert.Equal(500, root.GetProperty("prefs").GetProperty("TotalEarning").GetInt32());
+        Assert.Equal(3, root.GetProperty("prefs").GetProperty("Levels1").GetInt32());
+    }
+
+    [Fact]
     public void SceneLevelAndAutopilot_ReachTheRuntimeAndTheMenuStatics()
     {
         Main_Menu_Controller.levelNo = 0;

@@ -192,6 +192,19 @@ public sealed class MissionControllerTests
     }
 
     [Fact]
+    public void Next_PressedAtOnceAfterCompleting_IsNotFrozenByTheEndStop()
+    {
+        using var run = new MissionRun(0, 2, autopilot: false);
+        run.Host.Step();
+        run.Game.Game_Complete();
+        run.Game.Next();
+        run.Host.Advance(3.2f);
+        run.Host.Step(2);
+        Assert.Equal(3, run.Prefs.GetInt("Current_L"));
+        Assert.Equal(3, run.Host.Scene.FindFirst<Game_Controller>()!.Level);
+    }
+
+    [Fact]
     public void FourByFour_TwiceOnAFreshStore_TogglesTheStoredStateFacesAndTopSpeed()
     {
         using var run = new MissionRun(0, 2, autopilot: false);

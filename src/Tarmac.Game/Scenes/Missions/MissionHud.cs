@@ -106,8 +106,9 @@ internal static class MissionHud
     private static SceneObject InfoPanel(Scene s, SceneObject canvas, Game_Controller game)
     {
         var panel = FullPanel(s, canvas, "InstructionPanel");
-        panel.AddImage(Shade, 0);
-        var info = Rect(s, panel, "LevelInfoPanel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 400));
+        var info = FullPanel(s, panel, "LevelInfoPanel");
+        info.AddImage(Shade, 0);
+        info = Rect(s, info, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 400));
         info.AddImage(Card, 20);
         var band = Rect(s, info, "Band", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 80));
         band.AddImage(Plain, 20);
@@ -118,19 +119,19 @@ internal static class MissionHud
         info.Add<MissionLimitText>().Bind(game, limit);
         var ok = Button(s, info, "OkButton", "OK", new Vector2(0, 145), new Vector2(200, 58), Go);
         ok.OnClick(game.okbtn);
-        game.LevelInfopanel = info;
+        game.LevelInfopanel = info.Parent!;
         panel.SetActive(false);
         return panel;
     }
 
     private static SceneObject HelpCard(Scene s, SceneObject canvas)
     {
-        var card = Rect(s, canvas, "Help", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(360, 250));
+        var card = Rect(s, canvas, "Help", new Vector2(0, 0), new Vector2(170, 230), new Vector2(300, 230));
         card.AddImage(new Color(0, 0, 0, 0.5f), 16).BlocksInput = false;
         string[] lines = ["HOW TO DRIVE", "W / Up: accelerate", "S / Down: brake, reverse", "A D / Left Right: steer", "Space: handbrake", "Follow the arrow to each", "checkpoint; park in the spot."];
         for (int i = 0; i < lines.Length; i++)
         {
-            Label(s, card, "Line" + i, lines[i], i == 0 ? 24 : 19, new Vector2(0, -100 + (i * 33)), new Vector2(340, 30), i == 0 ? Gold : Color.White);
+            Label(s, card, "Line" + i, lines[i], i == 0 ? 22 : 17, new Vector2(0, -93 + (i * 30)), new Vector2(280, 28), i == 0 ? Gold : Color.White);
         }
 
         card.SetActive(false);

@@ -25,7 +25,7 @@ internal sealed class MissionLooks
         var rock = ArtTextures.Rock();
         var snow = ArtTextures.Snow();
         var sand = ArtTextures.Sand();
-        RoadTextures = [Tint(asphalt, "wet", new Color(0.78f, 0.8f, 0.86f), 0), Tint(asphalt, "dry", new Color(1.12f, 1.08f, 1.0f), 0), Blend(asphalt, snow, "snowy", 0.55f)];
+        RoadTextures = [Tint(asphalt, "wet", new Color(0.78f, 0.8f, 0.86f), 0), Tint(asphalt, "dry", new Color(1.12f, 1.08f, 1.0f), 0), Blend(asphalt, snow, "snowy", 0.12f)];
         GroundTextures = [Tint(grass, "lush", new Color(0.92f, 1.02f, 0.92f), 0), Blend(grass, sand, "summer", 0.45f), snow];
         MountainTextures = [Tint(rock, "wet", new Color(0.85f, 0.88f, 0.9f), 0), Tint(rock, "warm", new Color(1.15f, 1.02f, 0.86f), 0), Blend(rock, snow, "snowy", 0.6f)];
         Color[][] leaves =

@@ -77,7 +77,19 @@ public static partial class MissionScene
         second.Owner.SetActive(false);
         tanker.Owner.SetActive(false);
         shown.Owner.SetActive(false);
-        s.Create("TruckSwitch").Add<PlayerTruckSwitch>().Game = game;
+        var trucks = s.Create("TruckSwitch").Add<PlayerTruckSwitch>();
+        trucks.Game = game;
+
+        var arrow = GuidanceArrow.Create(s, first.Owner, new Color(1f, 0.82f, 0.15f));
+        arrow.Ahead = 9.5f;
+        arrow.Height = 0.45f;
+        arrow.HideWithin = 9f;
+        arrow.BeaconHeight = 8f;
+        var guide = arrow.Owner.Add<MissionGuide>();
+        guide.Game = game;
+        guide.Arrow = arrow;
+        guide.Trucks = trucks;
+        arrow.HideWhen = guide.Hidden;
     }
 
     private static void Rules(Scene s, Game_Controller game, VehicleController truck, CarCamera rig, Material skid, Texture[] skidTextures)
@@ -92,6 +104,8 @@ public static partial class MissionScene
         script.duration = 0.15f;
         script.endcamera = rig;
         script.GP = game;
+        script.rain = game.env.rain;
+        script.snow = game.env.snow;
 
         var rules = o.Add<Player_controller>();
         rules.skidmaterial = skid;

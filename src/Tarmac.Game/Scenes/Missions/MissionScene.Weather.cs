@@ -40,8 +40,8 @@ public static partial class MissionScene
             looks.Trees[i].MainTexture = looks.TreeTextures[i][1];
         }
 
-        env.rain = Fall(s, "Rain", ArtSprites.RainDrop, new Color(0.75f, 0.8f, 0.9f, 0.7f), speed: 22f, size: 0.14f, rate: 1400, life: 1.1f);
-        env.snow = Fall(s, "Snow", ArtSprites.SnowFlake, new Color(1f, 1f, 1f, 0.95f), speed: 2.6f, size: 0.22f, rate: 700, life: 6f);
+        env.rain = Fall(s, "Rain", ArtSprites.RainDrop, new Color(0.8f, 0.85f, 0.95f, 0.85f), speed: 17f, size: 0.45f, rate: 2600, life: 0.9f);
+        env.snow = Fall(s, "Snow", ArtSprites.SnowFlake, new Color(1f, 1f, 1f, 1f), speed: 2.4f, size: 0.32f, rate: 1100, life: 4.5f);
         return env;
     }
 
@@ -60,7 +60,7 @@ public static partial class MissionScene
         p.StartLifetime = life;
         p.MaxParticles = (int)(rate * life * 1.2f);
         p.ConeAngle = 6f;
-        p.ShapeRadius = 26f;
+        p.ShapeRadius = 16f;
         p.FadeOut = false;
         p.Looping = true;
         o.SetActive(false);
