@@ -128,6 +128,37 @@ public sealed class HouseAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void ThePadsBackButton_ClosesAnInterstitialAfterItsCountdown_AndDoesNotReachTheGame()
+    {
+        var keys = new Keys();
+        Start(input: keys);
+        var ad = Loaded(net.AdMob.CreateInterstitial("pub-1/0000000002"));
+        ad.Show();
+        host.Advance(2.1f);
+        keys.TapBack();
+        host.Step();
+
+        Assert.Equal(AdState.Closed, ad.State);
+        Assert.False(host.Runtime.Input.IsGamepadDown(GamepadButton.East));
+    }
+
+    [Fact]
+    public void BannersStayOutOfTheKeyboardOrder_TheCloseButtonComesFirstOnceItShows()
+    {
+        Start();
+        var view = (HouseBannerView)net.AdMob.CreateBanner("pub-1/0000000001", BannerSize.Banner, AdPosition.TopLeft);
+        view.LoadAd(new AdRequestBuilder().Build());
+        host.Advance(1.1f);
+        Assert.False(view.Card!.Get<Button>()!.Navigable);
+
+        Loaded(net.AdMob.CreateInterstitial("pub-1/0000000002")).Show();
+        host.Advance(2.1f);
+        var ui = host.Runtime.GetSystem<UiSystem>()!;
+        Assert.DoesNotContain(ui.Focusable(), c => ReferenceEquals(c, view.Card.Get<Button>()));
+        Assert.Contains(ui.Focusable(), c => c.Owner.Name == "Close" && c.FocusFirst);
+    }
+
+    [Fact]
     public void TheRewardedVideo_CompletesAfterItsLength_ThenCanBeClosed()
     {
         Start();
@@ -203,13 +234,18 @@ public sealed class HouseAdNetworkTests : IDisposable
     private sealed class Keys : IInputSource
     {
         private int frames;
+        private int padFrames;
 
         public void Tap() => frames = 1;
+
+        public void TapBack() => padFrames = 1;
 
         public void Sample(InputState input, GameClock clock)
         {
             input.SetKey(Key.Escape, frames > 0);
+            input.SetGamepadButton(GamepadButton.East, padFrames > 0);
             frames--;
+            padFrames--;
         }
     }
 }

@@ -34,6 +34,8 @@ internal static class HouseAdCards
         button.Color = ad.Color;
         button.CornerRadius = 0;
         button.OnClick(onClick);
+        // Arrow keys and the pad walk the game's own controls, never onto a banner.
+        button.Navigable = false;
         AdUi.AdBadge(o, new Vector2(4, 4));
         if (size == BannerSize.MediumRectangle)
         {
@@ -97,6 +99,8 @@ internal static class HouseAdCards
         var countdown = AdUi.Label(root, "Countdown", "", 24, new Vector2(1, 0), new Vector2(-28, 24), new Vector2(260, 40), TextAlign.Right);
         countdown.ShadowColor = new Color(0, 0, 0, 0.8f);
         var close = AdUi.Button(root, "Close", "X", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(56, 56), new Color(0.3f, 0.33f, 0.38f), onClose, 28);
+        // Once it shows, the keyboard and the pad land on it first.
+        close.FocusFirst = true;
         return new FullWindow(root, close, countdown, progress);
     }
 }

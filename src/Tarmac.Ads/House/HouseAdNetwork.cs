@@ -21,6 +21,7 @@ public sealed class HouseAdNetwork : IAdPlatform
     private SceneObject? overlay;
     private SceneObject? screenOverlay;
     private bool swallowEscape;
+    private bool swallowBack;
 
     public HouseAdNetwork(Runtime runtime, HouseAdSettings? settings = null)
     {
@@ -241,9 +242,33 @@ public sealed class HouseAdNetwork : IAdPlatform
         }
     }
 
-    /// <summary>Escape belongs to the full-window ad while it shows, and until the key is let go after it closed.</summary>
+    /// <summary>
+    /// Escape (or the pad's back button) belongs to the full-window ad while it shows, and until it
+    /// is let go after the ad closed, so the game beneath does not also act on it.
+    /// </summary>
     private void HandleEscape(InputState input)
     {
+        if (input.IsGamepadDown(GamepadButton.East))
+        {
+            if (Screen.IsShowing)
+            {
+                swallowBack = true;
+                if (input.WasGamepadPressed(GamepadButton.East))
+                {
+                    Screen.TryClose();
+                }
+            }
+
+            if (swallowBack)
+            {
+                input.SetGamepadButton(GamepadButton.East, false);
+            }
+        }
+        else
+        {
+            swallowBack = false;
+        }
+
         if (!input.IsKeyDown(Key.Escape))
         {
             swallowEscape = false;
