@@ -45,6 +45,6 @@ public static class MainMenuYard
         PropModels.LampPost().Spawn(scene, new Vector3(9, 0, 8), 0, yard, isStatic: true, name: "Lamp1");
 
         // Quiet fireworks over the houses beyond the fence.
-        FireworksDisplay.Create(scene, new Vector3(-2, 0, 24), 9f, withSound: false, spread: 3.5f, burstSpeed: 5f).Owner.SetParent(yard);
+        FireworksDisplay.Create(scene, new Vector3(-2, 0, 24), 9f, withSound: false, spread: 3.5f, burstSpeed: 5f, sparks: 100).Owner.SetParent(yard);
     }
 }
