@@ -41,6 +41,14 @@ public static partial class MainMenuScene
 
         // The first level is always open and is not in the lockable list.
         buttons[0].Owner.GetChild(1).SetActive(false);
+
+        // Each tile shows the best rating reached there, under the caption; the lock stays child 1.
+        var progress = panel.Add<LevelProgressView>();
+        foreach (var b in buttons)
+        {
+            progress.parkingRatings.Add(UiBuilder.Label(scene, b.Owner, "Rating", "", 16, UiAnchor.Bottom, new Vector2(0, -14), new Vector2(136, 26), color: UiStyle.Highlight));
+        }
+
         foreach (var b in buttons.Skip(1))
         {
             b.Interactable = false;

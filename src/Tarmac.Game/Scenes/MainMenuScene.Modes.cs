@@ -17,6 +17,13 @@ public static partial class MainMenuScene
         "Containers to the quay before the ship leaves. Do not get wet.",
     ];
 
+    /// <summary>A small "N / M done" line low on a mode button; its caption moves up to make room.</summary>
+    private static TextLabel ProgressLine(Scene scene, Button button)
+    {
+        UiBuilder.Place(button.Owner.GetChild(0), UiAnchor.Top, new Vector2(0, 6), new Vector2(270, 46));
+        return UiBuilder.Label(scene, button.Owner, "Done", "", 18, UiAnchor.Bottom, new Vector2(0, -8), new Vector2(270, 26), color: new Color(0.85f, 0.9f, 1f));
+    }
+
     /// <summary>The mode column on the left; the trailer level panel opens beside it.</summary>
     private static SceneObject ModePanel(Scene scene, SceneObject canvas, Main_Menu_Controller menu)
     {
@@ -37,12 +44,12 @@ public static partial class MainMenuScene
             menu.ModeSelect(3);
         }, 30);
         parking.FocusFirst = true;
-        UiBuilder.Button(scene, c, "Cargo", "Cargo missions", UiAnchor.Top, new Vector2(0, 230), new Vector2(280, 84), UiStyle.Primary, () =>
+        var cargo = UiBuilder.Button(scene, c, "Cargo", "Cargo missions", UiAnchor.Top, new Vector2(0, 230), new Vector2(280, 84), UiStyle.Primary, () =>
         {
             trailer.SetActive(false);
             menu.ModeSelection_Play(0);
         }, 30);
-        UiBuilder.Button(scene, c, "Trailer", "Truck & trailer", UiAnchor.Top, new Vector2(0, 340), new Vector2(280, 84), UiStyle.Primary, () =>
+        var trailerButton = UiBuilder.Button(scene, c, "Trailer", "Truck & trailer", UiAnchor.Top, new Vector2(0, 340), new Vector2(280, 84), UiStyle.Primary, () =>
         {
             // The cargo panel may stand beside the column; the trailer levels take its place.
             menu.ModeSelect(7);
@@ -53,6 +60,15 @@ public static partial class MainMenuScene
             trailer.SetActive(false);
             menu.SS_Back_Btn();
         }, 24);
+
+        // How far the player has come in each mode, under each mode's name.
+        var progress = panel.Add<LevelProgressView>();
+        progress.parkingLevels = ParkingLevelCount;
+        progress.missionLevels = MissionLevelCount;
+        progress.trailerLevels = TrailerLevelCount;
+        progress.parkingDone = ProgressLine(scene, parking);
+        progress.cargoDone = ProgressLine(scene, cargo);
+        progress.trailerDone = ProgressLine(scene, trailerButton);
         return panel;
     }
 

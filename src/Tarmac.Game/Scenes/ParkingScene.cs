@@ -70,6 +70,9 @@ public static partial class ParkingScene
         BuildSounds(s, mode);
         ParkingHud.Build(s, mode, canvas => DrivingControls.Create(s, canvas, car.Get<VehicleController>()));
         controller.Add<ParkingKeys>().Game = mode;
+        var ratings = controller.Add<ParkingRatingRecorder>();
+        ratings.mode = mode;
+        ratings.rules = car.Get<PlayerController>();
         yield return 1f;
     }
 

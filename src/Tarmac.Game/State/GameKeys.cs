@@ -4,8 +4,8 @@ namespace Tarmac.Game.State;
 
 /// <summary>
 /// Every preference key the game reads or writes, in one place, with the default its readers use.
-/// Keys are plain literals except the two families built at run time (<see cref="ParkingUnlock"/>,
-/// <see cref="ModeProgress"/>). No key is versioned, migrated or deleted; an absent key reads as the
+/// Keys are plain literals except the three families built at run time (<see cref="ParkingUnlock"/>,
+/// <see cref="ParkingBestRating"/>, <see cref="ModeProgress"/>). No key is versioned, migrated or deleted; an absent key reads as the
 /// default of the read that asks for it.
 /// </summary>
 /// <remarks>
@@ -129,6 +129,24 @@ public static class GameKeys
         }
 
         return "lv" + levelIndex.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The last parking level index; every one of them has a best-rating key.</summary>
+    public const int LastParkingLevel = 14;
+
+    /// <summary>
+    /// Integer, our own: "bestlv" followed by the parking level index (0 to 14), the best rating reached
+    /// there: 4 = "AWESOME !", 3 = "WELDONE !", 2 = "GOOD JOB !", 1 = "POOR DRIVING !"; 0 (the default) =
+    /// never finished. Written when a level completes, only ever raised. The level tiles show it.
+    /// </summary>
+    public static string ParkingBestRating(int levelIndex)
+    {
+        if (levelIndex < 0 || levelIndex > LastParkingLevel)
+        {
+            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, "parking rating keys exist for levels 0 to 14");
+        }
+
+        return "bestlv" + levelIndex.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>"Levels" followed by the mission mode in decimal ("Levels0", "Levels1"): highest open mission level of that mode.</summary>

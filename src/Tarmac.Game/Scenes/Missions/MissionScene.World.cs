@@ -110,15 +110,15 @@ public static partial class MissionScene
                 for (int i = 0; i < 5; i++)
                 {
                     float t = -48 + (i * 24);
-                    Place(s, town, "House", BuildingModels.House(n++), new Vector3(bx + t, 0, bz + 60), 180);
-                    Place(s, town, "House", BuildingModels.House(n++), new Vector3(bx + t, 0, bz - 60), 0);
+                    Place(s, town, "House", Solid(BuildingModels.House(n++)), new Vector3(bx + t, 0, bz + 60), 180);
+                    Place(s, town, "House", Solid(BuildingModels.House(n++)), new Vector3(bx + t, 0, bz - 60), 0);
                 }
             }
         }
 
         foreach (float x in (float[])[-100, -75, -50])
         {
-            Place(s, town, "Warehouse", BuildingModels.Warehouse(), new Vector3(x, 0, -226), 0);
+            Place(s, town, "Warehouse", Solid(BuildingModels.Warehouse()), new Vector3(x, 0, -226), 0);
         }
 
         Place(s, town, "FuelStation", BuildingModels.FuelStation(), new Vector3(75, 0, 210), 180);
@@ -239,6 +239,14 @@ public static partial class MissionScene
 
         // the town itself is houses and streets
         return !(MathF.Abs(x) < 140 && MathF.Abs(z) < 140);
+    }
+
+    // A building stands as the box round it: trucks stop at its walls and cameras stay outside them.
+    private static ArtModel Solid(ArtModel building)
+    {
+        var bounds = building.Bounds();
+        building.Solid = (bounds.Center, bounds.Size);
+        return building;
     }
 
     private static SceneObject Place(Scene s, SceneObject parent, string name, ArtModel model, Vector3 position, float heading = 0) =>
