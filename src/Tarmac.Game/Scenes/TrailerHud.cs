@@ -52,7 +52,7 @@ internal static class TrailerHud
 
         var panels = UiBuilder.Canvas(s, "Panels", 10);
         gm.PausePanel = EndPanel(s, panels, "PausePanel", "PAUSED", UiStyle.Primary, out var pauseCard);
-        UiBuilder.Button(s, pauseCard, "ResumeButton", "RESUME", UiAnchor.Bottom, new Vector2(-250, -30), new Vector2(220, 58), UiStyle.Go, gm.Resume);
+        UiBuilder.Button(s, pauseCard, "ResumeButton", "RESUME", UiAnchor.Centre, new Vector2(0, -20), new Vector2(260, 64), UiStyle.Go, gm.Resume);
         Buttons(s, pauseCard, gm, next: false);
 
         gm.failPanel = EndPanel(s, panels, "FailedPanel", "LEVEL FAILED", UiStyle.Stop, out var failCard);
@@ -87,7 +87,7 @@ internal static class TrailerHud
 
     private static void Buttons(Scene s, SceneObject card, GameManager gm, bool next)
     {
-        float x = next ? -250 : 0;
+        float x = next ? -250 : -125;
         UiBuilder.Button(s, card, "RestartButton", "RESTART", UiAnchor.Bottom, new Vector2(x, -30), new Vector2(220, 58), UiStyle.Primary, gm.Restart);
         UiBuilder.Button(s, card, "HomeButton", "MENU", UiAnchor.Bottom, new Vector2(x + 250, -30), new Vector2(220, 58), UiStyle.Quiet, gm.Home);
         if (next)

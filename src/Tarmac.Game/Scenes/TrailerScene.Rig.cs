@@ -138,7 +138,7 @@ public static partial class TrailerScene
         rig.MaxLookAhead = 6f;
         var cycle = rig.Owner.Add<CameraCycle>();
         cycle.Chase = rig;
-        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 17f, 7f, 1.5f), ("TopView", 1.5f, 42f, 1f), ("LowView", 9f, 3.2f, 1.8f) })
+        foreach (var (name, distance, height, look) in new[] { ("ChaseView", 22f, 8.5f, 1.5f), ("TopView", 1.5f, 42f, 1f), ("LowView", 9f, 3.2f, 1.8f) })
         {
             var view = s.Create(name, rig.Owner);
             view.Tag = Camera.MainCameraTag;
