@@ -51,6 +51,31 @@ public sealed class AdFlowTests
     }
 
     [Fact]
+    public void ThreeVisitsToTheMenu_OneAdManagerOnePartnerInitialise_TheSoundPlayerSkipsTheParkingScene()
+    {
+        using var host = Game(seed: 4, null);
+        host.Advance(1f);
+        var first = AdsManager.instance;
+        for (int visit = 1; visit < 3; visit++)
+        {
+            host.Runtime.Scene.FindFirst<Main_Menu_Controller>()!.LevelNum(0);
+            host.Advance(2.2f);
+            Assert.Equal(GameScenes.Parking, host.Runtime.Scene.Name);
+            Assert.False(Sound_Player.Instance.IsLive());
+            host.Runtime.Scene.FindFirst<ParkingMode>()!.Home();
+            host.Advance(0.5f);
+            Assert.Equal(GameScenes.MainMenu, host.Runtime.Scene.Name);
+            Assert.True(Sound_Player.Instance.IsLive());
+        }
+
+        Assert.Same(first, AdsManager.instance);
+        Assert.Single(host.Runtime.Scenes.Kept.FindAll<AdsManager>());
+        Assert.Equal(3, host.Runtime.Log.Lines.Count(l => l.StartsWith("scene 'mainmenu'", StringComparison.Ordinal)));
+        Assert.Single(host.Runtime.Log.Lines, l => l.Contains("partner network initialised", StringComparison.Ordinal));
+        Assert.Empty(host.Runtime.Log.Errors);
+    }
+
+    [Fact]
     public void TwoRunsWithTheSameSeed_GiveTheSameAdsReportAndLog()
     {
         var (adsA, logA) = Run(seed: 11);

@@ -257,13 +257,55 @@ public sealed class AdsManagerTests
         Assert.Equal(3, rig.Fake.Loads("interstitial"));
     }
 
-    [Fact]
-    public void PartnerBanners_SetTheirPositionThenShowTheBannerPlacement()
+    public static TheoryData<string, string, BannerSize, string> BannerFamily()
+    {
+        var data = new TheoryData<string, string, BannerSize, string>();
+        (string Name, string Field, string Hide)[] positions =
+        [
+            ("Top", "bannerViewTop", "hideAdmobTopBanner"), ("Bottom", "bannerViewBottom", "hideAdmobBottomBanner"),
+            ("TopLeft", "bannerViewTopLeft", "hideAdmobTopLeftBanner"), ("TopRight", "bannerViewTopRight", "hideAdmobTopRightBanner"),
+            ("BottomLeft", "bannerViewBottomLeft", "hideAdmobBottomLeftBanner"), ("BottomRight", "bannerViewBottomRight", "hideAdmobBottomRightBanner"),
+            ("Center", "bannerViewCenter", "hideAdmobCenterBanner"),
+        ];
+        foreach (var (name, field, hide) in positions)
+        {
+            data.Add("showAdMobBanner" + name, field, BannerSize.Banner, hide);
+            data.Add("showAdMobRectangleBanner" + name, field, BannerSize.MediumRectangle, hide);
+            data.Add("showAdMobSmartBanner" + name, field, BannerSize.SmartBanner, hide);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BannerFamily))]
+    public void EachOfThe21BannerOperations_FillsItsPositionsField_AndItsHideHidesIt(string op, string field, BannerSize size, string hide)
+    {
+        using var rig = AdsRig.Create(AdsRig.Abc);
+        typeof(AdsManager).GetMethod(op)!.Invoke(rig.Ads, null);
+        var view = (IBannerView?)typeof(AdsManager).GetField(field)!.GetValue(rig.Ads);
+
+        Assert.NotNull(view);
+        Assert.Equal(size, view.Size);
+        Assert.Equal(field["bannerView".Length..], view.Position.ToString());
+        Assert.Single(rig.Fake.Banners);
+        typeof(AdsManager).GetMethod(hide)!.Invoke(rig.Ads, null);
+        Assert.True(view.IsHidden);
+    }
+
+    [Theory]
+    [InlineData("ShowPartnerBannerTop", "TopCenter")]
+    [InlineData("ShowPartnerBannerBottom", "BottomCenter")]
+    [InlineData("ShowPartnerBannerBottomLeft", "BottomLeft")]
+    [InlineData("ShowPartnerBannerBottomRight", "BottomRight")]
+    [InlineData("ShowPartnerBannerTopLeft", "TopLeft")]
+    [InlineData("ShowPartnerBannerTopRight", "TopRight")]
+    [InlineData("ShowPartnerBannerCenter", "Center")]
+    public void PartnerBanners_SetTheirPositionThenShowTheBannerPlacement(string op, string position)
     {
         using var rig = AdsRig.Create();
-        rig.Ads.ShowPartnerBannerTop();
-        rig.Ads.ShowPartnerBannerBottomRight();
-        Assert.Equal(["partner banner at TopCenter", "partner banner show banner", "partner banner at BottomRight", "partner banner show banner"],
+        typeof(AdsManager).GetMethod(op)!.Invoke(rig.Ads, null);
+        Assert.Equal([$"partner banner at {position}", "partner banner show banner"],
             rig.Fake.Calls.Where(c => c.StartsWith("partner banner", StringComparison.Ordinal)));
     }
 }
