@@ -12,14 +12,15 @@ public sealed class GameSceneAllocationBenchmark : IBenchmark
 {
     public string Name => "core-scenes";
 
-    public string Description => "bytes per steady frame of the main menu and a parking level, in all and per engine system";
+    public string Description => "bytes per steady frame of the main menu and a parking level, in all and per engine system [parking level, default 1]";
 
     public int Run(string[] args)
     {
+        int level = args.Length > 0 && int.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out int n) ? n - 1 : 0;
         foreach (var scene in new[] { GameScenes.MainMenu, GameScenes.Parking })
         {
-            Main_Menu_Controller.levelNo = 0;
-            using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = 0, Autopilot = true } });
+            Main_Menu_Controller.levelNo = level;
+            using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
             GameScenes.Register(host.Runtime.Scenes);
             host.Start(scene);
             host.Step(300);

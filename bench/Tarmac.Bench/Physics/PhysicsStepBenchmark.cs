@@ -47,6 +47,14 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 $"    per body: {engine.Median * 1000 / n:0.00} µs engine, {bare.Median * 1000 / n:0.00} µs bare"));
         }
 
+        Console.WriteLine("boxes falling into heaps (at most 10 layers), one thread, sleep off: median of the first steps, engine vs bare");
+        foreach (int n in new[] { 10, 100, 1000, 5000 })
+        {
+            var (fe, fb) = Falling(n, Math.Min(steps, n >= 5000 ? 150 : 300), allowSleep: false);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {n,5} boxes: engine {fe:0.000} ms, bare {fb:0.000} ms, ratio {fe / fb:0.00}x; per body {fe * 1000 / n:0.00} µs engine, {fb * 1000 / n:0.00} µs bare"));
+        }
+
         Console.WriteLine("1,000 boxes falling into a heap, stepped on Jitter2's worker threads:");
         var (t1, pose1) = Heap(multiThreaded: true, steps);
         var (_, pose2) = Heap(multiThreaded: true, steps);
@@ -61,14 +69,14 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     /// <paramref name="n"/> boxes dropped in layers onto the ground, one thread, sleep as in the game:
     /// the engine's median step and bare Jitter2's for the same bodies, in alternating runs.
     /// </summary>
-    internal static (double Engine, double Bare) Falling(int n, int steps)
+    internal static (double Engine, double Bare) Falling(int n, int steps, bool allowSleep = true)
     {
         var engine = new List<double>();
         var bare = new List<double>();
         for (int round = 0; round < 3; round++)
         {
-            engine.Add(HeapOf(n, steps));
-            bare.Add(BareHeap(n, steps));
+            engine.Add(HeapOf(n, steps, allowSleep));
+            bare.Add(BareHeap(n, steps, allowSleep));
         }
 
         engine.Sort();
@@ -76,9 +84,16 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return (engine[1], bare[1]);
     }
 
-    private static Vector3 HeapPosition(int i) => new(((i % 10) - 5) * 1.1f, 1 + ((i / 100) * 1.2f), (((i / 10) % 10) - 5) * 1.1f);
+    // Layers of at least 10 x 10, as many as 10 of them: a big heap spreads instead of towering.
+    private static Vector3 HeapPosition(int i, int n)
+    {
+        int side = Math.Max(10, (int)MathF.Ceiling(MathF.Sqrt(n / 10f)));
+        int layer = side * side;
+        int inLayer = i % layer;
+        return new(((inLayer % side) - (side / 2f)) * 1.1f, 1 + ((i / layer) * 1.2f), ((inLayer / side) - (side / 2f)) * 1.1f);
+    }
 
-    private static double HeapOf(int n, int steps)
+    private static double HeapOf(int n, int steps, bool allowSleep)
     {
         using var host = HeadlessHost.WithScene(s =>
         {
@@ -88,13 +103,14 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             for (int i = 0; i < n; i++)
             {
                 var box = s.Create("Box");
-                box.Position = HeapPosition(i);
+                box.Position = HeapPosition(i, n);
                 box.Add<BoxCollider>();
                 box.Add<Tarmac.Engine.RigidBody>().Mass = 10;
             }
         }, frameTime: Dt);
         var physics = host.Runtime.Physics;
         physics.MultiThreaded = false;
+        physics.AllowSleep = allowSleep;
         var times = new double[steps];
         for (int i = 0; i < steps; i++)
         {
@@ -107,13 +123,13 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return times[steps / 2];
     }
 
-    private static double BareHeap(int n, int steps)
+    private static double BareHeap(int n, int steps, bool allowSleep)
     {
-        using var bw = new BareWorld(allowSleep: true);
+        using var bw = new BareWorld(allowSleep);
         StaticBox(bw.World, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
         for (int i = 0; i < n; i++)
         {
-            var p = HeapPosition(i);
+            var p = HeapPosition(i, n);
             var b = bw.World.CreateRigidBody();
             b.AddShape(new BoxShape(1));
             b.SetMassInertia(10);
@@ -219,6 +235,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var bareResult = Summarise(bareTimes, 0);
         var car = host.Scene.Find("Car")?.Get<Tarmac.Engine.RigidBody>();
         string carInfo = car is null ? "" : string.Create(CultureInfo.InvariantCulture, $", car at {car.Velocity.Length():0.0} m/s");
+        if (bare.Cars.Count > 0)
+        {
+            var v = bare.Cars[0].Body.Velocity;
+            carInfo += string.Create(CultureInfo.InvariantCulture, $" (bare car at {MathF.Sqrt((v.X * v.X) + (v.Y * v.Y) + (v.Z * v.Z)):0.0} m/s)");
+        }
         string info = $"{physics.BodyCount} bodies, {physics.ColliderCount} colliders, {physics.CollisionContactCount} contacts, {physics.TriggerOverlapCount} trigger overlaps{carInfo}";
         if (label is not null)
         {
@@ -332,38 +353,18 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     internal sealed class BareWorld : IDisposable
     {
         public readonly World World;
-        public readonly List<(JBody Body, JVector[] Anchors)> Cars = [];
-
-        private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre notSelf;
-        private JBody? current;
+        public readonly List<BareWheelCar> Cars = [];
 
         public BareWorld(bool allowSleep)
         {
             World = new World { AllowDeactivation = allowSleep };
-            notSelf = p => p is RigidBodyShape rs && rs.RigidBody != current;
         }
 
         public void Step()
         {
-            foreach (var (body, anchors) in Cars)
+            foreach (var car in Cars)
             {
-                current = body;
-                // The least a bare car needs: four suspension rays and their spring pushes.
-                var down = -JVector.Transform(JVector.UnitY, body.Orientation);
-                foreach (var a in anchors)
-                {
-                    var origin = body.Position + JVector.Transform(a, body.Orientation);
-                    if (World.DynamicTree.RayCast(origin, down, 0.6f, notSelf, null, out _, out _, out float lambda))
-                    {
-                        var f = -down * ((0.6f - lambda) * 40000f * Dt);
-                        body.ApplyImpulse(f, origin);
-                    }
-                }
-
-                // Held on a circle of 15 m at 8 m/s, as the engine's car drives.
-                var v = JVector.Transform(new JVector(0, 0, 8), body.Orientation);
-                body.Velocity = new JVector(v.X, body.Velocity.Y, v.Z);
-                body.AngularVelocity = new JVector(0, 8f / 15f, 0);
+                car.Step(Dt);
             }
 
             World.Step(Dt, false);
@@ -382,8 +383,12 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     }
 
     internal const string BareLevelDescription =
-        "bare Jitter2 World with the same static boxes, cones and car body; the car is pushed by four suspension rays and " +
-        "held on the same circle by setting its velocity: NOT the engine's wheel model (no tyre friction, motor or steering), and no triggers";
+        "bare Jitter2 World with the same static boxes, cones and car body; the car drives on four wheels with the engine's wheel model " +
+        "written out plainly (suspension ray, spring-damper, wheel spin, motor, rolling resistance, friction ellipse), same steer and torque; " +
+        "leaves out the engine's trigger volumes (Jitter2 has none), contact events and pose sync to scene objects";
+
+    // The engine's default angular drag per second.
+    private const float AngularDrag = 0.05f;
 
     internal static void BareLevel(BareWorld bw)
     {
@@ -402,11 +407,22 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             b.Position = new JVector(p.X, p.Y, p.Z);
         }
 
+        // As the engine builds it: the body sits at its centre of mass (0.2 m above the origin), the
+        // shell's inertia scaled to the mass, the engine's drag turned into Jitter2's per-step damping.
         var car = w.CreateRigidBody();
-        car.AddShape(new TransformedShape(new BoxShape(1.8f, 0.9f, 4f), new JVector(0, 0.5f, 0)));
-        car.SetMassInertia(1200);
+        var shell = new TransformedShape(new BoxShape(1.8f, 0.9f, 4f), new JVector(0, 0.5f, 0));
+        car.AddShape(shell, MassInertiaUpdateMode.Preserve);
+        shell.CalculateMassInertia(out var inertia, out _, out float volume);
+        car.SetMassInertia(inertia * (1200f / volume), 1200f);
         car.Position = new JVector(0, 0.5f, 10);
-        bw.Cars.Add((car, [new(-0.8f, 0.3f, 1.3f), new(0.8f, 0.3f, 1.3f), new(-0.8f, 0.3f, -1.3f), new(0.8f, 0.3f, -1.3f)]));
+        car.Damping = (1f - MathF.Exp(-0.2f * Dt), 1f - MathF.Exp(-AngularDrag * Dt));
+        var wheels = new List<BareWheelCar.Wheel>();
+        foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
+        {
+            wheels.Add(new BareWheelCar.Wheel(new Vector3(x, 0.3f, z), z > 0 ? 10 : 0, z > 0 ? 0 : 350));
+        }
+
+        bw.Cars.Add(new BareWheelCar(w, car, [.. wheels]));
     }
 
     private static void BareBoxes(BareWorld bw, int n)

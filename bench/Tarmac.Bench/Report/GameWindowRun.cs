@@ -23,9 +23,9 @@ internal sealed class GameWindowRun : IDisposable
     private readonly SceneRenderer renderer = new();
     private readonly FrameDrawer drawer;
 
-    public GameWindowRun(string scene, int? level)
+    public GameWindowRun(string scene, int? level, int? mode = null)
     {
-        session = new GameSession(new RunOptions { Scene = scene, Level = level, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+        session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
         overlays = WindowHost.CreateOverlays(ui);
         drawer = new FrameDrawer(renderer, overlays);
     }

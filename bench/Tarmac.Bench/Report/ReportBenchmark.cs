@@ -12,7 +12,7 @@ namespace Tarmac.Bench.Report;
 /// <summary>
 /// Every figure of the performance goals in one run, one line each: ours, the bare baseline's, the
 /// ratio, the goal and whether it is met, then what each baseline is. Windowed figures run in child
-/// processes under Xvfb (or the current display): <c>report [--frames N] [--level N] [--starts N] [--quick]</c>.
+/// processes under Xvfb (or the current display): <c>report [--frames N] [--level N] [--starts N] [--quick] [--no-modes]</c>.
 /// </summary>
 internal sealed partial class ReportBenchmark : IBenchmark
 {
@@ -119,8 +119,13 @@ internal sealed partial class ReportBenchmark : IBenchmark
             childArgs.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
         }
 
+        if (args.Contains("--no-modes"))
+        {
+            childArgs.Add("--no-modes");
+        }
+
         var figures = new List<Figure>();
-        var (code, output) = RunChild(Display([.. childArgs]), TimeSpan.FromMinutes(10));
+        var (code, output) = RunChild(Display([.. childArgs]), TimeSpan.FromMinutes(20));
         foreach (var line in output)
         {
             if (line.StartsWith("FIGURE ", StringComparison.Ordinal) && Figure.FromJson(line[7..]) is { } f)

@@ -17,7 +17,7 @@ internal sealed class ReportWindowBenchmark : IBenchmark
 
     public string Name => "report-window";
 
-    public string Description => "the report's windowed figures as JSON lines [--frames N] [--level N] (needs a display)";
+    public string Description => "the report's windowed figures as JSON lines [--frames N] [--level N] [--no-modes] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -33,9 +33,16 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         try
         {
             using var bare = new BareLoop();
-            int heaviest = level ?? Heaviest();
-            Scene("menu", GameScenes.MainMenu, null, frames, bare);
-            Scene($"parking level {heaviest}", GameScenes.Parking, heaviest - 1, frames, bare);
+            int heaviest = level ?? Heaviest("parking", 1, ParkingLevelLoader.LevelCount, l => new GameWindowRun(GameScenes.Parking, l - 1));
+            Scene("menu", new GameWindowRun(GameScenes.MainMenu, null), frames, bare);
+            Scene($"parking level {heaviest}", new GameWindowRun(GameScenes.Parking, heaviest - 1), frames, bare);
+            if (!args.Contains("--no-modes"))
+            {
+                int mission = Heaviest("mission (mode 0)", 0, 14, l => new GameWindowRun(GameScenes.Missions, l, mode: 0));
+                Scene($"mission mode 0 level {mission}", new GameWindowRun(GameScenes.Missions, mission, mode: 0), frames, bare);
+                int trailer = Heaviest("trailer", 1, 10, l => new GameWindowRun(GameScenes.Trailer, l));
+                Scene($"trailer level {trailer}", new GameWindowRun(GameScenes.Trailer, trailer), frames, bare);
+            }
         }
         finally
         {
@@ -45,9 +52,9 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         return 0;
     }
 
-    private static void Scene(string label, string scene, int? level, int frames, BareLoop bare)
+    private static void Scene(string label, GameWindowRun scene, int frames, BareLoop bare)
     {
-        using var run = new GameWindowRun(scene, level);
+        using var run = scene;
         string load = Figure.LoadNow();
         var r = run.Compare(bare, frames);
         string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after 120 warm-up frames; ours: {run.Renderer.Stats}");
@@ -56,25 +63,25 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         Emit(new Figure($"window bytes/frame, {label}", r.OursBytesPerFrame, null, "B", 0, false, load, "managed bytes on the main thread per steady frame, simulation and drawing"));
     }
 
-    // The parking level whose frames cost most here: a short run of each.
-    private static int Heaviest()
+    // The level whose frames cost most here: a short run of each, from first to last.
+    private static int Heaviest(string what, int first, int last, Func<int, GameWindowRun> open)
     {
-        int worst = 1;
+        int worst = first;
         double worstMs = 0;
-        for (int l = 0; l < ParkingLevelLoader.LevelCount; l++)
+        for (int l = first; l <= last; l++)
         {
-            using var run = new GameWindowRun(GameScenes.Parking, l);
+            using var run = open(l);
             run.Ours(20);
             var (times, _) = run.Ours(40);
             double median = GameWindowRun.Percentile(times, 0.5);
             if (median > worstMs)
             {
                 worstMs = median;
-                worst = l + 1;
+                worst = l;
             }
         }
 
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"report-window: heaviest parking level here is {worst} ({worstMs:0.0} ms median)"));
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"report-window: heaviest {what} level here is {worst} ({worstMs:0.0} ms median of 40 frames)"));
         return worst;
     }
 

@@ -160,7 +160,10 @@ public sealed partial class PhysicsWorld
         {
             var scale = c.Owner.LossyScale;
             var offset = c.LocalPosition + Vector3.Transform(c.ShapeCenter(scale), c.LocalRotation) - comLocal;
-            var placed = new TransformedShape(shape, ToJitter(offset), JMatrix.CreateFromQuaternion(ToJitter(c.LocalRotation)));
+            // A shape sitting at the centre of mass, unturned, goes in bare: a wrapper would cost every
+            // contact test a transform (a heap of plain boxes steps about a third slower with it).
+            bool inPlace = offset.LengthSquared() < 1e-12f && c.LocalRotation == Quaternion.Identity;
+            RigidBodyShape placed = inPlace ? shape : new TransformedShape(shape, ToJitter(offset), JMatrix.CreateFromQuaternion(ToJitter(c.LocalRotation)));
             c.SolidShape = placed;
             shapeScratch.Add(placed);
         }

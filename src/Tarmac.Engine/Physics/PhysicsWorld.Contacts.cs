@@ -192,13 +192,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // One look-up per contact: a pair of boxes in a heap has up to four of them.
             long key = Key(a, b);
-            if (!now.ContainsKey(key))
+            ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(now, key, out bool seen);
+            if (!seen)
             {
-                now[key] = MakePair(a, b);
+                slot = MakePair(a, b);
                 if (!collisionPairs.ContainsKey(key))
                 {
-                    var p = now[key];
+                    var p = slot;
                     // The first contact point in use (Jitter2 keeps up to four).
                     ref var c = ref cd.Contact0;
                     uint used = cd.UsageMask;

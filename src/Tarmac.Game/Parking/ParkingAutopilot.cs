@@ -83,6 +83,8 @@ public sealed class ParkingAutopilot : IVehicleDriver
         return new DriverInput(0, 0, 0, 1);
     }
 
+    private readonly List<Vector2> clearPath = [];
+
     private static List<LaneShuttle> FindTraffic(Scene? scene) =>
         scene is null ? [] : scene.FindAll<LaneShuttle>().Where(s => s.IsActiveAndEnabled).ToList();
 
@@ -98,7 +100,10 @@ public sealed class ParkingAutopilot : IVehicleDriver
             return true;
         }
 
-        var path = new List<Vector2> { new(from.X, from.Z) };
+        // Kept between calls: it is asked every step while the car waits for a gap.
+        var path = clearPath;
+        path.Clear();
+        path.Add(new Vector2(from.X, from.Z));
         float speed = 0;
         foreach (var w in next)
         {
