@@ -79,7 +79,7 @@ public static partial class SandboxScene
         // The sky chooser dresses a sphere round the whole yard.
         var sky = s.Create("SkySphere");
         var r = sky.Add<MeshRenderer>();
-        r.Mesh = InsideOutSphere(600f);
+        r.Mesh = InsideOutSphere(300f);
         r.CastShadows = false;
         r.ReceiveShadows = false;
         Material[] skies =
