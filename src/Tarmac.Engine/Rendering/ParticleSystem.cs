@@ -209,9 +209,21 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnCloned()
     {
-        particles = new Particle[16];
+        // Sized once for what it will hold (a burst, a steady stream), not grown by doubling.
+        particles = new Particle[ExpectedCapacity];
         count = 0;
         IsPlaying = false;
+    }
+
+    /// <summary>Room for the burst and a lifetime of steady emission, within 16 and <see cref="MaxParticles"/>.</summary>
+    internal int ExpectedCapacity
+    {
+        get
+        {
+            double steady = float.IsFinite(EmissionRate) && float.IsFinite(StartLifetime) ? Math.Max(0, EmissionRate) * Math.Max(0, StartLifetime) : 0;
+            double want = Math.Max(0, Burst) + steady + 8;
+            return (int)Math.Clamp(want, 16, Math.Max(16, MaxParticles));
+        }
     }
 
     private Vector3 RandomConeDirection()

@@ -13,13 +13,29 @@ public sealed class ScenePreload : Behaviour
 
     public TextLabel? precentage_lbl;
 
+    /// <summary>Shows the tip for the scene being built.</summary>
+    public TextLabel? tip;
+
     private SceneLoadOperation? operation;
+    private double holdStart;
+    private float hold;
 
     public SceneLoadOperation? Operation => operation;
 
-    /// <summary>Starts building <paramref name="sceneName"/> with its activation held back.</summary>
-    public void Begin(string sceneName)
+    /// <summary>
+    /// Starts building <paramref name="sceneName"/> with its activation held back. When the caller will
+    /// hand over only after <paramref name="holdSeconds"/> of game time, the bar runs with that wait too,
+    /// so it reaches 100 % when the scene shows rather than sitting full while the wait runs out.
+    /// </summary>
+    public void Begin(string sceneName, float holdSeconds = 0f)
     {
+        holdStart = Clock.GameTime;
+        hold = float.IsFinite(holdSeconds) ? MathF.Max(0f, holdSeconds) : 0f;
+        if (tip is not null)
+        {
+            tip.Text = LoadingTips.For(sceneName);
+        }
+
         if (operation is { IsDone: false, IsCancelled: false } && operation.SceneName == sceneName)
         {
             return;
@@ -60,6 +76,11 @@ public sealed class ScenePreload : Behaviour
         }
 
         float p = Math.Clamp(operation.Progress / 0.9f, 0f, 1f);
+        if (hold > 0f)
+        {
+            p = MathF.Min(p, (float)Math.Clamp((Clock.GameTime - holdStart) / hold, 0.0, 1.0));
+        }
+
         if (precentage_lbl is not null)
         {
             precentage_lbl.Text = LoadingScreen.PercentText(p);

@@ -6,7 +6,7 @@ namespace Tarmac.Game.Levels;
 /// the checkpoint chain, the parking spot it may end in, the obstacles ("obstacles") that cost a
 /// chance, the hurdle triggers that end the mission, the traffic and the people that move, crowds,
 /// weather switches and ground patches across the road ("weather", "grounds": trigger zones by tag),
-/// bird flocks, the time limit in seconds, the chances, and the reference route; on a level with a
+/// bird flocks, the time limit in seconds, and the reference route; on a level with a
 /// hand-over, the route's points from "secondTruckFrom" on are driven by the second truck.
 /// </summary>
 public sealed record MissionLevel : LevelFile
@@ -40,8 +40,6 @@ public sealed record MissionLevel : LevelFile
 
     public required float TimeLimit { get; init; }
 
-    public int Chances { get; init; } = 3;
-
     /// <summary>Index of the first route point the second truck drives after a hand-over; 0 when there is none.</summary>
     public int SecondTruckFrom { get; init; }
 
@@ -70,7 +68,6 @@ public sealed record MissionLevel : LevelFile
         Tagged(check, "grounds", Grounds, GroundTags);
         check.Each("birds", Birds, max: 16);
         CheckTimeLimit(check, "timeLimit", TimeLimit);
-        check.Within("chances", Chances, 0, 20);
         if (HandsOver)
         {
             check.Within("secondTruckFrom", SecondTruckFrom, 1, Route.Count - 1);

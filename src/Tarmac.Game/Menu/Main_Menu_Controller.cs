@@ -381,7 +381,7 @@ public sealed class Main_Menu_Controller : Behaviour
 
     public void Ad() => OpenSetting(MenuLinks.OtherGame);
 
-    public void Ads(string link) => App.OpenUrl(link);
+    public void Ads(string link) => LinkNotice.Open(Engine, link);
 
     /// <summary>Asks the ad manager, when there is one, for the two top-corner banners.</summary>
     public void letsPlay()
@@ -443,7 +443,7 @@ public sealed class Main_Menu_Controller : Behaviour
         // The parking scene is built in the background during the wait and shown on the loading panel,
         // so the change at 2 seconds does not stall the window.
         var preload = PanelAt(LoadingPanel)?.GetInChildren<ScenePreload>();
-        preload?.Begin(GameScenes.Parking);
+        preload?.Begin(GameScenes.Parking, 2f);
         yield return Wait.ForSeconds(2f);
         if (preload is null || !preload.HandOver(GameScenes.Parking))
         {
@@ -457,10 +457,10 @@ public sealed class Main_Menu_Controller : Behaviour
         if (url is null)
         {
             Log.Warn($"no web address set for '{name}'");
-            return;
         }
 
-        App.OpenUrl(url);
+        // Opens it and says so on screen, or says why not, with the address.
+        LinkNotice.Open(Engine, url);
     }
 
     private void SetMusicObjects(bool on)

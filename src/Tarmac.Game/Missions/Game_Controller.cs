@@ -168,6 +168,9 @@ public sealed class Game_Controller : Behaviour, IDumpSection
             int used = Math.Clamp(level, 0, Math.Max(last, 0));
             Log.Warn($"mission level {level.ToString(CultureInfo.InvariantCulture)} does not exist; playing level {used.ToString(CultureInfo.InvariantCulture)}");
             Prefs.SetInt(GameKeys.CurrentLevel, used);
+
+            // the reward factor the menu would have stored with that level
+            Prefs.SetInt(GameKeys.Levels, used);
             level = used;
         }
 
@@ -300,7 +303,9 @@ public sealed class Game_Controller : Behaviour, IDumpSection
         }
 
         TCash.Text = (ShownRewardPerLevel * (l + 1)).ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(GameKeys.TotalEarning, Prefs.GetInt(GameKeys.TotalEarning) + (PaidRewardPerLevel * Prefs.GetInt(GameKeys.Levels)));
+        // a store edited by hand can hold any number: the total saturates instead of wrapping round
+        long total = Prefs.GetInt(GameKeys.TotalEarning) + ((long)PaidRewardPerLevel * Prefs.GetInt(GameKeys.Levels));
+        Prefs.SetInt(GameKeys.TotalEarning, (int)Math.Clamp(total, int.MinValue, int.MaxValue));
         Game_Complete_Panel.SetActive(true);
         CallLater(nameof(delayz), CompleteStopDelay);
         if (l == LastLevel)

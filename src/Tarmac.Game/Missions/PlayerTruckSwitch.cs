@@ -10,6 +10,11 @@ namespace Tarmac.Game.Missions;
 /// </summary>
 public sealed class PlayerTruckSwitch : Behaviour
 {
+    public const float TruckDistance = 11f;
+    public const float TruckHeight = 4.6f;
+    public const float TankerDistance = 19f;
+    public const float TankerHeight = 7.5f;
+
     public Game_Controller Game = null!;
 
     /// <summary>The on-screen controls to hand over with the truck.</summary>
@@ -49,6 +54,10 @@ public sealed class PlayerTruckSwitch : Behaviour
         current = active;
         if (Game.carcamera.IsLive())
         {
+            // the truck with its tanker is twice as long: the camera stands further back and higher
+            bool pulling = ReferenceEquals(active.Owner, Game.SecondPlayer);
+            Game.carcamera.Distance = pulling ? TankerDistance : TruckDistance;
+            Game.carcamera.Height = pulling ? TankerHeight : TruckHeight;
             Game.carcamera.SetTarget(active.Owner);
             if (first)
             {

@@ -14,7 +14,7 @@ public static class FireworksDisplay
     private static readonly Color[] BurstColours = [new(1f, 0.18f, 0.2f), new(0.2f, 0.95f, 0.3f), new(0.25f, 0.45f, 1f)];
 
     /// <summary>Tracers that climb from a launch point and burst high over the yard, in three colours by turns.</summary>
-    public static particle_controller Create(Scene s, Vector3 launchAt, float height = 28f, bool withSound = true, float spread = 5f, float burstSpeed = 9f, string name = "Fireworks")
+    public static particle_controller Create(Scene s, Vector3 launchAt, float height = 28f, bool withSound = true, float spread = 5f, float burstSpeed = 9f, int sparks = 220, string name = "Fireworks")
     {
         var root = s.Create(name);
         var launch = s.Create("Launch", root);
@@ -55,8 +55,8 @@ public static class FireworksDisplay
             bp.Looping = false;
             bp.Duration = 0.1f;
             bp.EmissionRate = 0;
-            bp.Burst = 220;
-            bp.MaxParticles = 240;
+            bp.Burst = sparks;
+            bp.MaxParticles = sparks + 20;
             bp.ConeAngle = 180;
             bp.StartSpeed = burstSpeed;
             bp.StartLifetime = 1.8f;

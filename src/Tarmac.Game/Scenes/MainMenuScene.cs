@@ -59,6 +59,7 @@ public static partial class MainMenuScene
         SettingsNotice.Build(scene, canvas);
         Services(scene, panels[1]);
         menu.Panels.AddRange(panels);
+        LinkNoticeBar(scene, canvas);
         for (int i = 0; i < panels.Length; i++)
         {
             panels[i].SetActive(i == 1);
@@ -87,9 +88,21 @@ public static partial class MainMenuScene
         bar.FillAmount = 0;
         bar.BackColor = new Color(0.2f, 0.21f, 0.25f);
         percent = UiBuilder.Label(scene, screen, "Percent", "0 %", 26, UiAnchor.Centre, new Vector2(0, 192), new Vector2(200, 36));
-        UiBuilder.Label(scene, screen, "Hint", "Tip: brake early, the trailer pushes.", 22, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(900, 32))
-            .Color = new Color(0.7f, 0.74f, 0.8f);
+        UiBuilder.Label(scene, screen, "Hint", "", 22, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1000, 32), color: UiStyle.MutedText);
         return screen;
+    }
+
+    /// <summary>The note that answers a web link, low in the middle, over every panel; hidden until a link is pressed.</summary>
+    private static void LinkNoticeBar(Scene scene, SceneObject canvas)
+    {
+        var holder = UiBuilder.Group(scene, canvas, "LinkNotice");
+        var notice = holder.Add<LinkNotice>();
+        var card = UiBuilder.Image(scene, holder, "Note", UiStyle.Card, UiAnchor.Bottom, new Vector2(0, -110), new Vector2(1000, 56), 16);
+        notice.note = card.Owner;
+        notice.backing = card;
+        notice.label = UiBuilder.Label(scene, card.Owner, "Text", "", 22, UiAnchor.Centre, Vector2.Zero, new Vector2(980, 48));
+        notice.label.Wrap = true;
+        card.Owner.SetActive(false);
     }
 
     private static SceneObject LoadingPanel(Scene scene, SceneObject canvas)
@@ -98,6 +111,7 @@ public static partial class MainMenuScene
         var preload = panel.Add<ScenePreload>();
         preload.loadingImg = bar;
         preload.precentage_lbl = percent;
+        preload.tip = panel.FindChild("Hint")?.Get<TextLabel>();
         return panel;
     }
 

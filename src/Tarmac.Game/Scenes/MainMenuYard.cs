@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Art;
 
 namespace Tarmac.Game.Scenes;
@@ -44,7 +45,9 @@ public static class MainMenuYard
         PropModels.LampPost().Spawn(scene, new Vector3(-9, 0, 8), 0, yard, isStatic: true, name: "Lamp0");
         PropModels.LampPost().Spawn(scene, new Vector3(9, 0, 8), 0, yard, isStatic: true, name: "Lamp1");
 
-        // Quiet fireworks over the houses beyond the fence.
-        FireworksDisplay.Create(scene, new Vector3(-2, 0, 24), 9f, withSound: false, spread: 3.5f, burstSpeed: 5f).Owner.SetParent(yard);
+        // Quiet fireworks over the houses beyond the fence, as an opening show.
+        var fireworks = FireworksDisplay.Create(scene, new Vector3(-2, 0, 24), 9f, withSound: false, spread: 3.5f, burstSpeed: 5f, sparks: 100);
+        fireworks.Owner.SetParent(yard);
+        fireworks.Owner.Add<FireworksShow>().launcher = fireworks;
     }
 }

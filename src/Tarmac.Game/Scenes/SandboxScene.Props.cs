@@ -124,7 +124,7 @@ public static partial class SandboxScene
         }
 
         choice.traffic = traffic;
-        var chips = UiBuilder.Area(s, canvas, "VehicleButtons", UiAnchor.TopLeft, new Vector2(12, 46), new Vector2(300, 30));
+        var chips = UiBuilder.Area(s, canvas, "VehicleButtons", UiAnchor.TopLeft, new Vector2(12, 64), new Vector2(300, 30));
         choice.car_btn = Chip(s, chips, "car_btn", "CAR", 0);
         choice.plane_btn = Chip(s, chips, "plane_btn", "PLANE", 90);
         choice.forklift_btn = Chip(s, chips, "forklift_btn", "FORKLIFT", 180);

@@ -79,7 +79,7 @@ public static partial class SandboxScene
         // The sky chooser dresses a sphere round the whole yard.
         var sky = s.Create("SkySphere");
         var r = sky.Add<MeshRenderer>();
-        r.Mesh = InsideOutSphere(600f);
+        r.Mesh = InsideOutSphere(300f);
         r.CastShadows = false;
         r.ReceiveShadows = false;
         Material[] skies =
@@ -105,7 +105,7 @@ public static partial class SandboxScene
         boost.waitTime = 30f;
         UiBuilder.Label(s, ring.Owner, "Caption", "BOOST", 16, UiAnchor.Centre, Vector2.Zero, new Vector2(80, 24), TextAlign.Center, Color.White);
 
-        var readout = UiBuilder.Label(s, canvas, "Readout", "", 18, UiAnchor.TopLeft, new Vector2(12, 84), new Vector2(460, 26), TextAlign.Left, Color.White);
+        var readout = UiBuilder.Label(s, canvas, "Readout", "", 18, UiAnchor.TopLeft, new Vector2(12, 100), new Vector2(460, 26), TextAlign.Left, Color.White);
         readout.Owner.Add<SandboxReadout>().Label = readout;
 
         director.Help = UiBuilder.Label(s, canvas, "Help", "C view   1-4 monitor   B brake   R restart", 18, UiAnchor.Bottom, new Vector2(0, -44), new Vector2(560, 26), TextAlign.Center, Color.White);

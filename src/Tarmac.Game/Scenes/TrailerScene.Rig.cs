@@ -111,6 +111,19 @@ public static partial class TrailerScene
         }
     }
 
+    /// <summary>The arrow that shows the way to the level's finish beacon while driving forward; backing up, the reversing guide takes over.</summary>
+    private static void BuildGuidance(Scene s, GameManager gm, VehicleController truck)
+    {
+        var arrow = GuidanceArrow.Create(s, truck.Owner, new Color(0.35f, 1f, 0.45f));
+        arrow.Ahead = 11f;
+        arrow.Height = 0.45f;
+        arrow.HideWithin = 12f;
+        arrow.BeaconHeight = 7f;
+        arrow.FindTarget = () => gm.Level >= 1 && gm.Level <= gm.dummyObjOn.Count ? gm.dummyObjOn[gm.Level - 1] : null;
+        var guide = truck.Owner.Get<ReversingGuide>();
+        arrow.HideWhen = () => !gm.IsDriving || gm.Status.HasEnded || (guide?.IsShowing ?? false);
+    }
+
     /// <summary>The dummy rig the intros show parked in the yard, and the site office that level 8 takes away.</summary>
     private static void BuildIntroProps(Scene s, GameManager gm)
     {

@@ -77,6 +77,7 @@ public static partial class TrailerScene
 
         BuildIntroProps(s, gm);
         BuildCameras(s, gm, truck, levels);
+        BuildGuidance(s, gm, truck);
         yield return 0.8f;
 
         TrailerHud.Build(s, gm, truck, trailer, levels);

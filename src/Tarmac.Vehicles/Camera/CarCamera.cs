@@ -18,6 +18,9 @@ public sealed class CarCamera : Behaviour
     private readonly CameraClearance clearance = new();
     private float easedReach;
     private bool eased;
+    private bool turning;
+    private bool wasOverRoof;
+    private Vector3 lastOffset;
 
     /// <summary>The object followed: a vehicle's root. Null leaves the camera where it is.</summary>
     public SceneObject? Target { get; set; }
@@ -48,6 +51,9 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>Seconds the eye takes to ease back out once whatever pulled it in is out of the way.</summary>
     public float PullOutTime { get; set; } = 0.35f;
+
+    /// <summary>Seconds the eye takes to come in when something gets between it and the target (it never waits inside anything).</summary>
+    public float PullInTime { get; set; } = 0.1f;
 
     /// <summary>How the eye kept clear of solid geometry in the last frame.</summary>
     public CameraClearanceResult ClearanceResult => clearance.Last;
@@ -123,8 +129,9 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>
     /// Keeps the eye out of solid geometry and out of the followed vehicle (see <see cref="CameraClearance"/>).
-    /// Something coming between the eye and the target pulls it in at once, so no frame shows the inside
-    /// of a wall; once the way is free again it eases back out, so a row of posts going by does not make it pump.
+    /// Something coming between the eye and the target pulls it in within a tenth of a second, and at
+    /// once where waiting would put it inside something; once the way is free again it eases back out,
+    /// so a row of posts going by does not make it pump.
     /// </summary>
     private Vector3 KeepClear(Vector3 from, Vector3 eye, bool snap, float dt)
     {
@@ -139,19 +146,34 @@ public sealed class CarCamera : Behaviour
         var free = clearance.Resolve(physics, from, eye, body);
         var reach = free - from;
         float allowed = reach.Length();
-        if (snap || !eased || allowed <= easedReach || allowed < 1e-4f)
+        bool overRoof = clearance.Last == CameraClearanceResult.OverTheRoof;
+        if (snap || !eased || allowed < 1e-4f)
         {
             easedReach = allowed;
             eased = true;
+            turning = false;
         }
         else
         {
-            easedReach = MathF.Min(allowed, easedReach + ((allowed - easedReach) * ChaseMath.DampFactor(PullOutTime, dt)));
+            float time = allowed < easedReach ? PullInTime : PullOutTime;
+            easedReach += (allowed - easedReach) * ChaseMath.DampFactor(time, dt);
             var between = from + (reach * (easedReach / allowed));
-            // The eased spot lies on the way out to the free one; where that way is not clear, go straight there.
+
+            // Between the line to the target and the way over the roof the eye swings round rather than jumps.
+            turning |= overRoof != wasOverRoof;
+            if (turning)
+            {
+                var swung = Vector3.Lerp(lastOffset, between - from, ChaseMath.DampFactor(PullInTime * 2, dt));
+                turning = Vector3.DistanceSquared(swung, between - from) > 0.0025f;
+                between = from + swung;
+            }
+
+            // Coming in, the eased spot may stand a moment behind a post that got in the way; it never
+            // stands inside anything: where it would, the eye goes straight to the free spot.
             if (clearance.TouchesWorld(physics, between, body) || clearance.TouchesVehicle(physics, between, body))
             {
                 easedReach = allowed;
+                turning = false;
             }
             else
             {
@@ -159,6 +181,8 @@ public sealed class CarCamera : Behaviour
             }
         }
 
+        wasOverRoof = overRoof;
+        lastOffset = free - from;
         if (CastPast(physics, free + new Vector3(0, 2f, 0), -Vector3.UnitY, 2f + Clearance, body, out _, out var ground))
         {
             free.Y = MathF.Max(free.Y, ground.Y + Clearance);

@@ -82,4 +82,24 @@ public class EngineAdditionsTests
         Assert.Equal(size, p.StartSize, 4);
         Assert.Equal(speed, p.Velocity.Length(), 4);
     }
+
+    [Theory]
+    [InlineData(220, 0f, 1f, 240, 228)]
+    [InlineData(0, 90f, 0.6f, 1000, 62)]
+    [InlineData(0, 10f, 0.5f, 1000, 16)]
+    [InlineData(5000, 0f, 1f, 300, 300)]
+    public void Particles_CopyFromTemplate_SizedOnceForItsBurstAndStream(int burst, float rate, float life, int max, int capacity)
+    {
+        var template = SceneObject.CreateTemplate("Burst");
+        var ps = template.Add<ParticleSystem>();
+        ps.Burst = burst;
+        ps.EmissionRate = rate;
+        ps.StartLifetime = life;
+        ps.MaxParticles = max;
+        Assert.Equal(capacity, ps.ExpectedCapacity);
+        using var host = HeadlessHost.WithScene(_ => { });
+        var copy = host.Scene.Instantiate(template).Get<ParticleSystem>()!;
+        host.Step(2);
+        Assert.InRange(copy.ParticleCount, Math.Min(burst, max), capacity);
+    }
 }

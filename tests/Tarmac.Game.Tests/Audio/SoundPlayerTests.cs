@@ -92,6 +92,21 @@ public sealed class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void EffectsAndMusic_FollowThePlayersVolumeSettings_OnTheirOwnChannels()
+    {
+        Start("mainmenu");
+        var volumes = host.Runtime.GetSystem<AudioSystem>()!.Volumes;
+        volumes.Effects = 0.5f;
+        volumes.Music = 0.25f;
+        Player.Coin_Play();
+        Player.Game_Play();
+        host.Step();
+
+        Assert.Equal(0.5f, VolumeOf("coin"), 3);
+        Assert.Equal(0.25f, VolumeOf("drive"), 3);
+    }
+
+    [Fact]
     public void MusicZero_StopsOrMutesTheMusicSource_MainMenuMusicStaysOffTheEffectsVolume()
     {
         Start("mainmenu");

@@ -149,7 +149,9 @@ public sealed class MainMenuOperationTests
         f.Menu.LevelNum(2);
         f.Host.Advance(0.5f);
 
-        Assert.Equal("100 %", preload.precentage_lbl!.Text);
+        // The empty level scene is built at once, but the bar runs with the 2 s wait, a quarter gone.
+        Assert.True(preload.Operation!.Progress >= 0.9f);
+        Assert.Equal("25 %", preload.precentage_lbl!.Text);
         Assert.Equal("mainmenu", f.ActiveScene);
     }
 

@@ -52,6 +52,7 @@ public sealed class MissionControllerTests
         using var run = new MissionRun(mode, stored, autopilot: false);
         run.Host.Step(2);
         Assert.Equal(used, run.Prefs.GetInt("Current_L"));
+        Assert.Equal(used, run.Prefs.GetInt("Levels"));
         Assert.Equal(used + (mode == 1 ? 10 : 0), run.Game.Level);
         Assert.Contains(run.Host.Runtime.Log.Lines, l => l.Contains("does not exist", StringComparison.Ordinal));
         Assert.True(run.Game.Player.Owner.ActiveSelf || run.Game.SecondPlayer.ActiveSelf);
@@ -139,6 +140,20 @@ public sealed class MissionControllerTests
         Assert.Equal(1f, run.Host.Clock.TimeScale);
         run.Host.Advance(0.1f);
         Assert.Equal(0f, run.Host.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(2147483000, 2147483647, int.MaxValue)]
+    [InlineData(-2147483000, -2147483647, int.MinValue)]
+    [InlineData(1000, 4, 2000)]
+    public void Complete_HandEditedStore_TotalSaturatesInsteadOfWrapping(int total, int levels, int expected)
+    {
+        using var run = new MissionRun(0, 1, autopilot: false);
+        run.Host.Step();
+        run.Prefs.SetInt("TotalEarning", total);
+        run.Prefs.SetInt("Levels", levels);
+        run.Game.Game_Complete();
+        Assert.Equal(expected, run.Prefs.GetInt("TotalEarning"));
     }
 
     [Fact]

@@ -3,12 +3,16 @@ using System.Text.Json;
 using Tarmac.Engine;
 using Tarmac.Game.Levels;
 using Tarmac.Game.State;
+using Tarmac.Game.Tests.Parking;
 using Tarmac.Game.Trailer;
 using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Tests.Trailer;
 
 /// <summary>How a trailer level ends: the finish cubes and their delays, the failure rules, a level ending once, and the panels' buttons.</summary>
+// The control-mode check reads the vehicle package's one static mode, which every menu, parking or
+// mission start running beside it rewrites; so these run apart from the parallel tests.
+[Collection(ParkingStatics.Name)]
 public sealed class TrailerEndTests
 {
     [Theory]

@@ -178,7 +178,7 @@ public class CarCameraTests
     }
 
     [Fact]
-    public void Follow_PostsGoingByBetweenCameraAndCar_EyeNeverInsideOne_AndEasesBackOut()
+    public void Follow_PostsGoingByBetweenCameraAndCar_EyeNeverInsideOne_AndMovesWithoutJumps()
     {
         // A side view of the car driving along a row of posts: every post crosses the line of sight.
         var (t, car, cam) = Rig(s =>
@@ -196,7 +196,8 @@ public class CarCameraTests
         var physics = t.Host.Runtime.Physics;
         var eye = cam.DrivenCamera.Owner;
         t.Host.Step();
-        float lastReach = -1, worstOut = 0;
+        float lastReach = -1, worstOut = 0, worstJump = 0;
+        Vector3? lastOffset = null;
         int pulled = 0;
         t.Drive(car, new DriverInput(0, 0.35f, 0, 0), 9f, () =>
         {
@@ -209,12 +210,16 @@ public class CarCameraTests
             }
 
             lastReach = reach;
+            var offset = at - car.Owner.Position;
+            worstJump = MathF.Max(worstJump, lastOffset is { } o ? (offset - o).Length() : 0f);
+            lastOffset = offset;
             pulled += cam.ClearanceResult != CameraClearanceResult.Clear ? 1 : 0;
         });
 
         Assert.True(car.Owner.Position.Z > 30f, $"the car only got to z = {car.Owner.Position.Z:F1}");
         Assert.True(pulled > 10, $"the posts moved the eye on {pulled} frames only");
         Assert.True(worstOut < 0.35f, $"the eye sprang {worstOut:F2} m back out in one frame");
+        Assert.True(worstJump < 0.8f, $"the eye jumped {worstJump:F2} m round the car in one frame");
     }
 
     [Fact]

@@ -10,12 +10,10 @@ namespace Tarmac.Game.Scenes;
 /// <summary>The mission's interface: the top bar, the info panel, the ring, the crash notice, the pause and end panels and the loading screen, bound to the controller.</summary>
 internal static class MissionHud
 {
-    private static readonly Color Shade = new(0, 0, 0, 0.55f);
-    private static readonly Color Card = new(0.1f, 0.13f, 0.18f, 0.94f);
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    private static readonly Color Go = new(0.2f, 0.65f, 0.3f);
-    private static readonly Color Stop = new(0.8f, 0.25f, 0.2f);
-    private static readonly Color Plain = new(0.2f, 0.45f, 0.85f);
+    private static readonly Color Gold = UiStyle.Highlight;
+    private static readonly Color Go = UiStyle.Go;
+    private static readonly Color Stop = UiStyle.Stop;
+    private static readonly Color Plain = UiStyle.Primary;
 
     public static void Build(Scene s, Game_Controller game)
     {
@@ -96,7 +94,7 @@ internal static class MissionHud
         game.TCash = Label(s, card, "Reward", "0", 44, new Vector2(0, -35), new Vector2(400, 56), Gold);
 
         var loading = FullPanel(s, canvasObject, "LoadingScreen");
-        loading.AddImage(new Color(0.05f, 0.07f, 0.1f, 0.97f), 0);
+        loading.AddImage(new Color(0.05f, 0.07f, 0.1f, 0.97f), 0).BlocksInput = true;
         Label(s, loading, "Loading", "LOADING...", 44, Vector2.Zero, new Vector2(800, 60), Color.White);
         loading.SetActive(false);
         game.Loading_Screen = loading;
@@ -106,20 +104,15 @@ internal static class MissionHud
     private static SceneObject InfoPanel(Scene s, SceneObject canvas, Game_Controller game)
     {
         var panel = FullPanel(s, canvas, "InstructionPanel");
-        var info = FullPanel(s, panel, "LevelInfoPanel");
-        info.AddImage(Shade, 0);
-        info = Rect(s, info, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 400));
-        info.AddImage(Card, 20);
-        var band = Rect(s, info, "Band", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 80));
-        band.AddImage(Plain, 20);
-        Label(s, band, "Title", "MISSION", 38, Vector2.Zero, new Vector2(600, 60), Color.White);
+        var shade = UiBuilder.Overlay(s, panel, "LevelInfoPanel");
+        var info = UiBuilder.Card(s, shade, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(660, 400));
+        UiBuilder.TitleBand(s, info, "MISSION", Plain, 80, 38);
         game.level_text = Label(s, info, "Description", "", 24, new Vector2(0, -30), new Vector2(600, 150), Color.White);
         game.level_text.Wrap = true;
         var limit = Label(s, info, "TimeLimit", "", 26, new Vector2(0, 70), new Vector2(600, 40), Gold);
         info.Add<MissionLimitText>().Bind(game, limit);
-        var ok = Button(s, info, "OkButton", "OK", new Vector2(0, 145), new Vector2(200, 58), Go);
-        ok.OnClick(game.okbtn);
-        game.LevelInfopanel = info.Parent!;
+        UiBuilder.Button(s, info, "OkButton", "OK", UiAnchor.Centre, new Vector2(0, 145), new Vector2(200, 58), Go, game.okbtn).FocusFirst = true;
+        game.LevelInfopanel = shade;
         panel.SetActive(false);
         return panel;
     }
@@ -127,7 +120,7 @@ internal static class MissionHud
     private static SceneObject HelpCard(Scene s, SceneObject canvas)
     {
         var card = Rect(s, canvas, "Help", new Vector2(0, 0), new Vector2(170, 230), new Vector2(300, 230));
-        card.AddImage(new Color(0, 0, 0, 0.5f), 16).BlocksInput = false;
+        card.AddImage(UiStyle.Pad, 16).BlocksInput = false;
         string[] lines = ["HOW TO DRIVE", "W / Up: accelerate", "S / Down: brake, reverse", "A D / Left Right: steer", "Space: handbrake", "Follow the arrow to each", "checkpoint; park in the spot."];
         for (int i = 0; i < lines.Length; i++)
         {
@@ -140,13 +133,9 @@ internal static class MissionHud
 
     private static SceneObject EndPanel(Scene s, SceneObject canvas, string name, string title, Color accent, (string Label, Action Do, Color Colour)[] actions, out SceneObject card)
     {
-        var panel = FullPanel(s, canvas, name);
-        panel.AddImage(Shade, 0);
-        card = Rect(s, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 420));
-        card.AddImage(Card, 20);
-        var band = Rect(s, card, "Band", new Vector2(0.5f, 0), new Vector2(0, 45), new Vector2(560, 90));
-        band.AddImage(accent, 20);
-        Label(s, band, "Title", title, 40, Vector2.Zero, new Vector2(540, 60), Color.White);
+        var panel = UiBuilder.Overlay(s, canvas, name);
+        card = UiBuilder.Card(s, panel, "Card", UiAnchor.Centre, Vector2.Zero, new Vector2(560, 420));
+        UiBuilder.TitleBand(s, card, title, accent);
         for (int i = 0; i < actions.Length; i++)
         {
             int col = i % 2;
@@ -154,8 +143,8 @@ internal static class MissionHud
             bool alone = i == actions.Length - 1 && col == 0;
             float x = alone ? 0 : (col == 0 ? -130 : 130);
             string label = actions[i].Label;
-            var b = Button(s, card, label[..1] + label[1..].ToLowerInvariant() + "Button", label, new Vector2(x, 50 + (row * 72)), new Vector2(230, 58), actions[i].Colour);
-            b.OnClick(actions[i].Do);
+            var b = UiBuilder.Button(s, card, label[..1] + label[1..].ToLowerInvariant() + "Button", label, UiAnchor.Centre, new Vector2(x, 50 + (row * 72)), new Vector2(230, 58), actions[i].Colour, actions[i].Do);
+            b.FocusFirst = i == 0;
         }
 
         panel.SetActive(false);
@@ -211,10 +200,7 @@ internal static class MissionHud
 
     private static Button Button(Scene s, SceneObject parent, string name, string text, Vector2 offset, Vector2 size, Color colour)
     {
-        var o = Rect(s, parent, name, new Vector2(0.5f, 0.5f), offset, size);
-        var b = o.Add<Button>();
-        b.Color = colour;
-        Label(s, o, "Text", text, 26, Vector2.Zero, size, Color.White);
+        var b = UiBuilder.Button(s, parent, name, text, UiAnchor.Centre, offset, size, colour, null);
         return b;
     }
 
@@ -223,6 +209,8 @@ internal static class MissionHud
         var o = Rect(s, parent, name, anchor, offset, new Vector2(width, 50));
         var b = o.Add<Button>();
         b.Color = colour;
+        b.CornerRadius = UiStyle.ButtonCorner(50);
+        b.Navigable = false;
         if (text.Length > 0)
         {
             Label(s, o, "Text", text, 22, Vector2.Zero, new Vector2(width, 50), Color.White);

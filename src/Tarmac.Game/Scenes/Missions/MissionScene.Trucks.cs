@@ -47,8 +47,11 @@ public static partial class MissionScene
         foreach (var truck in new[] { first, second })
         {
             Rules(s, game, truck, rig, skid, skidTextures);
-            // Splash, mud and skid marks at the wheels; the marks wear the ground's skid texture.
-            WheelEffects.Fit(s, truck).Material = skid;
+            // Splash, mud and skid marks at the wheels; the marks wear the ground's skid texture,
+            // whose two tyre tracks read as the truck's twin tyres.
+            var marks = WheelEffects.Fit(s, truck);
+            marks.Material = skid;
+            marks.Width = truck.Tuning.WheelWidth * 2f;
             PlayerDriver.Seat(truck);
         }
 

@@ -165,8 +165,10 @@ public static partial class MissionScene
             Mesh(wall, PrimitiveMeshes.Cube(new Vector3(6, 8, length)), looks.Mountain, isStatic: true);
             for (int i = 0; i < 5; i++)
             {
-                var m = Place(s, pass, "Mountain", NatureModels.Mountain(45 + (i * 9 % 25), i + (side * 7), snowCap: true),
-                    new Vector3(side * (48 + (i * 13 % 20)), 0, MissionWorld.PassStart + 10 + (i * 30)), i * 57);
+                // a mountain's foot reaches out to about 1.4 times its height: keep it clear of the road and the depot
+                float height = 35 + (i * 7 % 15);
+                var m = Place(s, pass, "Mountain", NatureModels.Mountain(height, i + (side * 7), snowCap: true),
+                    new Vector3(side * (80 + (i * 9 % 15)), 0, MissionWorld.PassStart + 5 + (i * 25)), i * 57);
                 Retexture(m, looks.Mountain);
             }
         }
