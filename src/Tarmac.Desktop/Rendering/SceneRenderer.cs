@@ -155,6 +155,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         WarmPrograms(scene, renderers);
+
+        // The warm-up drew into the shadow maps: the static one must be drawn again for the scene on show.
+        staticShadow = null;
         Stats.Prepared++;
     }
 
