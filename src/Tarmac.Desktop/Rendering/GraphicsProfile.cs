@@ -44,7 +44,9 @@ internal sealed record GraphicsProfile(string Renderer, bool Software, Antialias
         string aa = settings.Contains(AntialiasKey) ? settings.GetString(AntialiasKey, "?") : fallback;
         var antialias = aa switch
         {
-            "auto" => software ? Antialiasing.Filter : Antialiasing.Msaa,
+            // Drawn through an off-screen target the static casters' shadows go missing (not found yet):
+            // software GL draws straight into the window until that is mended; "filter" still asks for it.
+            "auto" => software ? Antialiasing.Off : Antialiasing.Msaa,
             "msaa" => Antialiasing.Msaa,
             "filter" => Antialiasing.Filter,
             "off" => Antialiasing.Off,

@@ -49,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 sortEye;
     private Runtime? hookedRuntime;
     private Scene? prepared;
+    private uint targetFramebuffer;
     private StaticShadow? staticShadow;
     private long frames;
 
@@ -84,7 +85,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Fast { get; set; }
 
     /// <summary>The framebuffer the frame is drawn into, returned to after the shadow passes (0: the window's).</summary>
-    public uint TargetFramebuffer { get; set; }
+    public uint TargetFramebuffer
+    {
+        get => targetFramebuffer;
+        set
+        {
+            if (value != targetFramebuffer)
+            {
+                // A new target (the first frame, a resized window): the static casters' depth is drawn afresh.
+                targetFramebuffer = value;
+                staticShadow = null;
+            }
+        }
+    }
 
     public int CachedMeshes => cache.MeshCount;
 
