@@ -10,11 +10,13 @@ public sealed class MissionClock : Behaviour
 
     private Game_Controller? game;
     private TextLabel? label;
+    private int lastShown = -1;
 
     public void Bind(Game_Controller controller, TextLabel text)
     {
         game = controller;
         label = text;
+        lastShown = -1;
     }
 
     /// <summary>"m:ss" of whole seconds left, never below 0:00.</summary>
@@ -31,8 +33,15 @@ public sealed class MissionClock : Behaviour
             return;
         }
 
+        // The text changes once a second; making it every frame would only make garbage.
         float left = game.TimeLeft;
-        label.Text = Format(left);
+        int shown = (int)MathF.Ceiling(MathF.Max(0, left));
+        if (shown != lastShown)
+        {
+            lastShown = shown;
+            label.Text = Format(left);
+        }
+
         label.Color = left <= Warning ? new Color(1f, 0.35f, 0.3f) : Color.White;
     }
 }

@@ -8,6 +8,7 @@ public sealed class MissionLimitText : Behaviour
 {
     private Game_Controller? game;
     private TextLabel? label;
+    private int lastSeconds = int.MinValue;
 
     public void Bind(Game_Controller controller, TextLabel text)
     {
@@ -26,6 +27,13 @@ public sealed class MissionLimitText : Behaviour
             return;
         }
 
-        label.Text = "Time limit: " + MissionClock.Format(game.TimeLeft) + " (" + ((int)MathF.Ceiling(game.TimeLeft)).ToString(CultureInfo.InvariantCulture) + " s)";
+        int seconds = (int)MathF.Ceiling(game.TimeLeft);
+        if (seconds == lastSeconds && label.Text.Length > 0)
+        {
+            return;
+        }
+
+        lastSeconds = seconds;
+        label.Text = "Time limit: " + MissionClock.Format(game.TimeLeft) + " (" + seconds.ToString(CultureInfo.InvariantCulture) + " s)";
     }
 }

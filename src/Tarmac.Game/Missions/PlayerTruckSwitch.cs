@@ -31,13 +31,18 @@ public sealed class PlayerTruckSwitch : Behaviour
             return;
         }
 
+        // The player's trucks in their order, the later one winning; looked at without an iterator,
+        // since this runs every frame.
         VehicleController? active = null;
-        foreach (var v in Game.PlayerVehicles())
+        if (Game.Player.IsLive() && Game.Player!.Owner.ActiveInHierarchy && !ReferenceEquals(Game.Player, Game.Playersecond))
         {
-            if (v.Owner.ActiveInHierarchy && !ReferenceEquals(v, Game.Playersecond))
-            {
-                active = v;
-            }
+            active = Game.Player;
+        }
+
+        if (Game.SecondPlayer.IsLive() && Game.SecondPlayer!.Get<VehicleController>() is { } second &&
+            second.Owner.ActiveInHierarchy && !ReferenceEquals(second, Game.Playersecond))
+        {
+            active = second;
         }
 
         if (active is null && Game.Playersecond.IsLive() && Game.Playersecond.Owner.ActiveInHierarchy)
