@@ -58,8 +58,12 @@ public sealed class Camera : Component
 
         Camera? tagged = null;
         Camera? any = null;
-        foreach (var c in world.Cameras)
+
+        // By index: an enumerator through the read-only view would be boxed, every frame.
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             if (c.Owner.CompareTag(MainCameraTag) && (tagged is null || c.Depth < tagged.Depth))
             {
                 tagged = c;
