@@ -432,31 +432,17 @@ public sealed class Game_Controller : Behaviour, IDumpSection
     public void controlchange()
     {
         Play_Sound();
-        ControlChoice.LeaveMouse(Prefs);
-        if (Prefs.GetInt(GameKeys.Cont) != 0)
-        {
-            Prefs.SetInt(GameKeys.Cont, 0);
-            DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
-        }
-        else
-        {
-            Prefs.SetInt(GameKeys.Cont, 1);
-            DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
-        }
+        ControlChoice.Toggle(Prefs);
     }
 
     public void Steering()
     {
-        ControlChoice.LeaveMouse(Prefs);
-        Prefs.SetInt(GameKeys.Cont, 0);
-        DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
+        ControlChoice.Choose(Prefs, DrivingChoice.SteeringWheel);
     }
 
     public void Touch()
     {
-        ControlChoice.LeaveMouse(Prefs);
-        Prefs.SetInt(GameKeys.Cont, 1);
-        DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
+        ControlChoice.Choose(Prefs, DrivingChoice.TouchButtons);
     }
 
     /// <summary>The vehicles the player drives or is handed in this level: the truck, the second truck, the one shown at a stage's end.</summary>

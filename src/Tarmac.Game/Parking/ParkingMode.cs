@@ -246,31 +246,17 @@ public sealed class ParkingMode : Behaviour, IDumpSection
     public void controlchange()
     {
         Play_Sound();
-        ControlChoice.LeaveMouse(Prefs);
-        if (Prefs.GetInt(GameKeys.Cont) != 0)
-        {
-            Prefs.SetInt(GameKeys.Cont, 0);
-            DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
-        }
-        else
-        {
-            Prefs.SetInt(GameKeys.Cont, 1);
-            DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
-        }
+        ControlChoice.Toggle(Prefs);
     }
 
     public void Steering()
     {
-        ControlChoice.LeaveMouse(Prefs);
-        Prefs.SetInt(GameKeys.Cont, 0);
-        DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
+        ControlChoice.Choose(Prefs, DrivingChoice.SteeringWheel);
     }
 
     public void Touch()
     {
-        ControlChoice.LeaveMouse(Prefs);
-        Prefs.SetInt(GameKeys.Cont, 1);
-        DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
+        ControlChoice.Choose(Prefs, DrivingChoice.TouchButtons);
     }
 
     /// <summary>"Cont" 0 is the steering wheel, anything else the touch buttons; our own "MouseDrive" = 1 puts the mouse over both.</summary>

@@ -55,6 +55,13 @@ public static class ControlChoice
         Apply(prefs);
     }
 
+    /// <summary>The levels' CONTROLS button: the wheel after the buttons and the buttons after the wheel, leaving the mouse.</summary>
+    public static void Toggle(PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        Choose(prefs, prefs.GetInt(GameKeys.Cont) != 0 ? DrivingChoice.SteeringWheel : DrivingChoice.TouchButtons);
+    }
+
     /// <summary>
     /// Ends the mouse choice, for the wheel and button choices that store "Cont" their own way: when the
     /// mouse mode is in force, what "Cont" says takes over.

@@ -267,17 +267,7 @@ public sealed class GameManager : Behaviour, IDumpSection
 
     public void controlchange()
     {
-        ControlChoice.LeaveMouse(Prefs);
-        if (Prefs.GetInt(GameKeys.Cont) != 0)
-        {
-            Prefs.SetInt(GameKeys.Cont, 0);
-            DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
-        }
-        else
-        {
-            Prefs.SetInt(GameKeys.Cont, 1);
-            DrivingControls.SetMobileControlMode(DrivingControls.TouchButtons);
-        }
+        ControlChoice.Toggle(Prefs);
     }
 
     /// <summary>The level-1 cut-scene has ended (its last event).</summary>
