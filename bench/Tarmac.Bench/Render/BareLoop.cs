@@ -105,7 +105,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.SetCullFace(0);
         float fog = env.FogEnabled ? env.FogDensity : 0f;
         var skyColor = env.SkyMaterial?.Color ?? env.ClearColor;
-        lit.SetFrame(eye, sunDir, sunColor, env.AmbientColor, new Vector3(skyColor.R, skyColor.G, skyColor.B), env.FogColor, fog, sun?.ShadowStrength ?? 0.75f, 1f / shadow.Size, staticLight.View * staticLight.Projection);
+        lit.SetFrame(new LitFrame(eye, sunDir, sunColor, env.AmbientColor, new Vector3(skyColor.R, skyColor.G, skyColor.B), env.FogColor, fog, sun?.ShadowStrength ?? 0.75f, 1f / shadow.Size, staticLight.View * staticLight.Projection));
         lit.SetPointLights([], [], 0);
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(shadow.DepthTexture);
