@@ -20,8 +20,8 @@ public class DebugOverlayTests
         var eye = s.Create("Eye");
         eye.Add<Camera>();
         var spare = s.Create("Spare");
-        spare.Add<Camera>();
-        spare.SetActive(false);
+        spare.Add<Camera>().Depth = 1;
+        s.Create("Off").Add<Camera>().Owner.SetActive(false);
     });
 
     [Fact]
