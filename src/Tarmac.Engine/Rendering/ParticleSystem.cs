@@ -210,6 +210,8 @@ public sealed class ParticleSystem : Component
         Runtime?.GetSystem<RenderWorld>()?.Unregister(this);
     }
 
+    internal override void OnSceneBuilt() => Reserve(ExpectedCapacity);
+
     protected internal override void OnCloned()
     {
         // Sized once for what it will hold (a burst, a steady stream), not grown by doubling.
