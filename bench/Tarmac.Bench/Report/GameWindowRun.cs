@@ -36,6 +36,13 @@ internal sealed class GameWindowRun : IDisposable
 
     public record struct Result(List<double> Ours, List<double> Bare, double OursBytesPerFrame);
 
+    /// <summary>One of our frames: the simulation step, then the drawn and presented frame.</summary>
+    public void Step()
+    {
+        session.Frame(1f / 60f);
+        drawer.Draw(session.Runtime);
+    }
+
     /// <summary>Our frames only: the times and the managed bytes they allocate on this thread.</summary>
     public (List<double> Times, double BytesPerFrame) Ours(int frames)
     {
