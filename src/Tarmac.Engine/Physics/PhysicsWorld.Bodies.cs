@@ -72,8 +72,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Jitter2 drops the body's contacts here without telling; the next step's comparison
-        // reports the ends of those that do not come back.
+        // Jitter2 drops the body's contacts here without telling; after the next step the ends
+        // of those that do not come back are reported.
+        SuspectContacts(b);
         if (b.IsKinematic)
         {
             h.MotionType = MotionType.Kinematic;
@@ -112,6 +113,7 @@ public sealed partial class PhysicsWorld
         var velocity = h.Velocity;
         var angular = h.AngularVelocity;
 
+        SuspectContacts(b);
         foreach (var s in h.Shapes)
         {
             shapeOwners.Remove(s.ShapeId);
@@ -233,7 +235,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var s in h.Shapes)
         {
-            shapeOwners.Remove(s.ShapeId);
+            if (shapeOwners.Remove(s.ShapeId, out var c))
+            {
+                SuspectContacts(c);
+            }
         }
 
         if (world is not null && !world.IsDisposed)

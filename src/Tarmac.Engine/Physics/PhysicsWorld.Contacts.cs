@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tarmac.Engine;
@@ -23,8 +24,12 @@ public sealed partial class PhysicsWorld
 
     private Dictionary<long, Pair> triggerPairs = [];
     private Dictionary<long, Pair> triggerScratch = [];
-    private Dictionary<long, Pair> collisionPairs = [];
-    private Dictionary<long, Pair> collisionScratch = [];
+    private readonly Dictionary<long, Pair> collisionPairs = [];
+    private readonly List<ArbiterKey> touchedArbiters = [];
+    private readonly List<Pair> touched = [];
+    private readonly List<ContactEvent> endScratch = [];
+    private readonly HashSet<Collider> suspects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Pair> recheck = [];
     private readonly List<ContactEvent> pending = [];
     private readonly List<long> keyScratch = [];
     private readonly List<IDynamicTreeProxy> proxyScratch = [];
@@ -35,6 +40,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Collision contacts now in place (each collider pair once).</summary>
     public int CollisionContactCount => collisionPairs.Count;
+
+    /// <summary>The collision pairs now in place, each once (for checks).</summary>
+    internal void CopyCollisionPairs(List<(Collider A, Collider B)> into)
+    {
+        foreach (var p in collisionPairs.Values)
+        {
+            into.Add((p.A, p.B));
+        }
+    }
 
     private static long Key(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -176,81 +190,154 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // ---- collisions: Jitter2's contacts, compared step by step ----
+    // ---- collisions: Jitter2's begin and end events name the pairs to look at after the step ----
+
+    /// <summary>Jitter2 calls this during the step when a shape pair starts or stops touching.</summary>
+    private void ArbiterChanged(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (MultiThreaded)
+        {
+            lock (touchedArbiters)
+            {
+                touchedArbiters.Add(key);
+            }
+        }
+        else
+        {
+            touchedArbiters.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Jitter2 drops a body's contacts without an end event when its shapes, its motion type or
+    /// the body itself go: the known pairs of these colliders are looked at after the next step.
+    /// </summary>
+    private void SuspectContacts(Collider c)
+    {
+        if (collisionPairs.Count > 0)
+        {
+            suspects.Add(c);
+        }
+    }
+
+    private void SuspectContacts(RigidBody b)
+    {
+        foreach (var c in b.Attached)
+        {
+            SuspectContacts(c);
+        }
+    }
 
     private void FindCollisionContacts()
     {
-        var now = collisionScratch;
-        now.Clear();
-        // Only the awake contacts are read; those of sleeping bodies cannot have changed.
-        var contacts = Jitter.RawData.ActiveContacts;
-        for (int i = 0; i < contacts.Length; i++)
+        if (touchedArbiters.Count == 0 && suspects.Count == 0 && recheck.Count == 0)
         {
-            ref var cd = ref contacts[i];
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b))
+            return;
+        }
+
+        touched.Clear();
+        for (int i = 0; i < touchedArbiters.Count; i++)
+        {
+            var k = touchedArbiters[i];
+            if (shapeOwners.TryGetValue(k.Key1, out var a) && shapeOwners.TryGetValue(k.Key2, out var b))
+            {
+                touched.Add(MakePair(a, b));
+            }
+        }
+
+        touchedArbiters.Clear();
+        if (suspects.Count > 0)
+        {
+            foreach (var pair in collisionPairs.Values)
+            {
+                if (suspects.Contains(pair.A) || suspects.Contains(pair.B))
+                {
+                    touched.Add(pair);
+                }
+            }
+
+            suspects.Clear();
+        }
+
+        foreach (var pair in recheck.Values)
+        {
+            touched.Add(pair);
+        }
+
+        recheck.Clear();
+        touched.Sort(PairOrder.Instance);
+        endScratch.Clear();
+        long last = -1;
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var p = touched[i];
+            long key = Key(p.A, p.B);
+            if (key == last)
             {
                 continue;
             }
 
-            // One look-up per contact: a pair of boxes in a heap has up to four of them.
-            long key = Key(a, b);
-            ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(now, key, out bool seen);
-            if (!seen)
+            last = key;
+            bool known = collisionPairs.TryGetValue(key, out var before);
+            if (ArbiterOf(p.A, p.B) is { } arbiter)
             {
-                slot = MakePair(a, b);
-                if (!collisionPairs.ContainsKey(key))
+                if (!known)
                 {
-                    var p = slot;
-                    // The first contact point in use (Jitter2 keeps up to four).
-                    ref var c = ref cd.Contact0;
-                    uint used = cd.UsageMask;
-                    if ((used & 1) == 0)
-                    {
-                        c = ref (used & 2) != 0 ? ref cd.Contact1 : ref (used & 4) != 0 ? ref cd.Contact2 : ref (used & 8) != 0 ? ref cd.Contact3 : ref cd.Contact0;
-                    }
-
-                    var point = ToNumerics(cd.Body1.Data.Position + c.RelativePosition1);
-                    var normal = ToNumerics(c.Normal);
-                    // Orient the normal from B towards A; the receiving side flips it as needed.
-                    var ca = CenterOf(p.A);
-                    var cb = CenterOf(p.B);
-                    if (Vector3.Dot(normal, ca - cb) < 0)
-                    {
-                        normal = -normal;
-                    }
-
-                    pending.Add(new ContactEvent(ContactKind.CollisionBegin, p, point, normal));
+                    collisionPairs[key] = p;
+                    pending.Add(BeginEvent(p, arbiter));
+                }
+            }
+            else if (known)
+            {
+                if (Resting(p.A) && Resting(p.B))
+                {
+                    // Asleep or static on both sides with the contact gone: looked at again once either moves.
+                    recheck[key] = before;
+                }
+                else
+                {
+                    collisionPairs.Remove(key);
+                    endScratch.Add(new ContactEvent(ContactKind.CollisionEnd, before, Vector3.Zero, Vector3.Zero));
                 }
             }
         }
 
-        keyScratch.Clear();
-        foreach (var (key, pair) in collisionPairs)
-        {
-            if (now.ContainsKey(key))
-            {
-                continue;
-            }
+        // Begins first, then ends, each in collider order.
+        pending.AddRange(endScratch);
+    }
 
-            if (Resting(pair.A) && Resting(pair.B))
-            {
-                now[key] = pair;
-            }
-            else
-            {
-                keyScratch.Add(key);
-            }
+    private Arbiter? ArbiterOf(Collider a, Collider b)
+    {
+        if (!a.Registered || !b.Registered || a.SolidShape is not { } sa || b.SolidShape is not { } sb || world is null)
+        {
+            return null;
         }
 
-        keyScratch.Sort();
-        foreach (var key in keyScratch)
+        ulong ka = sa.ShapeId, kb = sb.ShapeId;
+        return world.GetArbiter(Math.Min(ka, kb), Math.Max(ka, kb), out var arbiter) ? arbiter : null;
+    }
+
+    private ContactEvent BeginEvent(Pair p, Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        // The first contact point in use (Jitter2 keeps up to four).
+        ref var c = ref cd.Contact0;
+        uint used = cd.UsageMask;
+        if ((used & 1) == 0)
         {
-            pending.Add(new ContactEvent(ContactKind.CollisionEnd, collisionPairs[key], Vector3.Zero, Vector3.Zero));
+            c = ref (used & 2) != 0 ? ref cd.Contact1 : ref (used & 4) != 0 ? ref cd.Contact2 : ref (used & 8) != 0 ? ref cd.Contact3 : ref cd.Contact0;
         }
 
-        collisionScratch = collisionPairs;
-        collisionPairs = now;
-        SortBegins();
+        var point = ToNumerics(cd.Body1.Data.Position + c.RelativePosition1);
+        var normal = ToNumerics(c.Normal);
+        // Orient the normal from B towards A; the receiving side flips it as needed.
+        if (Vector3.Dot(normal, CenterOf(p.A) - CenterOf(p.B)) < 0)
+        {
+            normal = -normal;
+        }
+
+        return new ContactEvent(ContactKind.CollisionBegin, p, point, normal);
     }
 
     /// <summary>Still in the world and not moving: static, or on a body that sleeps.</summary>
@@ -258,29 +345,11 @@ public sealed partial class PhysicsWorld
         c.Registered && c.SolidShape is not null
         && (c.AttachedBody is null ? c.StaticHandle is not null : c.AttachedBody.Handle is { IsActive: false });
 
-    private void SortBegins()
+    private sealed class PairOrder : IComparer<Pair>
     {
-        // Begins were found in Jitter2's storage order; deliver them by collider pair instead.
-        int start = pending.FindIndex(static e => e.Kind == ContactKind.CollisionBegin);
-        if (start < 0)
-        {
-            return;
-        }
+        public static readonly PairOrder Instance = new();
 
-        int end = start;
-        while (end < pending.Count && pending[end].Kind == ContactKind.CollisionBegin)
-        {
-            end++;
-        }
-
-        pending.Sort(start, end - start, BeginOrder.Instance);
-    }
-
-    private sealed class BeginOrder : IComparer<ContactEvent>
-    {
-        public static readonly BeginOrder Instance = new();
-
-        public int Compare(ContactEvent x, ContactEvent y) => Key(x.Pair.A, x.Pair.B).CompareTo(Key(y.Pair.A, y.Pair.B));
+        public int Compare(Pair x, Pair y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
     }
 
     private Vector3 CenterOf(Collider c)
@@ -368,9 +437,10 @@ public sealed partial class PhysicsWorld
         {
             triggerPairs.Remove(key);
         }
-        else
+        else if (collisionPairs.Remove(key))
         {
-            collisionPairs.Remove(key);
+            // Still touching in Jitter2: it begins once both sides are up again.
+            recheck[key] = e.Pair;
         }
     }
 

@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld
             {
                 b.Handle = Jitter.CreateRigidBody();
                 b.Handle.Tag = b;
+                // Every pair Jitter2 tests has a body on one side at least, so statics need no handler.
+                b.Handle.BeginCollide += arbiterChanged;
+                b.Handle.EndCollide += arbiterChanged;
                 b.FreshHandle = true;
                 teleportBodies.Add(b);
             }
