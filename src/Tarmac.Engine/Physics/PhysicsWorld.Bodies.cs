@@ -23,8 +23,10 @@ public sealed partial class PhysicsWorld
         }
 
         bodies.Add(b);
+        b.Seq = ++bodySeq;
         b.Owner.Moved += OnMoved;
         MarkBody(b);
+        b.Queue(); // forces asked for while it was away
         // Colliders below now belong to this body (down to the next body).
         foreach (var c in b.Owner.GetAllInChildren<Collider>())
         {
@@ -75,6 +77,7 @@ public sealed partial class PhysicsWorld
         // Jitter2 drops the body's contacts here without telling; after the next step the ends
         // of those that do not come back are reported.
         SuspectContacts(b);
+        triggerFullPass = true;
         if (b.IsKinematic)
         {
             h.MotionType = MotionType.Kinematic;
@@ -86,6 +89,7 @@ public sealed partial class PhysicsWorld
             h.MotionType = MotionType.Dynamic;
             h.AffectedByGravity = b.UseGravity;
             b.WakeRequested = true;
+            b.Queue();
         }
     }
 
@@ -214,7 +218,7 @@ public sealed partial class PhysicsWorld
             h.Velocity = fresh ? ToJitter(b.StoredVelocity) : velocity;
             h.AngularVelocity = fresh ? ToJitter(b.StoredAngularVelocity) : angular;
             h.SetActivationState(true);
-            b.WakeChecked = true;
+            MarkWakeChecked(b);
         }
     }
 

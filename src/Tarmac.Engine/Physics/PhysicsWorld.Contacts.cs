@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> pending = [];
     private readonly List<long> keyScratch = [];
     private readonly List<IDynamicTreeProxy> proxyScratch = [];
+    private JBoundingBox[] triggerBoxes = [];
+    private bool triggerFullPass = true;
+    private const int MoversForFullPass = 32;
     private bool delivering;
 
     /// <summary>Trigger overlaps now in place (each collider pair once).</summary>
@@ -40,6 +43,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Collision contacts now in place (each collider pair once).</summary>
     public int CollisionContactCount => collisionPairs.Count;
+
+    /// <summary>Every trigger tested afresh every step, as after a change to the world (to check the shortcut against).</summary>
+    internal bool TestEveryTrigger { get; set; }
 
     /// <summary>The collision pairs now in place, each once (for checks).</summary>
     internal void CopyCollisionPairs(List<(Collider A, Collider B)> into)
@@ -69,87 +75,193 @@ public sealed partial class PhysicsWorld
     {
         var now = triggerScratch;
         now.Clear();
-        var tree = Jitter.DynamicTree;
-
-        for (int i = 0; i < triggers.Count; i++)
+        long step = StepCount;
+        // After changes to the world every trigger is tested afresh; otherwise only those that a
+        // moving body or wheel reaches (or leaves): nothing else can have come or gone. With many
+        // bodies awake the tree finds the candidates faster than trying each body on each trigger.
+        bool full = triggerFullPass || moving.Count > MoversForFullPass || TestEveryTrigger;
+        triggerFullPass = false;
+        if (triggers.Count > 0)
         {
-            var t = triggers[i];
-            var shape = t.TriggerShape!;
-            TriggerPose(t, out var tPos, out var tRot);
-            shape.CalculateBoundingBox(tRot, tPos, out var box);
-
-            proxyScratch.Clear();
-            tree.Query(proxyScratch, box);
-            for (int k = 0; k < proxyScratch.Count; k++)
+            if (triggerBoxes.Length < triggers.Count)
             {
-                if (proxyScratch[k] is not RigidBodyShape s || s.RigidBody is not { } sb
-                    || !shapeOwners.TryGetValue(s.ShapeId, out var other))
+                triggerBoxes = new JBoundingBox[triggers.Count * 2];
+            }
+
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                // A trigger without a body moves only by a change to the world: its box is kept till then.
+                var t = triggers[i];
+                if (full || t.AttachedBody is not null)
                 {
-                    continue;
+                    TriggerPose(t, out var pos, out var rot);
+                    t.TriggerShape!.CalculateBoundingBox(rot, pos, out triggerBoxes[i]);
                 }
 
-                if (!Qualifies(t, other))
-                {
-                    continue;
-                }
+                t.TriggerRetest = full || t.AttachedBody?.MovingStep == step;
+            }
 
-                var oPos = sb.Position;
-                var oRot = sb.Orientation;
-                if (NarrowPhase.Overlap(shape, s, tRot, oRot, tPos, oPos))
+            if (!full)
+            {
+                MarkTriggersNearMovers(step);
+            }
+
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                if (triggers[i].TriggerRetest)
                 {
-                    now[Key(t, other)] = MakePair(t, other);
+                    TestTrigger(i, now, allOthers: !full);
                 }
             }
 
-            // Other triggers (each pair once) and the wheels.
-            for (int j = i + 1; j < triggers.Count; j++)
+            if (!full)
             {
-                var u = triggers[j];
-                if (!Qualifies(t, u))
+                foreach (var (key, pair) in triggerPairs)
                 {
-                    continue;
-                }
-
-                TriggerPose(u, out var uPos, out var uRot);
-                u.TriggerShape!.CalculateBoundingBox(uRot, uPos, out var ubox);
-                if (!Overlaps(box, ubox))
-                {
-                    continue;
-                }
-
-                if (NarrowPhase.Overlap(shape, u.TriggerShape!, tRot, uRot, tPos, uPos))
-                {
-                    now[Key(t, u)] = MakePair(t, u);
+                    if (!(IsRetested(pair.A) || IsRetested(pair.B)))
+                    {
+                        now[key] = pair;
+                    }
                 }
             }
+        }
 
-            for (int j = 0; j < wheels.Count; j++)
-            {
-                var w = wheels[j];
-                if (w.AttachedBody is null || w.AttachedBody == t.AttachedBody)
-                {
-                    continue;
-                }
+        for (int j = 0; j < wheels.Count; j++)
+        {
+            wheels[j].TriggerCenter = wheels[j].CenterWorld;
+        }
 
-                var c = ToJitter(w.CenterWorld);
-                float r = w.Radius;
-                if (c.X + r < box.Min.X || c.X - r > box.Max.X || c.Y + r < box.Min.Y || c.Y - r > box.Max.Y
-                    || c.Z + r < box.Min.Z || c.Z - r > box.Max.Z)
-                {
-                    continue;
-                }
-
-                var identity = JQuaternion.Identity;
-                if (NarrowPhase.Overlap(shape, w.Sphere, tRot, identity, tPos, c))
-                {
-                    now[Key(t, w)] = MakePair(t, w);
-                }
-            }
+        moving.Clear();
+        if (now.Count == 0 && triggerPairs.Count == 0)
+        {
+            return;
         }
 
         Diff(triggerPairs, now, ContactKind.TriggerEnter, ContactKind.TriggerStay, ContactKind.TriggerExit);
         triggerScratch = triggerPairs;
         triggerPairs = now;
+    }
+
+    private static bool IsRetested(Collider c) => c.TriggerIndex >= 0 && c.TriggerRetest;
+
+    private static bool Moves(Collider c, long step) =>
+        c.AttachedBody?.MovingStep == step || (c is WheelCollider w && w.CenterWorld != w.TriggerCenter);
+
+    private void MarkTriggersNearMovers(long step)
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var attached = moving[i].Attached;
+            for (int k = 0; k < attached.Count; k++)
+            {
+                if (attached[k] is { Registered: true, SolidShape: { } shape })
+                {
+                    MarkTriggersTouching(shape.WorldBoundingBox);
+                }
+            }
+        }
+
+        for (int j = 0; j < wheels.Count; j++)
+        {
+            var w = wheels[j];
+            if (Moves(w, step))
+            {
+                var c = ToJitter(w.CenterWorld);
+                var r = new JVector(w.Radius);
+                MarkTriggersTouching(new JBoundingBox(c - r, c + r));
+            }
+        }
+
+        // Pairs in place whose other side moved may have come apart.
+        foreach (var pair in triggerPairs.Values)
+        {
+            if (Moves(pair.A, step) || Moves(pair.B, step))
+            {
+                pair.A.TriggerRetest |= pair.A.TriggerIndex >= 0;
+                pair.B.TriggerRetest |= pair.B.TriggerIndex >= 0;
+            }
+        }
+    }
+
+    private void MarkTriggersTouching(in JBoundingBox box)
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            if (!triggers[i].TriggerRetest && Overlaps(box, triggerBoxes[i]))
+            {
+                triggers[i].TriggerRetest = true;
+            }
+        }
+    }
+
+    /// <summary>Everything trigger <paramref name="i"/> overlaps now: solid shapes, other triggers, wheels.</summary>
+    private void TestTrigger(int i, Dictionary<long, Pair> now, bool allOthers)
+    {
+        var tree = Jitter.DynamicTree;
+        var t = triggers[i];
+        var shape = t.TriggerShape!;
+        TriggerPose(t, out var tPos, out var tRot);
+        ref var box = ref triggerBoxes[i];
+
+        proxyScratch.Clear();
+        tree.Query(proxyScratch, box);
+        for (int k = 0; k < proxyScratch.Count; k++)
+        {
+            if (proxyScratch[k] is not RigidBodyShape s || s.RigidBody is not { } sb
+                || !shapeOwners.TryGetValue(s.ShapeId, out var other))
+            {
+                continue;
+            }
+
+            if (!Qualifies(t, other))
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(shape, s, tRot, sb.Orientation, tPos, sb.Position))
+            {
+                now[Key(t, other)] = MakePair(t, other);
+            }
+        }
+
+        // Other triggers (each pair once when all are tested) and the wheels.
+        for (int j = allOthers ? 0 : i + 1; j < triggers.Count; j++)
+        {
+            var u = triggers[j];
+            if (j == i || !Qualifies(t, u) || !Overlaps(box, triggerBoxes[j]))
+            {
+                continue;
+            }
+
+            TriggerPose(u, out var uPos, out var uRot);
+            if (NarrowPhase.Overlap(shape, u.TriggerShape!, tRot, uRot, tPos, uPos))
+            {
+                now[Key(t, u)] = MakePair(t, u);
+            }
+        }
+
+        for (int j = 0; j < wheels.Count; j++)
+        {
+            var w = wheels[j];
+            if (w.AttachedBody is null || w.AttachedBody == t.AttachedBody)
+            {
+                continue;
+            }
+
+            var c = ToJitter(w.CenterWorld);
+            float r = w.Radius;
+            if (c.X + r < box.Min.X || c.X - r > box.Max.X || c.Y + r < box.Min.Y || c.Y - r > box.Max.Y
+                || c.Z + r < box.Min.Z || c.Z - r > box.Max.Z)
+            {
+                continue;
+            }
+
+            var identity = JQuaternion.Identity;
+            if (NarrowPhase.Overlap(shape, w.Sphere, tRot, identity, tPos, c))
+            {
+                now[Key(t, w)] = MakePair(t, w);
+            }
+        }
     }
 
     /// <summary>A trigger pair counts when at least one side moves with a rigid body (as wheels do).</summary>
@@ -436,6 +548,7 @@ public sealed partial class PhysicsWorld
         if (e.Kind == ContactKind.TriggerEnter)
         {
             triggerPairs.Remove(key);
+            triggerFullPass = true; // it enters again if still there
         }
         else if (collisionPairs.Remove(key))
         {
