@@ -232,8 +232,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        WarmEffects(scene);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // The effects' program with each texture and blend mode the scene's particles use (software GL
+    // compiles a variant per texture kind and blend on first use: a scene's first sparks cost ~25 ms otherwise).
+    private void WarmEffects(Scene scene)
+    {
+        var kinds = new HashSet<(uint Texture, bool Additive)> { (dot.Id, false), (dot.Id, true), (white.Id, false) };
+        var systems = scene.FindAll<ParticleSystem>();
+        foreach (var template in scene.Templates)
+        {
+            template.GetAllInChildren(systems);
+        }
+
+        foreach (var ps in systems)
+        {
+            kinds.Add((ps.Texture is { } t ? cache.Get(t).Id : dot.Id, ps.Additive));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, 4, 4);
+        BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
+        Raylib.BeginShaderMode(effectShader);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var (texture, additive) in kinds)
+        {
+            Rlgl.SetBlendMode(additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(Rl.DrawMode.Quads);
+            Quad(Vector3.Zero, Vector3.UnitX * 0.5f, Vector3.UnitY * 0.5f, new Rl.Color(255, 255, 255, 255));
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+        EndView();
     }
 
     public void Dispose()

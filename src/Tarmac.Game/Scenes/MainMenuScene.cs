@@ -65,7 +65,7 @@ public static partial class MainMenuScene
             panels[i].SetActive(i == 1);
         }
 
-        yield return 1f;
+        // No last yield: the build ends with this chunk, so the renderer gets a frame to prepare the menu before its hand-over.
     }
 
     /// <summary>Makes and caches what the menu needs that takes long to make: the music loop and the vehicles.</summary>
@@ -75,6 +75,12 @@ public static partial class MainMenuScene
         _ = MenuSounds.Click;
         MainMenuYard.WarmUp();
     }
+
+    /// <summary>
+    /// <see cref="WarmUp"/> and the sound player's clips (the menu places the sound player), on worker
+    /// threads: the caches are locked, so the build may run beside it.
+    /// </summary>
+    public static Task WarmUpAsync() => Task.WhenAll(Task.Run(WarmUp), Task.Run(GameServices.WarmUpSoundPlayer));
 
     /// <summary>A full-screen loading screen: title, bar and "N %" label; the caller adds the loader.</summary>
     public static SceneObject LoadingScreen(Scene scene, SceneObject parent, string name, out UiImage bar, out TextLabel percent)
