@@ -9,7 +9,7 @@ namespace Tarmac.Bench.Core;
 /// <summary>
 /// Which behaviours allocate in their frame steps: each one's OnFrame, OnLateFrame and OnPhysicsStep
 /// called on its own (through reflection, whose own cost is measured and taken off), after a steady
-/// run: <c>behaviour-alloc [scene] [parking level] [sampled frames] [warm-up frames]</c>.
+/// run: <c>behaviour-alloc [scene] [level] [sampled frames] [warm-up frames] [mission mode]</c>.
 /// </summary>
 public sealed class BehaviourAllocationProbe : IBenchmark
 {
@@ -41,16 +41,19 @@ public sealed class BehaviourAllocationProbe : IBenchmark
 
     public string Name => "behaviour-alloc";
 
-    public string Description => "managed bytes per call of each behaviour's frame steps in a steady scene [scene] [parking level]";
+    public string Description => "managed bytes per call of each behaviour's frame steps in a steady scene [scene] [level: parking from 1, else as --level] [sampled frames] [warm-up frames] [mission mode]";
 
     public int Run(string[] args)
     {
         string scene = args.Length > 0 ? args[0] : GameScenes.MainMenu;
-        int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) - 1 : 0;
-        Main_Menu_Controller.levelNo = level;
-        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(scene);
+        int given = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        int? mode = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : null;
+
+        // Parking levels are counted from 1 here; missions and trailer levels as the command line's --level.
+        int level = scene == GameScenes.Parking ? given - 1 : given;
+        string data = Path.Combine(Path.GetTempPath(), "tarmac-probe-" + Guid.NewGuid().ToString("N"));
+        using var session = new Tarmac.Desktop.GameSession(new Tarmac.Desktop.Cli.RunOptions { Headless = true, Scene = scene, Level = scene == GameScenes.MainMenu ? null : level, Mode = mode, Autopilot = true, DataDirectory = data, Seed = 1 }, TextWriter.Null);
+        var host = session.Host!;
         host.Step(args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 300);
         Console.WriteLine($"{scene}: whole frame {FrameStats.Measure(() => host.Step(), 30, 300).BytesPerFrame:0.0} B");
         var big = new List<string>();

@@ -72,8 +72,11 @@ public sealed class Animator : Component
         bool ended = head.Advance(dt * MathF.Max(0, speed), Owner, EventReceiver ?? Owner, this);
         if (ended)
         {
-            foreach (var t in c.Transitions)
+            // By index: a foreach through the read-only list would box its enumerator every frame.
+            var transitions = c.Transitions;
+            for (int i = 0; i < transitions.Count; i++)
             {
+                var t = transitions[i];
                 if (t.Parameter is null && t.From == CurrentState && c.States.ContainsKey(t.To))
                 {
                     Play(t.To);
@@ -109,8 +112,10 @@ public sealed class Animator : Component
 
     private void FollowBoolTransitions(AnimatorController c)
     {
-        foreach (var t in c.Transitions)
+        var transitions = c.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.Parameter is null || t.To == CurrentState || (t.From is not null && t.From != CurrentState))
             {
                 continue;

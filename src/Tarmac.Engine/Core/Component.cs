@@ -74,6 +74,11 @@ public abstract class Component
         IsRemoved = false;
     }
 
+    /// <summary>Its scene has been built (it may not be active yet): room it will need later is made here, not during play.</summary>
+    internal virtual void OnSceneBuilt()
+    {
+    }
+
     /// <summary>Hook for components that hold private state needing a deep copy when cloned.</summary>
     protected internal virtual void OnCloned()
     {

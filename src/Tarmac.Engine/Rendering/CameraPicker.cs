@@ -1,9 +1,10 @@
 namespace Tarmac.Engine;
 
 /// <summary>
-/// Steps a debugging view through every camera of the active scene (switched off ones too), each
-/// drawn alone over the whole window, and after the last back to the scene's own cameras. The
-/// scene itself is not touched: no camera is switched on or off.
+/// Steps a debugging view through the cameras the active scene has switched on, each drawn alone
+/// over the whole window, and after the last back to the scene's own cameras. A switched-off camera
+/// is skipped: nothing keeps its pose up to date (another level's view, an intro camera that has
+/// handed over). The scene itself is not touched: no camera is switched on or off.
 /// </summary>
 public static class CameraPicker
 {
@@ -34,7 +35,7 @@ public static class CameraPicker
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var list = runtime.Scene.FindAll<Camera>();
-        list.RemoveAll(static c => c.Owner.IsDestroyPending);
+        list.RemoveAll(static c => !c.IsActiveAndEnabled || c.Owner.IsDestroyPending);
         list.Sort(static (a, b) => string.CompareOrdinal(a.Owner.Path, b.Owner.Path));
         return list;
     }

@@ -88,6 +88,9 @@ public sealed class ParticleSystem : Component
         IsPlaying = true;
         playTime = 0;
         emitCarry = 0;
+
+        // Room for what it is about to emit, made now rather than by doubling frame after frame while it plays.
+        Reserve(ExpectedCapacity);
         if (Burst > 0)
         {
             Emit(Burst);
@@ -121,7 +124,7 @@ public sealed class ParticleSystem : Component
         {
             if (count == particles.Length)
             {
-                Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+                Reserve(Math.Max(particles.Length * 2, ExpectedCapacity));
             }
 
             var dir = Vector3.Transform(RandomConeDirection(), rotation);
@@ -207,12 +210,23 @@ public sealed class ParticleSystem : Component
         Runtime?.GetSystem<RenderWorld>()?.Unregister(this);
     }
 
+    internal override void OnSceneBuilt() => Reserve(ExpectedCapacity);
+
     protected internal override void OnCloned()
     {
         // Sized once for what it will hold (a burst, a steady stream), not grown by doubling.
         particles = new Particle[ExpectedCapacity];
         count = 0;
         IsPlaying = false;
+    }
+
+    private void Reserve(int capacity)
+    {
+        capacity = Math.Min(capacity, Math.Max(16, MaxParticles));
+        if (capacity > particles.Length)
+        {
+            Array.Resize(ref particles, capacity);
+        }
     }
 
     /// <summary>Room for the burst and a lifetime of steady emission, within 16 and <see cref="MaxParticles"/>.</summary>

@@ -37,12 +37,13 @@ public sealed class RenderWorld : IRuntimeSystem
         runtime.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("the runtime has no render world");
 
     /// <summary>
-    /// A camera picked by hand to be drawn alone (over the whole window, active or not), in place of
-    /// the scene's own cameras; null draws those. A picked camera that is destroyed drops the pick.
+    /// A camera picked by hand to be drawn alone (over the whole window), in place of the scene's own
+    /// cameras; null draws those. A picked camera that is destroyed or switched off drops the pick:
+    /// its pose would no longer be kept up to date.
     /// </summary>
     public Camera? PickedView
     {
-        get => picked is not null && picked.IsLive() ? picked : null;
+        get => picked is not null && picked.IsLive() && picked.IsActiveAndEnabled ? picked : null;
         set
         {
             if (picked is not null)
@@ -65,7 +66,7 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         if (picked is not null)
         {
-            if (picked.IsLive())
+            if (picked.IsLive() && picked.IsActiveAndEnabled)
             {
                 return pickedOnly;
             }

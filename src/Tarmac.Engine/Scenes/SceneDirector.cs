@@ -234,6 +234,7 @@ public sealed class SceneDirector
 
             if (!more)
             {
+                Built(op.Scene);
                 op.Built = true;
                 op.Progress = 0.9f;
                 op.Steps.Dispose();
@@ -273,7 +274,17 @@ public sealed class SceneDirector
         {
         }
 
+        Built(scene);
         return scene;
+    }
+
+    // Inactive parts too (a finish effect switched on at the end of a level): their room is made at load, not in play.
+    private static void Built(Scene scene)
+    {
+        foreach (var c in scene.FindAll<Component>())
+        {
+            c.OnSceneBuilt();
+        }
     }
 
     private void Activate(Scene next)

@@ -3,7 +3,11 @@ using Tarmac.Vehicles;
 
 namespace Tarmac.Game.Effects;
 
-/// <summary>On a mud area: wheels rolling through turn muddy, and lightly muddy once they are out.</summary>
+/// <summary>
+/// On a mud area: wheels rolling through turn muddy, and lightly muddy once they are out. A wheel is
+/// a collider tagged "Wheel", or one of a driven vehicle's wheels, which keep their place tags
+/// ("WFL" ... "WRR") because the parking spot tells them apart by those.
+/// </summary>
 public sealed class MudWheels : Behaviour
 {
     public const string WheelTag = "Wheel";
@@ -42,12 +46,13 @@ public sealed class MudWheels : Behaviour
     private static MeshRenderer? TyreOf(Collider other)
     {
         var o = other.Owner;
-        if (!o.CompareTag(WheelTag))
+        var wheel = o.Get<VehicleWheel>();
+        if (!o.CompareTag(WheelTag) && (wheel is null || !VehicleFactory.IsWheelTag(o.Tag)))
         {
             return null;
         }
 
-        var model = o.Get<VehicleWheel>()?.WheelModel;
+        var model = wheel?.WheelModel;
         if (model is null || !model.IsLive() || model.ChildCount == 0)
         {
             return null;

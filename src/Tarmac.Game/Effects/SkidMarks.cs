@@ -71,6 +71,9 @@ public sealed class SkidMarks : Behaviour
                 t.EndColor = new Color(1, 1, 1, 0);
                 t.SharedMaterial = Material;
                 t.CastShadows = false;
+
+                // Room for a long skid (about 40 m) from the start: a mark laid while driving then makes no garbage.
+                t.Reserve(128);
                 pools[w][i] = t;
             }
         }

@@ -23,7 +23,7 @@ public static class WheelEffects
 
     private static readonly Lazy<Material> TrackMaterial = new(() => new Material("mud track", MudTrack) { Unlit = false });
 
-    /// <summary>Adds the effects; <paramref name="wheelTag"/>, when given, retags the wheels (muddy tyres need "Wheel").</summary>
+    /// <summary>Adds the effects; <paramref name="wheelTag"/>, when given, retags the wheels.</summary>
     public static SkidMarks Fit(Scene scene, VehicleController vehicle, string? wheelTag = null)
     {
         var body = vehicle.Body;

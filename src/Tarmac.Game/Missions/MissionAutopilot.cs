@@ -29,6 +29,10 @@ public sealed class MissionAutopilot : IVehicleDriver
     private readonly List<(List<RouteWaypoint> Points, float Wait)> pieces = [];
     private readonly AutopilotSettings settings;
     private List<PathFollower>? traffic;
+
+    // Kept between calls: the gap check runs every step while the truck waits.
+    private readonly List<PathFollower> live = [];
+    private readonly List<Vector2> path = [];
     private AutopilotBrain? brain;
     private int piece;
     private float waited;
@@ -89,13 +93,22 @@ public sealed class MissionAutopilot : IVehicleDriver
     /// <summary>True when no car of the traffic comes near where the truck could be while it crosses.</summary>
     private bool IsClear(Vector3 from, List<RouteWaypoint> next)
     {
-        var live = traffic!.Where(t => t.IsActiveAndEnabled).ToList();
+        live.Clear();
+        foreach (var t in traffic!)
+        {
+            if (t.IsActiveAndEnabled)
+            {
+                live.Add(t);
+            }
+        }
+
         if (live.Count == 0)
         {
             return true;
         }
 
-        var path = new List<Vector2> { new(from.X, from.Z) };
+        path.Clear();
+        path.Add(new Vector2(from.X, from.Z));
         float length = 0;
         float fastest = 0;
         foreach (var w in next)

@@ -106,7 +106,7 @@ public static partial class SandboxScene
         var truck = VehicleFactory.Create(s, VehiclePresets.CargoTruck, TruckStart, Quaternion.Identity, "Truck", TestTrackScene.LookOf(art, ArtSounds.Get("EngineTruck")));
         VehicleFactory.TagVehicle(truck.Owner, "Player");
         truck.HandbrakeInput = 0;
-        // Muddy tyres are told apart by the tag "Wheel".
+        // Tagged "Wheel" as a trailer's are: the sandbox has no parking spot that needs the place tags.
         WheelEffects.Fit(s, truck, MudWheels.WheelTag);
         return truck;
     }

@@ -14,6 +14,10 @@ public sealed class RigGauge : Behaviour
     public TextLabel? Title;
     public GameManager? Game;
 
+    // The readouts change many times a second while driving: their texts are made once.
+    private static readonly NumberTexts SpeedTexts = new("", " km/h", -100, 400);
+    private static readonly NumberTexts AngleTexts = new("Trailer ", "°", -180, 180);
+
     private int shownSpeed = -1;
     private int shownAngle = int.MinValue;
 
@@ -33,7 +37,7 @@ public sealed class RigGauge : Behaviour
             if (kmh != shownSpeed)
             {
                 shownSpeed = kmh;
-                Speed!.Text = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
+                Speed!.Text = SpeedTexts.For(kmh);
             }
         }
 
@@ -57,7 +61,7 @@ public sealed class RigGauge : Behaviour
         if (angle != shownAngle)
         {
             shownAngle = angle;
-            Hitch!.Text = "Trailer " + angle.ToString(CultureInfo.InvariantCulture) + "°";
+            Hitch!.Text = AngleTexts.For(angle);
         }
     }
 }

@@ -67,7 +67,7 @@ public static class VehicleFactory
             float top = tuning.WheelRadius + tuning.SuspensionTravel - settle;
             foreach (int side in (int[])[-1, 1])
             {
-                string tag = "W" + (front ? "F" : "R") + (side < 0 ? "L" : "R") + suffix;
+                string tag = WheelTag(front, side, suffix);
                 var wheel = AddWheel(scene, root, tag, new Vector3(side * tuning.Track / 2f, top, az), tuning.WheelRadius, tuning.WheelWidth, look);
                 var c = wheel.ResolvedCollider!;
                 c.SuspensionDistance = tuning.SuspensionTravel;
@@ -89,6 +89,40 @@ public static class VehicleFactory
 
         controller.RefreshWheels();
         return controller;
+    }
+
+    /// <summary>The tag of a driven vehicle's wheel by where it sits: "WFL", "WFR", "WRL", "WRR", and "WRL2" ... for extra rear axles.</summary>
+    public static string WheelTag(bool front, int side, string axleSuffix = "") =>
+        "W" + (front ? "F" : "R") + (side < 0 ? "L" : "R") + axleSuffix;
+
+    /// <summary>Whether <paramref name="tag"/> is one that <see cref="WheelTag"/> gives (exact case).</summary>
+    public static bool IsWheelTag(string? tag)
+    {
+        if (tag is null || tag.Length < 3 || tag[0] != 'W' || (tag[1] != 'F' && tag[1] != 'R') || (tag[2] != 'L' && tag[2] != 'R'))
+        {
+            return false;
+        }
+
+        if (tag.Length == 3)
+        {
+            return true;
+        }
+
+        // Only extra rear axles carry a number, from 2 on.
+        if (tag[1] != 'R' || tag[3] is < '2' or > '9')
+        {
+            return false;
+        }
+
+        for (int i = 4; i < tag.Length; i++)
+        {
+            if (!char.IsAsciiDigit(tag[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public class CameraPickerTests
     });
 
     [Fact]
-    public void Next_VisitsEveryCameraAloneThenGivesTheSceneBack()
+    public void Next_VisitsEverySwitchedOnCameraAloneThenGivesTheSceneBack()
     {
         using var host = Make();
         host.Step();
@@ -25,7 +25,7 @@ public class CameraPickerTests
         Assert.Equal(["A Main", "B Monitor"], world.CamerasInDrawOrder().Select(c => c.Owner.Name));
 
         var seen = new List<string?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
         {
             var c = CameraPicker.Next(host.Runtime);
             seen.Add(c?.Owner.Name);
@@ -36,10 +36,32 @@ public class CameraPickerTests
             }
         }
 
-        Assert.Equal(["A Main", "B Monitor", "C Spare", null], seen);
+        // the switched-off spare is skipped: nothing keeps its pose
+        Assert.Equal(["A Main", "B Monitor", null], seen);
         Assert.Equal(["A Main", "B Monitor"], world.CamerasInDrawOrder().Select(c => c.Owner.Name));
         Assert.Equal(new ViewportRect(0.7f, 0, 0.3f, 0.3f), host.Scene.Find("B Monitor")!.Get<Camera>()!.Viewport);
         Assert.False(host.Scene.Find("C Spare")!.ActiveSelf); // the scene was not touched
+    }
+
+    [Fact]
+    public void PickedCameraSwitchedOff_DropsThePick_AndASwitchedOnOneJoinsTheCycle()
+    {
+        using var host = Make();
+        host.Step();
+        var world = host.Runtime.GetSystem<RenderWorld>()!;
+        var monitor = host.Scene.Find("B Monitor")!;
+        CameraPicker.Next(host.Runtime);
+        Assert.Same(monitor.Get<Camera>(), CameraPicker.Next(host.Runtime));
+        monitor.SetActive(false);
+        host.Step();
+        Assert.Null(world.PickedView);
+        Assert.Equal(["A Main"], world.CamerasInDrawOrder().Select(c => c.Owner.Name));
+
+        host.Scene.Find("C Spare")!.SetActive(true);
+        Assert.Equal(["A Main", "C Spare"], CameraPicker.Cameras(host.Runtime).Select(c => c.Owner.Name));
+        monitor.SetActive(true);
+        monitor.Get<Camera>()!.Enabled = false;
+        Assert.Equal(["A Main", "C Spare"], CameraPicker.Cameras(host.Runtime).Select(c => c.Owner.Name));
     }
 
     [Fact]

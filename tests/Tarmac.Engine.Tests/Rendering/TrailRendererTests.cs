@@ -39,6 +39,30 @@ public class TrailRendererTests
     }
 
     [Fact]
+    public void FullTrail_DropsItsOldestPoints_AndLaysOnWithoutGarbage()
+    {
+        var (host, trail) = Moving(100f);
+        using var _ = host;
+        trail.MaxPoints = 20;
+
+        host.Advance(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Advance(1f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(20, trail.Points.Count);
+        for (int i = 1; i < trail.Points.Count; i++)
+        {
+            Assert.True(trail.Points[i - 1].Time < trail.Points[i].Time);
+        }
+
+        // The newest points are the ones kept: the oldest is from the last twenty frames.
+        Assert.True(host.Clock.GameTime - trail.Points[0].Time < 21.0 / 60.0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => trail.Points[20]);
+    }
+
+    [Fact]
     public void TimeZero_LeavesNoTrail()
     {
         var (host, trail) = Moving(0f);

@@ -219,10 +219,13 @@ public sealed class MudWheelsTests
         return (host, zone, wheel, tyre);
     }
 
-    [Fact]
-    public void WheelEntersThenLeaves_MuddyThenLightlyMuddy()
+    [Theory]
+    [InlineData("Wheel")]
+    [InlineData("WFL")]
+    [InlineData("WRR2")]
+    public void WheelEntersThenLeaves_MuddyThenLightlyMuddy(string tag)
     {
-        var (host, zone, wheel, tyre) = Make();
+        var (host, zone, wheel, tyre) = Make(tag);
         using var _ = host;
         Contact.TriggerEnter(zone, wheel);
         Assert.Same(zone.mud, tyre.SharedMaterial);
@@ -231,8 +234,9 @@ public sealed class MudWheelsTests
     }
 
     [Theory]
-    [InlineData("WRL", true)]
+    [InlineData("Player", true)]
     [InlineData("wheel", true)]
+    [InlineData("wfl", true)]
     [InlineData("Wheel", false)]
     public void NotAWheelOrNoModel_TyreKeepsItsMaterial(string tag, bool withModel)
     {

@@ -390,4 +390,27 @@ public sealed class MissionRulesTests
         Assert.False(chain.CheckpointsList[handOver].cam.ActiveSelf);
         Assert.Equal(LevelOutcome.Running, g.Outcome);
     }
+
+    [Fact]
+    public void MudStretch_TruckDrivenThrough_TyresTurnMuddyThenLightlyMuddy_WheelsKeepTheirPlaceTags()
+    {
+        using var run = Playing(0, 0);
+        var keys = Effects.FakeMouse.On(run.Host);
+        var truck = run.Game.Player;
+        var stretch = run.Host.Scene.Find("MudStretch")!;
+        var centre = stretch.Position;
+        truck.Owner.SetPositionAndRotation(new Vector3(centre.X - 22f, 0.05f, centre.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        string Tyre(VehicleWheel w) => w.WheelModel!.GetChild(0).Get<MeshRenderer>()!.SharedMaterial!.Name;
+        var tags = truck.Wheels.Select(w => w.Owner.Tag).ToList();
+        Assert.Equal(["WFL", "WFR", "WRL", "WRL2", "WRR", "WRR2"], tags.Order(StringComparer.Ordinal));
+        Assert.DoesNotContain(truck.Wheels, w => Tyre(w) == Scenes.MudPit.MudMaterial);
+
+        keys.HeldKey = Key.Up;
+        Assert.True(run.Host.RunUntil(() => truck.Owner.Position.X > centre.X, 15f), run.Describe());
+        Assert.All(truck.Wheels, w => Assert.Equal(Scenes.MudPit.MudMaterial, Tyre(w)));
+        Assert.True(run.Host.RunUntil(() => truck.Owner.Position.X > centre.X + 22f, 15f), run.Describe());
+        Assert.All(truck.Wheels, w => Assert.Equal(Scenes.MudPit.LightMudMaterial, Tyre(w)));
+        Assert.Equal(tags, truck.Wheels.Select(w => w.Owner.Tag));
+        Assert.Empty(run.Host.Runtime.Log.Errors);
+    }
 }

@@ -80,4 +80,33 @@ public class VehicleTagTests
         Assert.Contains("Trailer", volume.Entered);
         Assert.Contains("Player", volume.Entered);
     }
+
+    [Theory]
+    [InlineData("WFL", true)]
+    [InlineData("WFR", true)]
+    [InlineData("WRL", true)]
+    [InlineData("WRR", true)]
+    [InlineData("WRL2", true)]
+    [InlineData("WRR3", true)]
+    [InlineData("WFL2", false)] // extra axles are rear ones
+    [InlineData("WRL1", false)]
+    [InlineData("WRLx", false)]
+    [InlineData("wfl", false)]
+    [InlineData("WF", false)]
+    [InlineData("Wheel", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void IsWheelTag_KnowsTheTagsItsWheelsGet(string? tag, bool expected)
+    {
+        Assert.Equal(expected, VehicleFactory.IsWheelTag(tag));
+    }
+
+    [Fact]
+    public void SixWheeledTruck_EveryWheelCarriesAWheelTag()
+    {
+        using var t = Track.Flat();
+        var truck = t.Add(VehiclePresets.CargoTruck);
+        Assert.Equal(6, truck.Wheels.Count);
+        Assert.All(truck.Wheels, w => Assert.True(VehicleFactory.IsWheelTag(w.Owner.Tag), w.Owner.Tag));
+    }
 }

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Tarmac.Bench.Report;
+using Tarmac.Desktop;
+using Tarmac.Desktop.AudioOutput;
+using Tarmac.Desktop.Cli;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Tarmac.Game.Levels;
+using Tarmac.Game.Missions;
+using Tarmac.Game.Parking;
+using Tarmac.Game.Scenes;
+using Tarmac.Game.Trailer;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Bench.Core;
+
+/// <summary>
+/// Managed bytes per steady frame of every scene of the game, one line each, headless or in the window
+/// (<c>--window</c>, needs a display; sound goes to the sound device as in the game):
+/// <c>scene-alloc [--window] [--frames N] [--only menu|parking|missions|trailer] [--modes 0,1,2]</c>.
+/// Each scene is started as the command line would (level, mode, autopilot driving), warmed up for a
+/// fixed number of frames that are not measured, then measured frame by frame.
+/// </summary>
+public sealed class SceneAllocationBenchmark : IBenchmark
+{
+    /// <summary>The menu opens with a fireworks show of about 12 s; its steady state starts after it.</summary>
+    public const int MenuWarmup = 900;
+
+    /// <summary>5 s: the autopilot has closed the briefing and drives.</summary>
+    public const int LevelWarmup = 300;
+
+    /// <summary>Frames after a level's state changed (ended, paused) that belong to the change, not to a steady state.</summary>
+    public const int ChangeFrames = 120;
+
+    public const string SteadyDefinition =
+        "steady frame = a frame after the warm-up, in the same scene, more than 2 s (120 frames) after the level's state last changed (a level ending shows its panels once: that is not steady)";
+
+    public string Name => "scene-alloc";
+
+    public string Description => "managed bytes per steady frame of the menu and every level scene, one line each [--window] [--frames N] [--only menu|parking|missions|trailer] [--modes 0,1,2]";
+
+    public record struct Case(string Label, string Scene, int? Level, int? Mode)
+    {
+        public readonly int Warmup => Level is null ? MenuWarmup : LevelWarmup;
+    }
+
+    public record struct Result(Case Case, int Steady, long SteadyBytes, int SteadyFramesAllocating, long LargestFrame, int LeftOut, long LeftOutBytes, string States)
+    {
+        public readonly double BytesPerFrame => Steady == 0 ? 0 : SteadyBytes / (double)Steady;
+
+        public override readonly string ToString()
+        {
+            var inv = CultureInfo.InvariantCulture;
+            string change = LeftOut > 0 ? string.Create(inv, $"; {LeftOut} frames of a state change left out ({LeftOutBytes} B)") : "";
+            return string.Create(inv, $"{Case.Label,-26} {BytesPerFrame,9:0.00} B/frame over {Steady} steady frames (warm-up {Case.Warmup}); {SteadyFramesAllocating} frames allocated, largest {LargestFrame} B{change}; level: {States}");
+        }
+    }
+
+    public int Run(string[] args)
+    {
+        bool window = args.Contains("--window");
+        int frames = ReportBenchmark.Int(args, "--frames", window ? 300 : 600);
+        int i = Array.IndexOf(args, "--only");
+        string only = i >= 0 && i + 1 < args.Length ? args[i + 1] : "all";
+        int m = Array.IndexOf(args, "--modes");
+        int[] modes = m >= 0 && m + 1 < args.Length ? [.. args[m + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : [0, 1, 2];
+        var cases = Cases(only, modes).ToList();
+
+        Console.WriteLine($"scene-alloc: {(window ? "windowed 1280x720, game's frame drawer and sound device" : "headless, fixed 1/60 s")}; load average {Figure.LoadNow()}");
+        Console.WriteLine($"  warm-up: menu {MenuWarmup} frames (its opening fireworks end by ~12 s), levels {LevelWarmup} frames, not measured; then {frames} frames measured one by one");
+        Console.WriteLine("  " + SteadyDefinition);
+        if (window && !WindowHost.OpenWindow(1280, 720, multisample: false, new GameLog()))
+        {
+            Console.Error.WriteLine("scene-alloc: no window (run under a display, e.g. xvfb-run)");
+            return 2;
+        }
+
+        try
+        {
+            if (window)
+            {
+                Raylib.SetTargetFPS(0);
+            }
+
+            double worst = 0;
+            foreach (var c in cases)
+            {
+                var r = window ? Windowed(c, frames) : Headless(c, frames);
+                Console.WriteLine(r.ToString());
+                worst = Math.Max(worst, r.BytesPerFrame);
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene-alloc: worst {worst:0.00} B per steady frame; load average {Figure.LoadNow()}"));
+        }
+        finally
+        {
+            if (window)
+            {
+                Raylib.CloseWindow();
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The menu, the 15 parking levels, the mission levels of each mode asked for, the 10 trailer levels.</summary>
+    public static IEnumerable<Case> Cases(string only, IEnumerable<int> modes)
+    {
+        if (only is "all" or "menu")
+        {
+            yield return new Case("menu", GameScenes.MainMenu, null, null);
+        }
+
+        if (only is "all" or "parking")
+        {
+            for (int l = 1; l <= ParkingLevelLoader.LevelCount; l++)
+            {
+                yield return new Case($"parking level {l}", GameScenes.Parking, l - 1, null);
+            }
+        }
+
+        if (only is "all" or "missions")
+        {
+            foreach (int mode in modes)
+            {
+                for (int l = 0; l < 15; l++)
+                {
+                    yield return new Case($"mission mode {mode} level {l}", GameScenes.Missions, l, mode);
+                }
+            }
+        }
+
+        if (only is "all" or "trailer")
+        {
+            for (int l = 1; l <= TrailerLevelLoader.LevelCount; l++)
+            {
+                yield return new Case($"trailer level {l}", GameScenes.Trailer, l, null);
+            }
+        }
+    }
+
+    public static Result Headless(Case c, int frames)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tarmac-alloc-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new RunOptions { Headless = true, Scene = c.Scene, Level = c.Level, Mode = c.Mode, Autopilot = c.Level is not null, DataDirectory = data, Seed = 1 }, TextWriter.Null);
+            var host = session.Host!;
+            return Measure(c, frames, session.Runtime, () => host.Step());
+        }
+        finally
+        {
+            TryDelete(data);
+        }
+    }
+
+    public static Result Windowed(Case c, int frames)
+    {
+        using var run = new GameWindowRun(c.Scene, c.Level, c.Mode);
+        using var audio = RaylibAudioDevice.Attach(run.Runtime);
+        return Measure(c, frames, run.Runtime, run.Step);
+    }
+
+    private static Result Measure(Case c, int frames, Runtime runtime, Action frame)
+    {
+        for (int i = 0; i < c.Warmup; i++)
+        {
+            frame();
+        }
+
+        string scene = runtime.Scene.Name;
+        LevelState? state = StateOf(runtime);
+        string states = state?.ToString() ?? "-";
+        int sinceChange = int.MaxValue;
+        int steady = 0, allocating = 0, leftOut = 0;
+        long steadyBytes = 0, largest = 0, leftOutBytes = 0;
+        for (int i = 0; i < frames && runtime.Scene.Name == scene; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long got = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = StateOf(runtime);
+            if (now != state)
+            {
+                state = now;
+                states += string.Create(CultureInfo.InvariantCulture, $" -> {now} (frame {i})");
+                sinceChange = 0;
+            }
+
+            if (sinceChange <= ChangeFrames)
+            {
+                sinceChange++;
+                leftOut++;
+                leftOutBytes += got;
+                continue;
+            }
+
+            steady++;
+            steadyBytes += got;
+            allocating += got > 0 ? 1 : 0;
+            largest = Math.Max(largest, got);
+        }
+
+        if (runtime.Scene.Name != scene)
+        {
+            states += $" (scene changed to {runtime.Scene.Name})";
+        }
+
+        return new Result(c, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states);
+    }
+
+    private static LevelState? StateOf(Runtime runtime)
+    {
+        var scene = runtime.Scene;
+        return scene.FindFirst<ParkingMode>()?.Status.State
+            ?? scene.FindFirst<Game_Controller>()?.Status.State
+            ?? scene.FindFirst<GameManager>()?.Status.State;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
