@@ -16,7 +16,7 @@ namespace Tarmac.Desktop.Tests.Window;
 public sealed class StaticShadowWindowTests(ITestOutputHelper output)
 {
     private const int Width = 320, Height = 240;
-    private static readonly Vector3 SunDir = Vector3.Normalize(new Vector3(1f, -1f, 0f));
+    private static readonly Vector3 SunDir = Vector3.Normalize(new Vector3(0.2f, -1f, -1f));
     private static readonly Vector3 CasterAt = new(0, 6, 0);
 
     // Straight down the sun from the caster's centre, and a patch of open ground well away from it.
@@ -41,7 +41,6 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
             {
                 using var target = new FrameTarget(mode);
                 var drawer = new FrameDrawer(renderer, [], target);
-                int redrawsBefore = renderer.Stats.StaticShadowRedraws;
                 var samples = new List<(int Frame, float Shadow, float Sun)>();
                 for (int frame = 1; frame <= 40; frame++)
                 {
@@ -49,14 +48,61 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
                     drawer.Draw(runtime, beforePresent: frame is 2 or 40 ? () => samples.Add((frame, Luma(shadowPx), Luma(sunPx))) : null);
                 }
 
-                output.WriteLine($"{mode}: {string.Join("; ", samples.Select(s => $"frame {s.Frame} shadow {s.Shadow:0} sun {s.Sun:0}"))}, static redraws {renderer.Stats.StaticShadowRedraws - redrawsBefore}");
+                output.WriteLine($"{mode}: {string.Join("; ", samples.Select(s => $"frame {s.Frame} shadow {s.Shadow:0} sun {s.Sun:0}"))}, static maps drawn so far {renderer.Stats.StaticShadowRedraws}");
                 Assert.Equal(mode, target.Mode);
-                Assert.Equal(1, renderer.Stats.StaticShadowRedraws - redrawsBefore);
+
+                // Drawn in the first frame of all, then kept: the later targets sample the same map.
+                Assert.Equal(1, renderer.Stats.StaticShadowRedraws);
                 foreach (var (frame, shade, sun) in samples)
                 {
                     Assert.True(shade < sun * 0.8f, $"{mode}, frame {frame}: ground under the caster {shade:0} is not darker than open ground {sun:0}");
                 }
             }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void Refit_IsDrawnABandAFrame_AndTheShadowStaysOnTheGround()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
+        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
+            runtime.Scenes.LoadImmediately("Yard");
+            var cam = runtime.Scene.FindFirst<Engine.Camera>()!;
+            var back = Vector3.Normalize(cam.Owner.Position - InShadow);
+            float near = Vector3.Distance(cam.Owner.Position, InShadow);
+            var openGround = InShadow + new Vector3(-7, 0, -3);
+            using var renderer = new SceneRenderer(1024) { Fast = true };
+            using var target = new FrameTarget(Antialiasing.Filter);
+            var drawer = new FrameDrawer(renderer, [], target);
+            int mostBandsInAFrame = 0;
+
+            // Back the camera 30 m away along its line of sight to the shadow and return: the focus
+            // passes half the refit margin while the shadow stays mid-frame.
+            for (int frame = 0; frame <= 120; frame++)
+            {
+                float away = frame <= 60 ? frame * 0.5f : (120 - frame) * 0.5f;
+                cam.Owner.Position = InShadow + (back * (near + away));
+                cam.Owner.LookAt(InShadow);
+                runtime.Frame(1f / 60f);
+                int bands = renderer.Stats.StaticShadowBands;
+                (float Shadow, float Sun) seen = default;
+                drawer.Draw(runtime, beforePresent: () => seen = (Luma(ToScreen(cam, InShadow)), Luma(ToScreen(cam, openGround))));
+                mostBandsInAFrame = Math.Max(mostBandsInAFrame, renderer.Stats.StaticShadowBands - bands);
+                Assert.True(seen.Shadow < seen.Sun * 0.8f, $"frame {frame}: ground under the caster {seen.Shadow:0} is not darker than open ground {seen.Sun:0}");
+            }
+
+            output.WriteLine($"static maps drawn {renderer.Stats.StaticShadowRedraws}, bands {renderer.Stats.StaticShadowBands}, most bands in one frame {mostBandsInAFrame}");
+            Assert.True(renderer.Stats.StaticShadowRedraws >= 2, "the map was not moved along with the camera");
+            Assert.True(renderer.Stats.StaticShadowBands >= 8, "the refit was not drawn in bands");
+            Assert.Equal(1, mostBandsInAFrame);
         }
         finally
         {
