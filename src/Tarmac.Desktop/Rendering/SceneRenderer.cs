@@ -789,8 +789,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             int rows = size / RefitBands;
             int y = band * rows;
+            if (band == RefitBands - 1)
+            {
+                rows = size - y;
+            }
+
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, y, size, band == RefitBands - 1 ? size - y : rows);
+            Rlgl.Scissor(0, y, size, rows);
             bandLow = (2f * y / size) - 1f;
             bandHigh = (2f * (y + rows) / size) - 1f;
         }
