@@ -55,6 +55,13 @@ public sealed partial class PhysicsWorld
     {
         var now = triggerScratch;
         now.Clear();
+
+        // Room for a few pairs per trigger (a truck's body and wheels in one zone) made when triggers
+        // come, not by doubling while the pairs grow during play.
+        int room = (4 * triggers.Count) + 32;
+        now.EnsureCapacity(room);
+        triggerPairs.EnsureCapacity(room);
+        pending.EnsureCapacity(room + (2 * bodies.Count));
         var tree = Jitter.DynamicTree;
 
         for (int i = 0; i < triggers.Count; i++)
@@ -182,6 +189,9 @@ public sealed partial class PhysicsWorld
     {
         var now = collisionScratch;
         now.Clear();
+        int room = (2 * bodies.Count) + 32;
+        now.EnsureCapacity(room);
+        collisionPairs.EnsureCapacity(room);
         // Only the awake contacts are read; those of sleeping bodies cannot have changed.
         var contacts = Jitter.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
