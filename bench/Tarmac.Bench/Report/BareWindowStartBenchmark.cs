@@ -19,7 +19,7 @@ internal sealed class BareWindowStartBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        if (!WindowHost.OpenWindow(1280, 720, multisample: true, new Engine.GameLog()))
+        if (!WindowHost.OpenWindow(1280, 720, multisample: false, new Engine.GameLog()))
         {
             Console.Error.WriteLine("bare-window-start: no window");
             return 2;

@@ -10,9 +10,10 @@ using Tarmac.Engine;
 namespace Tarmac.Bench.Report;
 
 /// <summary>
-/// One game scene in the open window, drawn by the game's own frame drawer and by the bare loop in
-/// alternating blocks. Both sides step the same session with a fixed 1/60 s (so both see the same
-/// scene) and are timed from one presented frame to the next, simulation included.
+/// One game scene in the open window, drawn by the game's own frame drawer with the drawing profile
+/// the game picks for this GL (antialiasing, shading) and by the bare loop in alternating blocks. Both
+/// sides step the same session with a fixed 1/60 s (so both see the same scene) and are timed from
+/// one presented frame to the next, simulation included.
 /// </summary>
 internal sealed class GameWindowRun : IDisposable
 {
@@ -21,14 +22,21 @@ internal sealed class GameWindowRun : IDisposable
     private readonly UiOverlay ui = new();
     private readonly List<IOverlayDrawer> overlays;
     private readonly SceneRenderer renderer = new();
+    private readonly FrameTarget target;
     private readonly FrameDrawer drawer;
 
     public GameWindowRun(string scene, int? level, int? mode = null)
     {
         session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
         overlays = WindowHost.CreateOverlays(ui);
-        drawer = new FrameDrawer(renderer, overlays);
+        Profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
+        renderer.Fast = Profile.Fast;
+        target = new FrameTarget(Profile.Antialias);
+        drawer = new FrameDrawer(renderer, overlays, target);
     }
+
+    /// <summary>What the game draws with on this GL, as its window picks it.</summary>
+    public GraphicsProfile Profile { get; }
 
     public Runtime Runtime => session.Runtime;
 
@@ -141,6 +149,7 @@ internal sealed class GameWindowRun : IDisposable
         }
 
         ui.Dispose();
+        target.Dispose();
         renderer.Dispose();
         try
         {

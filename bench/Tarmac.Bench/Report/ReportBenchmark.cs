@@ -72,6 +72,7 @@ internal sealed partial class ReportBenchmark : IBenchmark
     private static IEnumerable<Figure> Startup(int runs, List<string> notes)
     {
         string dir = AppContext.BaseDirectory;
+        string game = GameBuild() ?? Path.Combine(dir, "Tarmac.dll");
         var ours = new List<double>();
         var bare = new List<double>();
         string load = Figure.LoadNow();
@@ -79,7 +80,7 @@ internal sealed partial class ReportBenchmark : IBenchmark
         {
             // Alternating, so a busy spell weighs on both.
             string data = Path.Combine(Path.GetTempPath(), "tarmac-start-" + Guid.NewGuid().ToString("N"));
-            if (Capture(Display([Path.Combine(dir, "Tarmac.dll"), "--seconds", "6", "--data-dir", data]), MenuMark()) is { } o)
+            if (Capture(Display([game, "--seconds", "6", "--data-dir", data]), MenuMark()) is { } o)
             {
                 ours.Add(o);
             }
@@ -100,7 +101,23 @@ internal sealed partial class ReportBenchmark : IBenchmark
         ours.Sort();
         bare.Sort();
         yield return new Figure($"start to first presented menu frame (median of {ours.Count})", ours[ours.Count / 2], bare.Count > 0 ? bare[bare.Count / 2] : null, "ms", StartupGoalMs, false, load,
-            $"a bare raylib window opened the same way (.NET start, window, one drawn and presented frame) in a process of its own; ours goes through the splash's 0.5 s hold; ours all: {string.Join(", ", ours.Select(Figure.Format))} ms");
+            $"a bare raylib window opened the same way (.NET start, window, one drawn and presented frame) in a process of its own; ours is {game} through the splash's 0.5 s hold; ours all: {string.Join(", ", ours.Select(Figure.Format))} ms");
+    }
+
+    // The game's own release build, as the player starts it (compiled ahead of time, with its own
+    // dependencies), when this bench runs from the repository; null elsewhere.
+    private static string? GameBuild()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Tarmac.slnx")))
+            {
+                string dll = Path.Combine(d.FullName, "src", "Tarmac.Desktop", "bin", "Release", "net10.0", "Tarmac.dll");
+                return File.Exists(dll) ? dll : null;
+            }
+        }
+
+        return null;
     }
 
     [GeneratedRegex(@"first menu frame presented (\d+) ms")]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarmac.Bench.Render;
+using Tarmac.Desktop.Rendering;
 using Tarmac.Desktop.Window;
 using Tarmac.Game.Parking;
 using Tarmac.Game.Scenes;
@@ -23,7 +24,8 @@ internal sealed class ReportWindowBenchmark : IBenchmark
     {
         int frames = ReportBenchmark.Int(args, "--frames", 600);
         int? level = ReportBenchmark.Int(args, "--level", 0) is > 0 and var l ? l : null;
-        if (!WindowHost.OpenWindow(1280, 720, multisample: true, new Engine.GameLog()))
+        // As the game opens it: no multisample buffer (its frame target smooths, when its profile asks).
+        if (!WindowHost.OpenWindow(1280, 720, multisample: false, new Engine.GameLog()))
         {
             Console.Error.WriteLine("report-window: no window (run under a display, e.g. xvfb-run)");
             return 2;
@@ -32,7 +34,8 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var bare = new BareLoop();
+            // The bare loop shades as the game does by default here: fast on software GL.
+            using var bare = new BareLoop(fast: GraphicsProfile.IsSoftware(GraphicsProfile.CurrentRenderer()));
             int heaviest = level ?? Heaviest("parking", 1, ParkingLevelLoader.LevelCount, l => new GameWindowRun(GameScenes.Parking, l - 1));
             Scene("menu", new GameWindowRun(GameScenes.MainMenu, null), frames, bare);
             Scene($"parking level {heaviest}", new GameWindowRun(GameScenes.Parking, heaviest - 1), frames, bare);
@@ -55,9 +58,10 @@ internal sealed class ReportWindowBenchmark : IBenchmark
     private static void Scene(string label, GameWindowRun scene, int frames, BareLoop bare)
     {
         using var run = scene;
+        Console.Error.WriteLine($"report-window: {label} drawn as the game draws here: {run.Profile}");
         string load = Figure.LoadNow();
         var r = run.Compare(bare, frames);
-        string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after 120 warm-up frames; ours: {run.Renderer.Stats}");
+        string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after 120 warm-up frames; ours drawn as the game draws here ({run.Profile}): {run.Renderer.Stats}");
         Emit(new Figure($"window frame p99, {label}", GameWindowRun.Percentile(r.Ours, 0.99), GameWindowRun.Percentile(r.Bare, 0.99), "ms", FrameGoalMs, false, load, desc));
         Emit(new Figure($"window frame median, {label}", GameWindowRun.Percentile(r.Ours, 0.5), GameWindowRun.Percentile(r.Bare, 0.5), "ms", FrameGoalMs, false, load, "as above"));
         Emit(new Figure($"window bytes/frame, {label}", r.OursBytesPerFrame, null, "B", 0, false, load, "managed bytes on the main thread per steady frame, simulation and drawing"));

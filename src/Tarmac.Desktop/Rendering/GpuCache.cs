@@ -64,24 +64,25 @@ internal sealed unsafe class GpuCache : IDisposable
             return e.Gpu;
         }
 
+        bool pow2 = IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
+        bool mipmapped = pow2 && texture.Width > 4;
+        var (data, levels) = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : (texture.Pixels, 1);
         var image = new Rl.Image
         {
             Width = texture.Width,
             Height = texture.Height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = Rl.PixelFormat.UncompressedR8G8B8A8,
         };
         Rl.Texture2D gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = data)
         {
             image.Data = p;
             gpu = Rl.Raylib.LoadTextureFromImage(image);
         }
 
-        bool pow2 = IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
-        if (pow2 && texture.Width > 4)
+        if (mipmapped)
         {
-            Rl.Raylib.GenTextureMipmaps(ref gpu);
             Rl.Raylib.SetTextureFilter(gpu, Rl.TextureFilter.Trilinear);
         }
         else

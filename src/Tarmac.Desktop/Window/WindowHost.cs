@@ -21,6 +21,9 @@ public static class WindowHost
     public const string NoDisplayMessage = DisplayProbe.NoDisplay;
     public const string Title = "Tarmac";
 
+    /// <summary>Wall-clock time per frame a background scene build may take (loading screens: twice that).</summary>
+    public static readonly TimeSpan BuildBudget = TimeSpan.FromMilliseconds(12);
+
     public static int Run(RunOptions options)
     {
         if (DisplayProbe.Check() is { } noWindow)
@@ -41,6 +44,14 @@ public static class WindowHost
         {
             throw new UsageException(ex.Message);
         }
+
+        // A background build may take most of a frame (the splash's title is cheap to draw), so the
+        // menu is built, and its drawing prepared, well inside the splash's half second.
+        runtime.Scenes.FrameBuildBudget = BuildBudget;
+
+        // The first scene starts before the window opens: the opening is game time it counts (the splash's half second).
+        var clock = Stopwatch.StartNew();
+        runtime.StartUp();
 
         // The frame target smooths the picture itself: the window needs no multisample buffer.
         bool opened = false;
@@ -72,7 +83,7 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock);
         }
         finally
         {
@@ -95,11 +106,11 @@ public static class WindowHost
     }
 
     /// <returns>False when the screenshot the command line asked for could not be written.</returns>
-    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture)
+    /// <param name="clock">Started when the first scene started: the first frame lasts from then.</param>
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock)
     {
         var runtime = session.Runtime;
         var options = session.Options;
-        var clock = Stopwatch.StartNew();
         double last = 0;
         var timings = FrameTimings.For(options.Frames);
         bool limited = options.Frames is not null || options.Seconds is not null;
@@ -110,7 +121,7 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = runtime.Clock.FrameCount == 0 ? RunOptions.DefaultFrameTime : (float)(now - last);
+            float dt = (float)(now - last);
             if (runtime.Clock.FrameCount > 0)
             {
                 timings.AddFrameTime(dt);

@@ -114,9 +114,11 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Start steps of behaviours that woke before this frame.</summary>
-    public void RunStarts()
+    public void RunStarts() => RunStartsQueuedBefore(runtime.Clock.FrameCount);
+
+    /// <summary>Start steps of behaviours that woke before frame <paramref name="frame"/>.</summary>
+    public void RunStartsQueuedBefore(long frame)
     {
-        long frame = runtime.Clock.FrameCount;
         startBuffer.Clear();
         for (int i = pendingStart.Count - 1; i >= 0; i--)
         {

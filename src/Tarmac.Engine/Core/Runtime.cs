@@ -116,6 +116,21 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Runs the start steps of the first scene's behaviours now, at game time 0, before the first
+    /// frame. The window calls it before it opens, so the time it takes to open is game time that
+    /// their delayed calls and waits count (the first frame's delta spans it, up to the clock's cap).
+    /// </summary>
+    public void StartUp()
+    {
+        if (Clock.FrameCount != 0)
+        {
+            throw new InvalidOperationException("start-up comes before the first frame");
+        }
+
+        Lifecycle.RunStartsQueuedBefore(1);
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Frame(float unscaledDelta)
     {

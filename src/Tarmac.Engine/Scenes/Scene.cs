@@ -33,6 +33,12 @@ public sealed partial class Scene
     /// <summary>The scene's own copies of the shared materials it draws with.</summary>
     public SceneMaterials Materials { get; } = new();
 
+    /// <summary>
+    /// Templates the scene copies in while it plays (a fireworks volley, say): the window gets their
+    /// drawing ready along with the scene's own objects.
+    /// </summary>
+    public List<SceneObject> Templates { get; } = [];
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         if (parent is not null)

@@ -8,7 +8,7 @@ namespace Tarmac.Game.Flow;
 
 /// <summary>
 /// The first scene's behaviour: half a second of title art, then the main menu. The menu is built
-/// behind the title from the third frame on (the first frame shows at once, the second makes the menu's models), held back, and let
+/// behind the title from the second frame on (the first frame shows at once), held back, and let
 /// in when the half second is up.
 /// </summary>
 public sealed class splash : Behaviour
@@ -17,7 +17,7 @@ public sealed class splash : Behaviour
 
     private int framesSeen;
 
-    /// <summary>The menu's build, begun behind the title; null until the third frame.</summary>
+    /// <summary>The menu's build, begun behind the title; null until the second frame.</summary>
     public SceneLoadOperation? MenuBuild { get; private set; }
 
     protected override void OnStart()
@@ -28,7 +28,7 @@ public sealed class splash : Behaviour
 
     protected override void OnFrame()
     {
-        if (++framesSeen == 3 && MenuBuild is null)
+        if (++framesSeen == 2 && MenuBuild is null)
         {
             MenuBuild = Scenes.LoadAsync(SceneName);
             if (MenuBuild is not null)

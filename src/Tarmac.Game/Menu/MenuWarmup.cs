@@ -4,27 +4,26 @@ using Tarmac.Game.Scenes;
 namespace Tarmac.Game.Menu;
 
 /// <summary>
-/// Makes the menu's clips and models while the splash holds the title, so the menu's own build
-/// does not stall on them. It waits for the first frame to be shown: that one must come at once.
+/// Makes the menu's clips and models on worker threads from the splash's start on, while the window
+/// opens and the title shows, so neither the first frame nor the menu's build stalls on them (a
+/// build that needs one still in the making waits for it).
 /// </summary>
 public sealed class MenuWarmup : Behaviour
 {
-    private bool done;
+    private Task? work;
 
-    private bool firstFrameSeen;
+    protected override void OnStart() => work = MainMenuScene.WarmUpAsync();
 
     protected override void OnFrame()
     {
-        if (!firstFrameSeen)
+        if (work is { IsCompleted: true } finished)
         {
-            firstFrameSeen = true;
-            return;
-        }
-
-        if (!done)
-        {
-            done = true;
-            MainMenuScene.WarmUp();
+            work = null;
+            if (finished.Exception is { } ex)
+            {
+                // The build makes whatever is missing itself; only the head start is lost.
+                Log.Exception("menu warm-up", ex.GetBaseException());
+            }
         }
     }
 }

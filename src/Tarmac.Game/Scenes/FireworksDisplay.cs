@@ -44,6 +44,7 @@ public static class FireworksDisplay
         tp.GravityModifier = 0.15f;
         tp.StartColor = new Color(1f, 0.85f, 0.5f);
         fireworks.preftracer = tracer;
+        s.Templates.Add(tracer);
 
         foreach (var colour in BurstColours)
         {
@@ -65,6 +66,7 @@ public static class FireworksDisplay
             bp.GravityModifier = 0.25f;
             bp.Drag = 0.9f;
             bp.StartColor = colour;
+            s.Templates.Add(burst);
             if (!withSound)
             {
                 fireworks.PrefOfExpl.Add(burst);

@@ -35,6 +35,23 @@ public static class GameServices
         return ads;
     }
 
+    /// <summary>Makes the clips <see cref="AddSoundPlayer"/> hands the sound player, ahead of the scene that places it.</summary>
+    public static void WarmUpSoundPlayer()
+    {
+        _ = ArtSounds.Click;
+        _ = ArtSounds.Hurt;
+        _ = ArtSounds.Blast;
+        _ = ArtSounds.Music(1);
+        _ = ArtSounds.Music(0);
+        _ = ArtSounds.Get("Horn");
+        _ = ArtSounds.Music(2);
+        _ = ArtSounds.Get("ClickSoft");
+        _ = ArtSounds.LevelFailed;
+        _ = ArtSounds.Coins;
+        _ = ArtSounds.Fuel;
+        _ = ArtSounds.LevelCompleteJingles;
+    }
+
     /// <summary>Places the sound player: effects on its own object, gameplay music on a child source.</summary>
     public static Sound_Player AddSoundPlayer(Scene scene)
     {

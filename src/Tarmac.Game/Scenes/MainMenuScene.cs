@@ -65,7 +65,7 @@ public static partial class MainMenuScene
             panels[i].SetActive(i == 1);
         }
 
-        yield return 1f;
+        // No last yield: the build ends with this chunk, so the renderer gets a frame to prepare the menu before its hand-over.
     }
 
     /// <summary>Makes and caches what the menu needs that takes long to make: the music loop and the vehicles.</summary>
@@ -75,6 +75,12 @@ public static partial class MainMenuScene
         _ = MenuSounds.Click;
         MainMenuYard.WarmUp();
     }
+
+    /// <summary>
+    /// <see cref="WarmUp"/> and the sound player's clips (the menu places the sound player), on worker
+    /// threads: the caches are locked, so the build may run beside it.
+    /// </summary>
+    public static Task WarmUpAsync() => Task.WhenAll(Task.Run(WarmUp), Task.Run(GameServices.WarmUpSoundPlayer));
 
     /// <summary>A full-screen loading screen: title, bar and "N %" label; the caller adds the loader.</summary>
     public static SceneObject LoadingScreen(Scene scene, SceneObject parent, string name, out UiImage bar, out TextLabel percent)
@@ -116,10 +122,13 @@ public static partial class MainMenuScene
     }
 
     /// <summary>A "CASH" chip in the top-right corner whose value label joins the menu's cash labels.</summary>
+    /// <summary>How far down the reference window the cash chip's bottom edge lies.</summary>
+    private const float CashChipBottom = TopBannerBand + 12 + 52;
+
     private static void CashChip(Scene scene, SceneObject panel, Main_Menu_Controller menu)
     {
         // Below the top-right banner.
-        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, TopBannerBand + 12), new Vector2(220, 52), 26);
+        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, CashChipBottom - 52), new Vector2(220, 52), 26);
         UiBuilder.Label(scene, chip.Owner, "Sign", "$", 30, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 44)).Color = UiStyle.Highlight;
         var value = UiBuilder.Label(scene, chip.Owner, "Cash", "", 28, UiAnchor.Right, new Vector2(-20, 0), new Vector2(150, 44), TextAlign.Right);
         menu.Cash.Add(value);

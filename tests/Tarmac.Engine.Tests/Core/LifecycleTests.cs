@@ -56,6 +56,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void StartUp_RunsTheFirstScenesStartsAtGameTimeZero_BeforeAnyFrame_AndOnlyThen()
+    {
+        var journal = new List<string>();
+        using var host = HeadlessHost.WithScene(scene =>
+        {
+            var p = scene.Create("A").Add<Probe>();
+            p.Journal = journal;
+            p.OnFrameAction = _ => { };
+        });
+        var runtime = host.Runtime;
+        var probe = runtime.Scene.FindFirst<Probe>()!;
+
+        runtime.StartUp();
+        double startedAt = runtime.Clock.GameTime;
+
+        Assert.Equal(["A:create", "A:enable", "A:start"], journal);
+        Assert.Equal(0, startedAt);
+        Assert.Equal(0, probe.Frames);
+
+        // The first frame spans what came between (a window opening): its steps run, the start does not again.
+        runtime.Frame(0.25f);
+        Assert.Equal(["A:create", "A:enable", "A:start", "A:frame"], journal);
+        Assert.Equal(0.25, runtime.Clock.GameTime, 5);
+        Assert.Throws<InvalidOperationException>(runtime.StartUp);
+    }
+
+    [Fact]
     public void ObjectCreatedDuringFrame_GetsCreationAtOnce_StartsAndStepsNextFrame()
     {
         Spawner? spawner = null;

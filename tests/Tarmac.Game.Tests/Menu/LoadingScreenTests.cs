@@ -126,8 +126,8 @@ public sealed class LoadingScreenTests
         using var w = new LoaderWorld(s => s.Add<splash>());
         var splashBehaviour = w.Host.Scene.FindFirst<splash>()!;
 
-        // The first frame shows at once and the second makes the menu's models: no build yet.
-        w.Host.Step(2);
+        // The first frame shows at once: no build in it.
+        w.Host.Step();
         Assert.Null(splashBehaviour.MenuBuild);
         Assert.Null(w.Host.Runtime.Scenes.HeldBack);
 
@@ -151,6 +151,47 @@ public sealed class LoadingScreenTests
         using var w = new LoaderWorld(s => s.Add<splash>());
         w.Host.Clock.TimeScale = 0;
 
+        w.Host.Advance(3f);
+
+        Assert.Equal("Loader", w.Active);
+    }
+
+    [Theory]
+    [InlineData(0.3f)] // a window that took 0.3 s to open
+    [InlineData(0.6f)] // longer than the clock takes in one frame (1/3 s)
+    [InlineData(0.01f)]
+    public void Splash_StartedAtStartUp_CountsTheTimeBeforeItsFirstFrame_ButNeverOpensTheMenuEarly(float opening)
+    {
+        using var w = new LoaderWorld(s => s.Add<splash>());
+        var runtime = w.Host.Runtime;
+
+        runtime.StartUp();
+        Assert.Equal(0, runtime.Prefs.GetInt("Modescene", -1));
+
+        runtime.Frame(opening);
+        double menuAt = -1;
+        for (int i = 0; i < 120 && menuAt < 0; i++)
+        {
+            runtime.Frame(1f / 60f);
+            if (w.Active == "mainmenu")
+            {
+                menuAt = runtime.Clock.GameTime;
+            }
+        }
+
+        // Half a second of game time after the start step, then as soon as it is built (a few frames).
+        Assert.InRange(menuAt, 0.5, 0.5 + (5f / 60f));
+    }
+
+    [Fact]
+    public void Splash_StartedAtStartUp_StoppedTime_StaysOnTheSplash()
+    {
+        using var w = new LoaderWorld(s => s.Add<splash>());
+        var runtime = w.Host.Runtime;
+        runtime.Clock.TimeScale = 0;
+
+        runtime.StartUp();
+        runtime.Frame(0.3f);
         w.Host.Advance(3f);
 
         Assert.Equal("Loader", w.Active);
