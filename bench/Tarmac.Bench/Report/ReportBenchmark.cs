@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tarmac.Bench.Core;
 using Tarmac.Bench.Physics;
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
@@ -163,35 +164,34 @@ internal sealed partial class ReportBenchmark : IBenchmark
         return figures;
     }
 
-    // ---- headless: bytes per steady frame of the menu and every parking level ----
+    // ---- headless: bytes per steady frame of the menu and every level scene (the scene-alloc bench) ----
 
     private static IEnumerable<Figure> HeadlessBytes(int frames)
     {
         string load = Figure.LoadNow();
-        yield return new Figure("headless bytes/frame, menu", Bytes(GameScenes.MainMenu, 0, frames), null, "B", 0, false, load,
-            "managed bytes on the main thread per steady frame after 300 warm-up frames (no baseline: the goal is none)");
-        double worst = 0;
-        int worstLevel = 0;
-        for (int l = 0; l < ParkingLevelLoader.LevelCount; l++)
+        string how = $"managed bytes on the main thread per steady frame, the game's headless session, autopilot driving; warm-up menu {SceneAllocationBenchmark.MenuWarmup} frames (its opening fireworks end by ~12 s), levels {SceneAllocationBenchmark.LevelWarmup}, then {frames} measured; {SceneAllocationBenchmark.SteadyDefinition}";
+        var groups = new (string Name, string Only)[] { ("menu", "menu"), ("parking", "parking"), ("mission", "missions"), ("trailer", "trailer") };
+        foreach (var (name, only) in groups)
         {
-            double b = Bytes(GameScenes.Parking, l, frames);
-            if (b >= worst)
+            SceneAllocationBenchmark.Result? worst = null;
+            int count = 0;
+            foreach (var c in SceneAllocationBenchmark.Cases(only, [0, 1, 2]))
             {
-                (worst, worstLevel) = (b, l + 1);
+                var r = SceneAllocationBenchmark.Headless(c, frames);
+                count++;
+                if (worst is null || r.BytesPerFrame > worst.Value.BytesPerFrame)
+                {
+                    worst = r;
+                }
+            }
+
+            if (worst is { } w)
+            {
+                string label = count == 1 ? w.Label : $"worst {name} ({w.Label} of {count})";
+                yield return new Figure($"headless bytes/steady frame, {label}", w.BytesPerFrame, null, "B", 0, false, load,
+                    name == "menu" ? how : $"as the menu; {w}");
             }
         }
-
-        yield return new Figure($"headless bytes/frame, worst parking level ({worstLevel})", worst, null, "B", 0, false, load, $"as the menu; all {ParkingLevelLoader.LevelCount} levels with the autopilot driving, the worst shown");
-    }
-
-    private static double Bytes(string scene, int level, int frames)
-    {
-        Main_Menu_Controller.levelNo = level;
-        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(scene);
-        host.Step(300);
-        return FrameStats.Measure(() => host.Step(), warmup: 30, frames: frames).BytesPerFrame;
     }
 
     // ---- physics ----
