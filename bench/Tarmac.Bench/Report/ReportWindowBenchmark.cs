@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarmac.Bench.Core;
 using Tarmac.Bench.Render;
+using Tarmac.Desktop.Rendering;
 using Tarmac.Desktop.Window;
 using Tarmac.Game.Parking;
 using Tarmac.Game.Scenes;
@@ -34,7 +35,8 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var bare = new BareLoop();
+            // The bare loop shades as the game does by default here: fast on software GL.
+            using var bare = new BareLoop(fast: GraphicsProfile.IsSoftware(GraphicsProfile.CurrentRenderer()));
             int heaviest = level ?? Heaviest("parking", 1, ParkingLevelLoader.LevelCount, l => new GameWindowRun(GameScenes.Parking, l - 1));
             // The menu opens with a fireworks show (~12 s): its steady frames come after it.
             Scene("menu", new GameWindowRun(GameScenes.MainMenu, null), frames, bare, SceneAllocationBenchmark.MenuWarmup);

@@ -19,6 +19,14 @@ public sealed partial class SceneObject
         set { localRotation = Quaternion.Normalize(value); NotifyMoved(); }
     }
 
+    /// <summary>Position and rotation together with one notice (physics moves a body's object every step).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        NotifyMoved();
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;

@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal bool BuiltAsTrigger;
     internal Vector3 BuiltScale;
     internal bool ShapeDirty;
+    internal bool TriggerRetest; // tested afresh in this step's trigger pass
 
     public bool IsTrigger
     {

@@ -23,8 +23,10 @@ public sealed partial class PhysicsWorld
         }
 
         bodies.Add(b);
+        b.Seq = ++bodySeq;
         b.Owner.Moved += OnMoved;
         MarkBody(b);
+        b.Queue(); // forces asked for while it was away
         // Colliders below now belong to this body (down to the next body).
         foreach (var c in b.Owner.GetAllInChildren<Collider>())
         {
@@ -72,8 +74,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Jitter2 drops the body's contacts here without telling; the next step's comparison
-        // reports the ends of those that do not come back.
+        // Jitter2 drops the body's contacts here without telling; after the next step the ends
+        // of those that do not come back are reported.
+        SuspectContacts(b);
+        triggerFullPass = true;
         if (b.IsKinematic)
         {
             h.MotionType = MotionType.Kinematic;
@@ -85,6 +89,7 @@ public sealed partial class PhysicsWorld
             h.MotionType = MotionType.Dynamic;
             h.AffectedByGravity = b.UseGravity;
             b.WakeRequested = true;
+            b.Queue();
         }
     }
 
@@ -112,6 +117,7 @@ public sealed partial class PhysicsWorld
         var velocity = h.Velocity;
         var angular = h.AngularVelocity;
 
+        SuspectContacts(b);
         foreach (var s in h.Shapes)
         {
             shapeOwners.Remove(s.ShapeId);
@@ -212,7 +218,7 @@ public sealed partial class PhysicsWorld
             h.Velocity = fresh ? ToJitter(b.StoredVelocity) : velocity;
             h.AngularVelocity = fresh ? ToJitter(b.StoredAngularVelocity) : angular;
             h.SetActivationState(true);
-            b.WakeChecked = true;
+            MarkWakeChecked(b);
         }
     }
 
@@ -233,7 +239,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var s in h.Shapes)
         {
-            shapeOwners.Remove(s.ShapeId);
+            if (shapeOwners.Remove(s.ShapeId, out var c))
+            {
+                SuspectContacts(c);
+            }
         }
 
         if (world is not null && !world.IsDisposed)

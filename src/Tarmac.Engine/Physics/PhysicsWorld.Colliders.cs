@@ -175,6 +175,7 @@ public sealed partial class PhysicsWorld
     private void Detach(Collider c)
     {
         c.Registered = false;
+        SuspectContacts(c);
         ColliderCount--;
         if (c.AttachedBody is { } body)
         {

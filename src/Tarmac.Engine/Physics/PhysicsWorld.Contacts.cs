@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tarmac.Engine;
@@ -23,11 +24,18 @@ public sealed partial class PhysicsWorld
 
     private Dictionary<long, Pair> triggerPairs = [];
     private Dictionary<long, Pair> triggerScratch = [];
-    private Dictionary<long, Pair> collisionPairs = [];
-    private Dictionary<long, Pair> collisionScratch = [];
+    private readonly Dictionary<long, Pair> collisionPairs = [];
+    private readonly List<ArbiterKey> touchedArbiters = [];
+    private readonly List<Pair> touched = [];
+    private readonly List<ContactEvent> endScratch = [];
+    private readonly HashSet<Collider> suspects = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Pair> recheck = [];
     private readonly List<ContactEvent> pending = [];
     private readonly List<long> keyScratch = [];
     private readonly List<IDynamicTreeProxy> proxyScratch = [];
+    private JBoundingBox[] triggerBoxes = [];
+    private bool triggerFullPass = true;
+    private const int MoversForFullPass = 32;
     private bool delivering;
 
     /// <summary>Trigger overlaps now in place (each collider pair once).</summary>
@@ -35,6 +43,18 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Collision contacts now in place (each collider pair once).</summary>
     public int CollisionContactCount => collisionPairs.Count;
+
+    /// <summary>Every trigger tested afresh every step, as after a change to the world (to check the shortcut against).</summary>
+    internal bool TestEveryTrigger { get; set; }
+
+    /// <summary>The collision pairs now in place, each once (for checks).</summary>
+    internal void CopyCollisionPairs(List<(Collider A, Collider B)> into)
+    {
+        foreach (var p in collisionPairs.Values)
+        {
+            into.Add((p.A, p.B));
+        }
+    }
 
     private static long Key(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -55,87 +75,193 @@ public sealed partial class PhysicsWorld
     {
         var now = triggerScratch;
         now.Clear();
-        var tree = Jitter.DynamicTree;
-
-        for (int i = 0; i < triggers.Count; i++)
+        long step = StepCount;
+        // After changes to the world every trigger is tested afresh; otherwise only those that a
+        // moving body or wheel reaches (or leaves): nothing else can have come or gone. With many
+        // bodies awake the tree finds the candidates faster than trying each body on each trigger.
+        bool full = triggerFullPass || moving.Count > MoversForFullPass || TestEveryTrigger;
+        triggerFullPass = false;
+        if (triggers.Count > 0)
         {
-            var t = triggers[i];
-            var shape = t.TriggerShape!;
-            TriggerPose(t, out var tPos, out var tRot);
-            shape.CalculateBoundingBox(tRot, tPos, out var box);
-
-            proxyScratch.Clear();
-            tree.Query(proxyScratch, box);
-            for (int k = 0; k < proxyScratch.Count; k++)
+            if (triggerBoxes.Length < triggers.Count)
             {
-                if (proxyScratch[k] is not RigidBodyShape s || s.RigidBody is not { } sb
-                    || !shapeOwners.TryGetValue(s.ShapeId, out var other))
+                triggerBoxes = new JBoundingBox[triggers.Count * 2];
+            }
+
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                // A trigger without a body moves only by a change to the world: its box is kept till then.
+                var t = triggers[i];
+                if (full || t.AttachedBody is not null)
                 {
-                    continue;
+                    TriggerPose(t, out var pos, out var rot);
+                    t.TriggerShape!.CalculateBoundingBox(rot, pos, out triggerBoxes[i]);
                 }
 
-                if (!Qualifies(t, other))
-                {
-                    continue;
-                }
+                t.TriggerRetest = full || t.AttachedBody?.MovingStep == step;
+            }
 
-                var oPos = sb.Position;
-                var oRot = sb.Orientation;
-                if (NarrowPhase.Overlap(shape, s, tRot, oRot, tPos, oPos))
+            if (!full)
+            {
+                MarkTriggersNearMovers(step);
+            }
+
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                if (triggers[i].TriggerRetest)
                 {
-                    now[Key(t, other)] = MakePair(t, other);
+                    TestTrigger(i, now, allOthers: !full);
                 }
             }
 
-            // Other triggers (each pair once) and the wheels.
-            for (int j = i + 1; j < triggers.Count; j++)
+            if (!full)
             {
-                var u = triggers[j];
-                if (!Qualifies(t, u))
+                foreach (var (key, pair) in triggerPairs)
                 {
-                    continue;
-                }
-
-                TriggerPose(u, out var uPos, out var uRot);
-                u.TriggerShape!.CalculateBoundingBox(uRot, uPos, out var ubox);
-                if (!Overlaps(box, ubox))
-                {
-                    continue;
-                }
-
-                if (NarrowPhase.Overlap(shape, u.TriggerShape!, tRot, uRot, tPos, uPos))
-                {
-                    now[Key(t, u)] = MakePair(t, u);
+                    if (!(IsRetested(pair.A) || IsRetested(pair.B)))
+                    {
+                        now[key] = pair;
+                    }
                 }
             }
+        }
 
-            for (int j = 0; j < wheels.Count; j++)
-            {
-                var w = wheels[j];
-                if (w.AttachedBody is null || w.AttachedBody == t.AttachedBody)
-                {
-                    continue;
-                }
+        for (int j = 0; j < wheels.Count; j++)
+        {
+            wheels[j].TriggerCenter = wheels[j].CenterWorld;
+        }
 
-                var c = ToJitter(w.CenterWorld);
-                float r = w.Radius;
-                if (c.X + r < box.Min.X || c.X - r > box.Max.X || c.Y + r < box.Min.Y || c.Y - r > box.Max.Y
-                    || c.Z + r < box.Min.Z || c.Z - r > box.Max.Z)
-                {
-                    continue;
-                }
-
-                var identity = JQuaternion.Identity;
-                if (NarrowPhase.Overlap(shape, w.Sphere, tRot, identity, tPos, c))
-                {
-                    now[Key(t, w)] = MakePair(t, w);
-                }
-            }
+        moving.Clear();
+        if (now.Count == 0 && triggerPairs.Count == 0)
+        {
+            return;
         }
 
         Diff(triggerPairs, now, ContactKind.TriggerEnter, ContactKind.TriggerStay, ContactKind.TriggerExit);
         triggerScratch = triggerPairs;
         triggerPairs = now;
+    }
+
+    private static bool IsRetested(Collider c) => c.TriggerIndex >= 0 && c.TriggerRetest;
+
+    private static bool Moves(Collider c, long step) =>
+        c.AttachedBody?.MovingStep == step || (c is WheelCollider w && w.CenterWorld != w.TriggerCenter);
+
+    private void MarkTriggersNearMovers(long step)
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var attached = moving[i].Attached;
+            for (int k = 0; k < attached.Count; k++)
+            {
+                if (attached[k] is { Registered: true, SolidShape: { } shape })
+                {
+                    MarkTriggersTouching(shape.WorldBoundingBox);
+                }
+            }
+        }
+
+        for (int j = 0; j < wheels.Count; j++)
+        {
+            var w = wheels[j];
+            if (Moves(w, step))
+            {
+                var c = ToJitter(w.CenterWorld);
+                var r = new JVector(w.Radius);
+                MarkTriggersTouching(new JBoundingBox(c - r, c + r));
+            }
+        }
+
+        // Pairs in place whose other side moved may have come apart.
+        foreach (var pair in triggerPairs.Values)
+        {
+            if (Moves(pair.A, step) || Moves(pair.B, step))
+            {
+                pair.A.TriggerRetest |= pair.A.TriggerIndex >= 0;
+                pair.B.TriggerRetest |= pair.B.TriggerIndex >= 0;
+            }
+        }
+    }
+
+    private void MarkTriggersTouching(in JBoundingBox box)
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            if (!triggers[i].TriggerRetest && Overlaps(box, triggerBoxes[i]))
+            {
+                triggers[i].TriggerRetest = true;
+            }
+        }
+    }
+
+    /// <summary>Everything trigger <paramref name="i"/> overlaps now: solid shapes, other triggers, wheels.</summary>
+    private void TestTrigger(int i, Dictionary<long, Pair> now, bool allOthers)
+    {
+        var tree = Jitter.DynamicTree;
+        var t = triggers[i];
+        var shape = t.TriggerShape!;
+        TriggerPose(t, out var tPos, out var tRot);
+        ref var box = ref triggerBoxes[i];
+
+        proxyScratch.Clear();
+        tree.Query(proxyScratch, box);
+        for (int k = 0; k < proxyScratch.Count; k++)
+        {
+            if (proxyScratch[k] is not RigidBodyShape s || s.RigidBody is not { } sb
+                || !shapeOwners.TryGetValue(s.ShapeId, out var other))
+            {
+                continue;
+            }
+
+            if (!Qualifies(t, other))
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(shape, s, tRot, sb.Orientation, tPos, sb.Position))
+            {
+                now[Key(t, other)] = MakePair(t, other);
+            }
+        }
+
+        // Other triggers (each pair once when all are tested) and the wheels.
+        for (int j = allOthers ? 0 : i + 1; j < triggers.Count; j++)
+        {
+            var u = triggers[j];
+            if (j == i || !Qualifies(t, u) || !Overlaps(box, triggerBoxes[j]))
+            {
+                continue;
+            }
+
+            TriggerPose(u, out var uPos, out var uRot);
+            if (NarrowPhase.Overlap(shape, u.TriggerShape!, tRot, uRot, tPos, uPos))
+            {
+                now[Key(t, u)] = MakePair(t, u);
+            }
+        }
+
+        for (int j = 0; j < wheels.Count; j++)
+        {
+            var w = wheels[j];
+            if (w.AttachedBody is null || w.AttachedBody == t.AttachedBody)
+            {
+                continue;
+            }
+
+            var c = ToJitter(w.CenterWorld);
+            float r = w.Radius;
+            if (c.X + r < box.Min.X || c.X - r > box.Max.X || c.Y + r < box.Min.Y || c.Y - r > box.Max.Y
+                || c.Z + r < box.Min.Z || c.Z - r > box.Max.Z)
+            {
+                continue;
+            }
+
+            var identity = JQuaternion.Identity;
+            if (NarrowPhase.Overlap(shape, w.Sphere, tRot, identity, tPos, c))
+            {
+                now[Key(t, w)] = MakePair(t, w);
+            }
+        }
     }
 
     /// <summary>A trigger pair counts when at least one side moves with a rigid body (as wheels do).</summary>
@@ -176,81 +302,154 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // ---- collisions: Jitter2's contacts, compared step by step ----
+    // ---- collisions: Jitter2's begin and end events name the pairs to look at after the step ----
+
+    /// <summary>Jitter2 calls this during the step when a shape pair starts or stops touching.</summary>
+    private void ArbiterChanged(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (MultiThreaded)
+        {
+            lock (touchedArbiters)
+            {
+                touchedArbiters.Add(key);
+            }
+        }
+        else
+        {
+            touchedArbiters.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// Jitter2 drops a body's contacts without an end event when its shapes, its motion type or
+    /// the body itself go: the known pairs of these colliders are looked at after the next step.
+    /// </summary>
+    private void SuspectContacts(Collider c)
+    {
+        if (collisionPairs.Count > 0)
+        {
+            suspects.Add(c);
+        }
+    }
+
+    private void SuspectContacts(RigidBody b)
+    {
+        foreach (var c in b.Attached)
+        {
+            SuspectContacts(c);
+        }
+    }
 
     private void FindCollisionContacts()
     {
-        var now = collisionScratch;
-        now.Clear();
-        // Only the awake contacts are read; those of sleeping bodies cannot have changed.
-        var contacts = Jitter.RawData.ActiveContacts;
-        for (int i = 0; i < contacts.Length; i++)
+        if (touchedArbiters.Count == 0 && suspects.Count == 0 && recheck.Count == 0)
         {
-            ref var cd = ref contacts[i];
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b))
+            return;
+        }
+
+        touched.Clear();
+        for (int i = 0; i < touchedArbiters.Count; i++)
+        {
+            var k = touchedArbiters[i];
+            if (shapeOwners.TryGetValue(k.Key1, out var a) && shapeOwners.TryGetValue(k.Key2, out var b))
+            {
+                touched.Add(MakePair(a, b));
+            }
+        }
+
+        touchedArbiters.Clear();
+        if (suspects.Count > 0)
+        {
+            foreach (var pair in collisionPairs.Values)
+            {
+                if (suspects.Contains(pair.A) || suspects.Contains(pair.B))
+                {
+                    touched.Add(pair);
+                }
+            }
+
+            suspects.Clear();
+        }
+
+        foreach (var pair in recheck.Values)
+        {
+            touched.Add(pair);
+        }
+
+        recheck.Clear();
+        touched.Sort(PairOrder.Instance);
+        endScratch.Clear();
+        long last = -1;
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var p = touched[i];
+            long key = Key(p.A, p.B);
+            if (key == last)
             {
                 continue;
             }
 
-            // One look-up per contact: a pair of boxes in a heap has up to four of them.
-            long key = Key(a, b);
-            ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(now, key, out bool seen);
-            if (!seen)
+            last = key;
+            bool known = collisionPairs.TryGetValue(key, out var before);
+            if (ArbiterOf(p.A, p.B) is { } arbiter)
             {
-                slot = MakePair(a, b);
-                if (!collisionPairs.ContainsKey(key))
+                if (!known)
                 {
-                    var p = slot;
-                    // The first contact point in use (Jitter2 keeps up to four).
-                    ref var c = ref cd.Contact0;
-                    uint used = cd.UsageMask;
-                    if ((used & 1) == 0)
-                    {
-                        c = ref (used & 2) != 0 ? ref cd.Contact1 : ref (used & 4) != 0 ? ref cd.Contact2 : ref (used & 8) != 0 ? ref cd.Contact3 : ref cd.Contact0;
-                    }
-
-                    var point = ToNumerics(cd.Body1.Data.Position + c.RelativePosition1);
-                    var normal = ToNumerics(c.Normal);
-                    // Orient the normal from B towards A; the receiving side flips it as needed.
-                    var ca = CenterOf(p.A);
-                    var cb = CenterOf(p.B);
-                    if (Vector3.Dot(normal, ca - cb) < 0)
-                    {
-                        normal = -normal;
-                    }
-
-                    pending.Add(new ContactEvent(ContactKind.CollisionBegin, p, point, normal));
+                    collisionPairs[key] = p;
+                    pending.Add(BeginEvent(p, arbiter));
+                }
+            }
+            else if (known)
+            {
+                if (Resting(p.A) && Resting(p.B))
+                {
+                    // Asleep or static on both sides with the contact gone: looked at again once either moves.
+                    recheck[key] = before;
+                }
+                else
+                {
+                    collisionPairs.Remove(key);
+                    endScratch.Add(new ContactEvent(ContactKind.CollisionEnd, before, Vector3.Zero, Vector3.Zero));
                 }
             }
         }
 
-        keyScratch.Clear();
-        foreach (var (key, pair) in collisionPairs)
-        {
-            if (now.ContainsKey(key))
-            {
-                continue;
-            }
+        // Begins first, then ends, each in collider order.
+        pending.AddRange(endScratch);
+    }
 
-            if (Resting(pair.A) && Resting(pair.B))
-            {
-                now[key] = pair;
-            }
-            else
-            {
-                keyScratch.Add(key);
-            }
+    private Arbiter? ArbiterOf(Collider a, Collider b)
+    {
+        if (!a.Registered || !b.Registered || a.SolidShape is not { } sa || b.SolidShape is not { } sb || world is null)
+        {
+            return null;
         }
 
-        keyScratch.Sort();
-        foreach (var key in keyScratch)
+        ulong ka = sa.ShapeId, kb = sb.ShapeId;
+        return world.GetArbiter(Math.Min(ka, kb), Math.Max(ka, kb), out var arbiter) ? arbiter : null;
+    }
+
+    private ContactEvent BeginEvent(Pair p, Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        // The first contact point in use (Jitter2 keeps up to four).
+        ref var c = ref cd.Contact0;
+        uint used = cd.UsageMask;
+        if ((used & 1) == 0)
         {
-            pending.Add(new ContactEvent(ContactKind.CollisionEnd, collisionPairs[key], Vector3.Zero, Vector3.Zero));
+            c = ref (used & 2) != 0 ? ref cd.Contact1 : ref (used & 4) != 0 ? ref cd.Contact2 : ref (used & 8) != 0 ? ref cd.Contact3 : ref cd.Contact0;
         }
 
-        collisionScratch = collisionPairs;
-        collisionPairs = now;
-        SortBegins();
+        var point = ToNumerics(cd.Body1.Data.Position + c.RelativePosition1);
+        var normal = ToNumerics(c.Normal);
+        // Orient the normal from B towards A; the receiving side flips it as needed.
+        if (Vector3.Dot(normal, CenterOf(p.A) - CenterOf(p.B)) < 0)
+        {
+            normal = -normal;
+        }
+
+        return new ContactEvent(ContactKind.CollisionBegin, p, point, normal);
     }
 
     /// <summary>Still in the world and not moving: static, or on a body that sleeps.</summary>
@@ -258,29 +457,11 @@ public sealed partial class PhysicsWorld
         c.Registered && c.SolidShape is not null
         && (c.AttachedBody is null ? c.StaticHandle is not null : c.AttachedBody.Handle is { IsActive: false });
 
-    private void SortBegins()
+    private sealed class PairOrder : IComparer<Pair>
     {
-        // Begins were found in Jitter2's storage order; deliver them by collider pair instead.
-        int start = pending.FindIndex(static e => e.Kind == ContactKind.CollisionBegin);
-        if (start < 0)
-        {
-            return;
-        }
+        public static readonly PairOrder Instance = new();
 
-        int end = start;
-        while (end < pending.Count && pending[end].Kind == ContactKind.CollisionBegin)
-        {
-            end++;
-        }
-
-        pending.Sort(start, end - start, BeginOrder.Instance);
-    }
-
-    private sealed class BeginOrder : IComparer<ContactEvent>
-    {
-        public static readonly BeginOrder Instance = new();
-
-        public int Compare(ContactEvent x, ContactEvent y) => Key(x.Pair.A, x.Pair.B).CompareTo(Key(y.Pair.A, y.Pair.B));
+        public int Compare(Pair x, Pair y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
     }
 
     private Vector3 CenterOf(Collider c)
@@ -367,10 +548,12 @@ public sealed partial class PhysicsWorld
         if (e.Kind == ContactKind.TriggerEnter)
         {
             triggerPairs.Remove(key);
+            triggerFullPass = true; // it enters again if still there
         }
-        else
+        else if (collisionPairs.Remove(key))
         {
-            collisionPairs.Remove(key);
+            // Still touching in Jitter2: it begins once both sides are up again.
+            recheck[key] = e.Pair;
         }
     }
 

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         var w = Jitter;
         StepWheels(dt);
         ApplyPending(dt);
+        NoteMoving(w.RigidBodies.Active);
         w.Step(dt, MultiThreaded);
         SyncObjects();
         FindTriggerContacts();
@@ -36,11 +37,40 @@ public sealed partial class PhysicsWorld
         DeliverPending();
     }
 
+    internal void QueueBody(RigidBody b) => queued.Add(b);
+
+    private void MarkWakeChecked(RigidBody b)
+    {
+        if (!b.WakeChecked)
+        {
+            b.WakeChecked = true;
+            wakeChecked.Add(b);
+        }
+    }
+
+    /// <summary>Forces, impulses, wake-ups and kinematic moves of the bodies that asked for any since the last step.</summary>
     private void ApplyPending(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (queued.Count == 0)
         {
-            var b = bodies[i];
+            return;
+        }
+
+        // In registration order, as a walk over every body would take them: waking order is Jitter2's solving order.
+        if (!InSeqOrder(queued))
+        {
+            queued.Sort(static (x, y) => x.Seq.CompareTo(y.Seq));
+        }
+
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var b = queued[i];
+            b.Queued = false;
+            if (!b.Registered)
+            {
+                continue; // its work waits until it is back
+            }
+
             if (b.Handle is not { } h || b.IsKinematic)
             {
                 b.ClearPending();
@@ -55,7 +85,7 @@ public sealed partial class PhysicsWorld
             if (b.WakeRequested)
             {
                 // A velocity set on a sleeping body: wake it just before the step, or Jitter2 may keep it asleep.
-                b.WakeChecked = true;
+                MarkWakeChecked(b);
                 var v = h.Velocity;
                 var w = h.AngularVelocity;
                 h.SetActivationState(true);
@@ -70,7 +100,7 @@ public sealed partial class PhysicsWorld
             {
                 var j = ToJitter(linear);
                 h.ApplyImpulse(j);
-                b.WakeChecked = true;
+                MarkWakeChecked(b);
             }
 
             if (angular != Vector3.Zero)
@@ -79,7 +109,36 @@ public sealed partial class PhysicsWorld
                 var dw = JVector.Transform(ToJitter(angular), data.InverseInertiaWorld);
                 h.AngularVelocity += dw;
                 h.SetActivationState(true);
-                b.WakeChecked = true;
+                MarkWakeChecked(b);
+            }
+        }
+
+        queued.Clear();
+    }
+
+    private static bool InSeqOrder(List<RigidBody> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].Seq > list[i].Seq)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Bodies awake now count as moving in this step (for the trigger pass).</summary>
+    private void NoteMoving(ReadOnlySpan<JBody> active)
+    {
+        long step = StepCount;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is RigidBody b && b.MovingStep != step)
+            {
+                b.MovingStep = step;
+                moving.Add(b);
             }
         }
     }

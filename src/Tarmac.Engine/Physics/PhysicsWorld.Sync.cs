@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        triggerFullPass = true;
         // Bodies first, so colliders find their handles.
         for (int i = 0; i < dirtyBodies.Count; i++)
         {
@@ -44,6 +45,9 @@ public sealed partial class PhysicsWorld
             {
                 b.Handle = Jitter.CreateRigidBody();
                 b.Handle.Tag = b;
+                // Every pair Jitter2 tests has a body on one side at least, so statics need no handler.
+                b.Handle.BeginCollide += arbiterChanged;
+                b.Handle.EndCollide += arbiterChanged;
                 b.FreshHandle = true;
                 teleportBodies.Add(b);
             }
@@ -77,6 +81,7 @@ public sealed partial class PhysicsWorld
                 if (!b.IsKinematic)
                 {
                     b.WakeRequested = true;
+                    b.Queue();
                 }
             }
         }
@@ -86,64 +91,94 @@ public sealed partial class PhysicsWorld
         teleportBodies.Clear();
     }
 
+    /// <summary>The awake bodies' poses to their objects.</summary>
     private void SyncObjects()
     {
         syncing = true;
         try
         {
-            for (int i = 0; i < bodies.Count; i++)
+            for (int i = 0; i < wakeChecked.Count; i++)
             {
-                var b = bodies[i];
-                if (b.WakeChecked)
+                // Jitter2 can put a body to sleep in the same step that it was woken; ask again.
+                var b = wakeChecked[i];
+                b.WakeChecked = false;
+                b.WakeRequested = b.Handle is { IsActive: false };
+                if (b.WakeRequested)
                 {
-                    // Jitter2 can put a body to sleep in the same step that it was woken; ask again.
-                    b.WakeChecked = false;
-                    b.WakeRequested = b.Handle is { IsActive: false };
+                    b.Queue();
                 }
+            }
 
-                if (b.Handle is not { } h || !h.IsActive)
+            wakeChecked.Clear();
+            var active = Jitter.RigidBodies.Active;
+            NoteMoving(active);
+            nestedScratch.Clear();
+            for (int i = 0; i < active.Length; i++)
+            {
+                if (active[i].Tag is not RigidBody b || b.Handle != active[i])
                 {
                     continue;
                 }
 
-                if (b.KinematicMoving)
+                if (b.Owner.Parent is null)
                 {
-                    b.KinematicMoving = false;
-                    h.Velocity = JVector.Zero;
-                    h.AngularVelocity = JVector.Zero;
-                }
-
-                var rot = ToNumerics(h.Orientation);
-                var pos = ToNumerics(h.Position) - Vector3.Transform(b.CenterOfMass, rot);
-                var o = b.Owner;
-                if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
-                {
-                    // A blown-up body goes back to where its object last stood, at rest, rather than
-                    // spreading NaN through the scene.
-                    runtime.Log.Warn($"physics: '{o.Path}' left the finite world; put back at rest");
-                    var back = o.Rotation;
-                    h.Position = ToJitter(o.Position + Vector3.Transform(b.CenterOfMass, back));
-                    h.Orientation = ToJitter(back);
-                    h.Velocity = JVector.Zero;
-                    h.AngularVelocity = JVector.Zero;
-                    continue;
-                }
-
-                if (o.Parent is null)
-                {
-                    o.LocalPosition = pos;
-                    o.LocalRotation = rot;
+                    SyncBody(b, active[i]);
                 }
                 else
                 {
-                    o.Position = pos;
-                    o.Rotation = rot;
+                    nestedScratch.Add(b);
+                }
+            }
+
+            // A body inside another body's object goes after it, in registration order, so its world pose is taken from the parent's new one.
+            if (nestedScratch.Count > 0)
+            {
+                nestedScratch.Sort(static (x, y) => x.Seq.CompareTo(y.Seq));
+                foreach (var b in nestedScratch)
+                {
+                    SyncBody(b, b.Handle!);
                 }
             }
         }
         finally
         {
             syncing = false;
+        }
+    }
+
+    private void SyncBody(RigidBody b, Jitter2.Dynamics.RigidBody h)
+    {
+        if (b.KinematicMoving)
+        {
+            b.KinematicMoving = false;
+            h.Velocity = JVector.Zero;
+            h.AngularVelocity = JVector.Zero;
+        }
+
+        var rot = ToNumerics(h.Orientation);
+        var pos = ToNumerics(h.Position) - Vector3.Transform(b.CenterOfMass, rot);
+        var o = b.Owner;
+        if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+        {
+            // A blown-up body goes back to where its object last stood, at rest, rather than
+            // spreading NaN through the scene.
+            runtime.Log.Warn($"physics: '{o.Path}' left the finite world; put back at rest");
+            var back = o.Rotation;
+            h.Position = ToJitter(o.Position + Vector3.Transform(b.CenterOfMass, back));
+            h.Orientation = ToJitter(back);
+            h.Velocity = JVector.Zero;
+            h.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        if (o.Parent is null)
+        {
+            o.SetLocalPose(pos, rot);
+        }
+        else
+        {
+            o.Position = pos;
+            o.Rotation = rot;
         }
     }
 }

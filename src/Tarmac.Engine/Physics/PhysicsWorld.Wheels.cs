@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         {
             b.PendingImpulse += impulse;
             b.PendingAngularImpulse += Vector3.Cross(point - ToNumerics(h.Position), impulse);
+            b.Queue();
         }
     }
 

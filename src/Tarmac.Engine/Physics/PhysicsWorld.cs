@@ -28,6 +28,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<RigidBody> teleportBodies = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly List<RigidBodyShape> shapeScratch = [];
+    private readonly List<RigidBody> queued = [];
+    private readonly List<RigidBody> wakeChecked = [];
+    private readonly List<RigidBody> moving = [];
+    private readonly List<RigidBody> nestedScratch = [];
+    private int bodySeq;
+    private readonly Action<Jitter2.Dynamics.Arbiter> arbiterChanged;
     private Vector3 gravity = new(0, -9.81f, 0);
     private float stepLength = 0.02f;
     private bool allowSleep = true;
@@ -37,6 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.runtime = runtime;
         rayPre = RayPre;
+        arbiterChanged = ArbiterChanged;
         sweepPre = SweepPre;
     }
 

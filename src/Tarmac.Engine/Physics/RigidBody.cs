@@ -38,6 +38,9 @@ public sealed class RigidBody : Component
     internal Vector3? MoveTarget;
     internal Quaternion? TurnTarget;
     internal bool KinematicMoving;
+    internal bool Queued; // waits in the world's list of bodies with work before the next step
+    internal int Seq; // registration order: bodies are worked in it, whatever order their work came in
+    internal long MovingStep = -1; // last step the body was awake in
 
     /// <summary>Kilograms; above zero.</summary>
     public float Mass
@@ -157,6 +160,7 @@ public sealed class RigidBody : Component
             {
                 Handle.Velocity = PhysicsWorld.ToJitter(value);
                 WakeRequested = true;
+                Queue();
             }
         }
     }
@@ -177,6 +181,7 @@ public sealed class RigidBody : Component
             {
                 Handle.AngularVelocity = PhysicsWorld.ToJitter(value);
                 WakeRequested = true;
+                Queue();
             }
         }
     }
@@ -208,7 +213,11 @@ public sealed class RigidBody : Component
     /// <summary>The body sleeps after resting about a second; a force, a velocity or a teleport wakes it.</summary>
     public bool IsSleeping => Handle is not null && !Handle.IsActive;
 
-    public void WakeUp() => WakeRequested = Handle is not null;
+    public void WakeUp()
+    {
+        WakeRequested = Handle is not null;
+        Queue();
+    }
 
     /// <summary>Speed of a point fixed to the body (world space).</summary>
     public Vector3 PointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
@@ -236,6 +245,7 @@ public sealed class RigidBody : Component
                 break;
         }
 
+        Queue();
     }
 
     /// <summary>A force at a world point: it also turns the body about its centre of mass.</summary>
@@ -285,6 +295,7 @@ public sealed class RigidBody : Component
                 break;
         }
 
+        Queue();
     }
 
     /// <summary>
@@ -296,6 +307,7 @@ public sealed class RigidBody : Component
         if (isKinematic && Handle is not null)
         {
             MoveTarget = position;
+            Queue();
         }
         else
         {
@@ -309,6 +321,7 @@ public sealed class RigidBody : Component
         if (isKinematic && Handle is not null)
         {
             TurnTarget = Quaternion.Normalize(rotation);
+            Queue();
         }
         else
         {
@@ -331,6 +344,16 @@ public sealed class RigidBody : Component
         angularVelocity = w;
     }
 
+    /// <summary>Puts the body on the world's list for the next step (once).</summary>
+    internal void Queue()
+    {
+        if (!Queued && Registered && World is { } w)
+        {
+            Queued = true;
+            w.QueueBody(this);
+        }
+    }
+
     internal void ClearPending()
     {
         PendingForce = PendingTorque = PendingImpulse = PendingAngularImpulse = Vector3.Zero;
@@ -349,6 +372,8 @@ public sealed class RigidBody : Component
         Attached = [];
         Registered = false;
         Id = 0;
+        Queued = false;
+        MovingStep = -1;
         ClearPending();
     }
 

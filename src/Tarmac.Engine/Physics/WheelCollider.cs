@@ -26,6 +26,7 @@ public sealed class WheelCollider : Collider
     internal bool SlidingForward;
     internal bool SlidingSideways;
     internal Vector3 CenterWorld;
+    internal Vector3 TriggerCenter = new(float.NaN); // where the last trigger pass saw it
     internal Vector3 UpWorld = Vector3.UnitY;
     internal Vector3 ForwardWorld = Vector3.UnitZ;
     internal Vector3 SideWorld = Vector3.UnitX;
@@ -312,6 +313,7 @@ public sealed class WheelCollider : Collider
         Grounded = false;
         HitCollider = null;
         TriggerSphere = null;
+        TriggerCenter = new(float.NaN);
         ForwardFriction = ForwardFriction.Copy();
         SidewaysFriction = SidewaysFriction.Copy();
     }
