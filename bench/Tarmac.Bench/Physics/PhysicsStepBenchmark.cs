@@ -27,13 +27,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     {
         int steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1500;
 
-        // A throwaway round first: the runtime recompiles hot code only after a delay.
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2)
-        {
-            Compare(null, LevelScene, BareLevel, 300, allowSleep: true);
-            Compare(null, s => BoxPile(s, 100), w => BareBoxes(w, 100), 100, allowSleep: false);
-        }
+        WarmUp();
 
         Console.WriteLine($"physics-step: load average {Tarmac.Bench.Report.Figure.LoadNow()}; fixed step {Dt} s, one thread; each ratio is engine median / bare median of one round, rounds alternate the two in blocks");
         Console.WriteLine("level scene: 1 car (4 wheel colliders driving a circle), 200 static boxes, 50 cones, 4 triggers");
@@ -72,16 +66,16 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         Console.WriteLine("the same bare heap (sleep on, 500 steps) with other Jitter2 settings, median step (the game uses the first):");
         foreach (var (label, tune) in Settings())
         {
-            var runs = new List<(double Median, int Asleep)>();
+            var runs = new List<(double Median, int Asleep, string Awake)>();
             for (int r = 0; r < 3; r++)
             {
                 runs.Add(BareHeap(1000, 500, allowSleep: true, tune));
             }
 
             runs.Sort();
-            var (median, asleep) = runs[1];
+            var (median, asleep, awake) = runs[1];
             string settled = asleep < 0 ? "not all asleep within 500 steps" : $"all asleep after {asleep} steps";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {median:0.000} ms; {settled}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {median:0.000} ms; awake {awake}; {settled}"));
         }
 
         Console.WriteLine("determinism: 1,000 boxes falling into a heap, poses compared at the end (the game steps on one thread, PhysicsWorld.MultiThreaded is off by default):");
@@ -97,6 +91,22 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             $"  bare Jitter2, multithreaded with SolveMode.Deterministic: median {td:0.000} ms/step; two runs alike: {dA == dB} (not used: one thread is fast enough for the game's scenes)"));
         Console.WriteLine($"physics-step: load average {Tarmac.Bench.Report.Figure.LoadNow()} at the end");
         return 0;
+    }
+
+    /// <summary>
+    /// Throwaway rounds of both sides first: the runtime recompiles hot code only after a delay, on a
+    /// background thread that a loaded machine slows down; measured right after other work the
+    /// level scene's ratio swung 0.90–1.12x until it had.
+    /// </summary>
+    internal static void WarmUp(double seconds = 3)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < seconds)
+        {
+            Compare(null, LevelScene, BareLevel, 300, allowSleep: true);
+            Compare(null, s => BoxPile(s, 100), w => BareBoxes(w, 100), 100, allowSleep: false);
+            Falling(100, 50, allowSleep: true, rounds: 1);
+        }
     }
 
     private static IEnumerable<(string Label, Action<World> Tune)> Settings()
@@ -285,7 +295,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     }
 
     /// <summary>Median step of a bare heap, and the step after which every box slept (-1: not within <paramref name="steps"/>).</summary>
-    private static (double Median, int Asleep) BareHeap(int n, int steps, bool allowSleep, Action<World> tune)
+    private static (double Median, int Asleep, string Awake) BareHeap(int n, int steps, bool allowSleep, Action<World> tune)
     {
         using var bw = new BareWorld(allowSleep);
         tune(bw.World);
@@ -293,8 +303,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         bw.World.Step(Dt, false);
         var times = new double[steps];
         int asleep = -1;
+        var awake = new List<string>();
         for (int i = 0; i < steps; i++)
         {
+
             long t = Stopwatch.GetTimestamp();
             bw.Step();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -302,10 +314,15 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             {
                 asleep = i + 1;
             }
+
+            if ((i + 1) % 125 == 0)
+            {
+                awake.Add(string.Create(CultureInfo.InvariantCulture, $"{bw.World.RigidBodies.ActiveCount} at {(i + 1) * Dt:0.#} s"));
+            }
         }
 
         Array.Sort(times);
-        return (times[steps / 2], asleep);
+        return (times[steps / 2], asleep, string.Join(", ", awake));
     }
 
     /// <summary>A heap of boxes dropped from layers: median step and a digest of every pose at the end.</summary>

@@ -198,8 +198,8 @@ internal sealed partial class ReportBenchmark : IBenchmark
 
     private static IEnumerable<Figure> PhysicsFigures(int steps)
     {
+        PhysicsStepBenchmark.WarmUp();
         string load = Figure.LoadNow();
-        PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, 300, allowSleep: true);
         var lv = PhysicsStepBenchmark.Level(allowSleep: true, steps, rounds: 9);
         yield return new Figure("physics step, level scene (median of 9 rounds)", lv.Engine * 1000, lv.Bare * 1000, "µs", 1.1, true, load,
             PhysicsStepBenchmark.BareLevelDescription + string.Create(CultureInfo.InvariantCulture,
