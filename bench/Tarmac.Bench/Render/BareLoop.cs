@@ -13,21 +13,24 @@ namespace Tarmac.Bench.Render;
 /// first camera's view of every active mesh renderer one by one with DrawMesh (no batching, no
 /// culling, no sorting) with the same lit shader; the same two shadow maps at the same sizes (moving
 /// casters every frame, static casters again when the focus moved as far as the renderer lets it);
-/// the same sky program behind; then the same interface overlays, and presents. Left out: particles,
+/// the same sky program behind (with fast shading the same fast programs, dome sky and wider static
+/// shadow square as the game); then the same interface overlays, and presents. Left out: particles,
 /// trails, sprites, point lights and any camera after the first.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
     public const string Description =
         "plain raylib: every active mesh drawn one by one (no batching, culling or sorting), same lit shader, " +
-        "same two shadow maps and sizes, same sky program, same overlays; leaves out particles, trails, sprites, point lights and extra cameras";
+        "same two shadow maps and sizes, same sky program, same overlays (fast shading: the game's fast programs and dome sky); leaves out particles, trails, sprites, point lights and extra cameras";
 
     private const float ShadowHalfExtent = 55f;
     private const float ShadowRefit = 6f;
     private readonly LitShader lit;
+    private readonly FastLitPrograms? fastLit;
+    private readonly SkyDome? dome;
     private readonly Rl.Shader depth;
     private readonly Rl.Shader sky;
-    private readonly Rl.Material material;
+    private Rl.Material material;
     private readonly Rl.Material depthMaterial;
     private readonly ShadowMap shadow;
     private readonly Rl.Texture2D white;
@@ -36,9 +39,15 @@ internal sealed unsafe class BareLoop : IDisposable
     private Vector3 staticFocus = new(float.NaN);
     private (Matrix4x4 View, Matrix4x4 Projection) staticLight;
 
-    public BareLoop(int shadowMapSize = 2048)
+    public BareLoop(int shadowMapSize = 2048, bool fast = false)
     {
         lit = new LitShader(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment));
+        if (fast)
+        {
+            fastLit = new FastLitPrograms(10, 11, lit);
+            dome = new SkyDome();
+        }
+
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         material = Raylib.LoadMaterialDefault();
@@ -91,10 +100,11 @@ internal sealed unsafe class BareLoop : IDisposable
         var sunColor = sun is null ? new Engine.Color(1f, 0.95f, 0.84f) : sun.Color * sun.Intensity;
         float reach = MathF.Min(cam.FarClip, ShadowHalfExtent * 2f);
         var focus = eye + (cam.Owner.Forward * (reach * 0.45f));
-        if (!(Vector3.Distance(focus, staticFocus) <= ShadowRefit))
+        // Fast shading keeps a 1.5x wider static square and refits it after the margin, as the game does.
+        if (!(Vector3.Distance(focus, staticFocus) <= (fastLit is null ? ShadowRefit : ShadowHalfExtent * 0.5f)))
         {
             staticFocus = focus;
-            staticLight = shadow.Fit(focus, sunDir, ShadowHalfExtent, 400f);
+            staticLight = shadow.Fit(focus, sunDir, fastLit is null ? ShadowHalfExtent : ShadowHalfExtent * 1.5f, 400f);
             ShadowPass(renderers, shadow.StaticFramebuffer, shadow.Size, staticLight, statics: true);
         }
 
@@ -105,8 +115,10 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.SetCullFace(0);
         float fog = env.FogEnabled ? env.FogDensity : 0f;
         var skyColor = env.SkyMaterial?.Color ?? env.ClearColor;
-        lit.SetFrame(eye, sunDir, sunColor, env.AmbientColor, new Vector3(skyColor.R, skyColor.G, skyColor.B), env.FogColor, fog, sun?.ShadowStrength ?? 0.75f, 1f / shadow.Size, staticLight.View * staticLight.Projection);
+        var values = new LitFrame(eye, sunDir, sunColor, env.AmbientColor, new Vector3(skyColor.R, skyColor.G, skyColor.B), env.FogColor, fog, sun?.ShadowStrength ?? 0.75f, 1f / shadow.Size, staticLight.View * staticLight.Projection);
+        lit.SetFrame(values);
         lit.SetPointLights([], [], 0);
+        fastLit?.SetFrame(values);
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(shadow.DepthTexture);
         Rlgl.ActiveTextureSlot(11);
@@ -132,7 +144,9 @@ internal sealed unsafe class BareLoop : IDisposable
                 var m = r.SharedMaterial;
                 material.Maps[0].Color = GpuCache.ToRl(m?.Color ?? new Engine.Color(0.78f, 0.78f, 0.78f));
                 material.Maps[0].Texture = m?.MainTexture is { } t ? cache.Get(t) : white;
-                lit.SetSurface(m?.TextureOffset ?? Vector2.Zero, m?.TextureScale ?? Vector2.One, m?.Emission ?? Engine.Color.Black, m?.Unlit ?? false, r.ReceiveShadows);
+                var program = fastLit?.Pick(m?.Unlit ?? false, r.ReceiveShadows ? 2 : 0, pointLights: false) ?? lit;
+                material.Shader = program.Shader;
+                program.SetSurface(m?.TextureOffset ?? Vector2.Zero, m?.TextureScale ?? Vector2.One, m?.Emission ?? Engine.Color.Black, m?.Unlit ?? false, r.ReceiveShadows);
                 var model = Matrix4x4.Transpose(r.Owner.WorldMatrix);
                 foreach (var piece in cache.Get(r.Mesh))
                 {
@@ -190,6 +204,14 @@ internal sealed unsafe class BareLoop : IDisposable
         var zenith = env.SkyMaterial?.Color ?? env.ClearColor * 0.85f;
         var horizon = env.SkyMaterial?.HorizonColor ?? Engine.Color.Lerp(zenith, Engine.Color.White, 0.5f);
         var ground = Engine.Color.Lerp(horizon, new Engine.Color(0.35f, 0.33f, 0.3f), 0.55f);
+        if (dome is not null)
+        {
+            float haze = env.FogEnabled ? Math.Clamp(env.FogDensity * 120f, 0f, 0.9f) : 0f;
+            uint panoramaTexture = env.SkyMaterial?.MainTexture is { } pano ? cache.Get(pano).Id : 0;
+            dome.Draw(Engine.Camera.CreateView(Vector3.Zero, rotation), zenith, horizon, ground, sunDir, sunColor, env.FogColor, haze, panoramaTexture);
+            return;
+        }
+
         Vec(0, Vector3.Transform(Vector3.UnitX, rotation) * (tan * aspect));
         Vec(1, Vector3.Transform(Vector3.UnitY, rotation) * tan);
         Vec(2, Vector3.Transform(Vector3.UnitZ, rotation));
@@ -238,6 +260,8 @@ internal sealed unsafe class BareLoop : IDisposable
         cache.Dispose();
         shadow.Dispose();
         Raylib.UnloadShader(lit.Shader);
+        fastLit?.Dispose();
+        dome?.Dispose();
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(sky);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tarmac.Bench.Core;
 using Tarmac.Bench.Physics;
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
@@ -163,35 +164,21 @@ internal sealed partial class ReportBenchmark : IBenchmark
         return figures;
     }
 
-    // ---- headless: bytes per steady frame of the menu and every parking level ----
+    // ---- headless: bytes per steady frame of every scene (the scene-alloc cases), one line per kind ----
 
     private static IEnumerable<Figure> HeadlessBytes(int frames)
     {
-        string load = Figure.LoadNow();
-        yield return new Figure("headless bytes/frame, menu", Bytes(GameScenes.MainMenu, 0, frames), null, "B", 0, false, load,
-            "managed bytes on the main thread per steady frame after 300 warm-up frames (no baseline: the goal is none)");
-        double worst = 0;
-        int worstLevel = 0;
-        for (int l = 0; l < ParkingLevelLoader.LevelCount; l++)
+        (string Label, string Only)[] kinds = [("menu", "menu"), ("parking levels", "parking"), ("mission levels", "missions"), ("trailer levels", "trailer")];
+        foreach (var (label, only) in kinds)
         {
-            double b = Bytes(GameScenes.Parking, l, frames);
-            if (b >= worst)
-            {
-                (worst, worstLevel) = (b, l + 1);
-            }
+            string load = Figure.LoadNow();
+            var results = SceneAllocationBenchmark.Cases(only, [0, 1, 2]).Select(c => SceneAllocationBenchmark.Headless(c, frames)).ToList();
+            var worst = results.MaxBy(r => r.BytesPerFrame);
+            var allocating = results.Where(r => r.SteadyBytes > 0).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Case.Label} {r.BytesPerFrame:0.00} B")).ToList();
+            string name = results.Count == 1 ? $"headless bytes/frame, {label}" : $"headless bytes/frame, worst of {results.Count} {label} ({worst.Case.Label})";
+            yield return new Figure(name, worst.BytesPerFrame, null, "B", 0, false, load,
+                $"managed bytes on the main thread per steady frame at a fixed 1/60 s, levels driven by the autopilot, {frames} frames after a warm-up of {worst.Case.Warmup} that is not measured ({SceneAllocationBenchmark.SteadyDefinition}); no baseline: the goal is none; {(allocating.Count == 0 ? "every one 0 B" : "allocating: " + string.Join(", ", allocating))}");
         }
-
-        yield return new Figure($"headless bytes/frame, worst parking level ({worstLevel})", worst, null, "B", 0, false, load, $"as the menu; all {ParkingLevelLoader.LevelCount} levels with the autopilot driving, the worst shown");
-    }
-
-    private static double Bytes(string scene, int level, int frames)
-    {
-        Main_Menu_Controller.levelNo = level;
-        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(scene);
-        host.Step(300);
-        return FrameStats.Measure(() => host.Step(), warmup: 30, frames: frames).BytesPerFrame;
     }
 
     // ---- physics ----

@@ -9,7 +9,7 @@ namespace Tarmac.Desktop.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int texOffset, texScale, emission, unlit, receiveShadows;
-    private readonly int sunDir, sunColor, ambient, skyAmbient, viewPos, fogColor, fogDensity, shadowStrength, shadowTexel, lightVP;
+    private readonly int sunDir, sunColor, ambient, skyAmbient, ambientLow, ambientHigh, viewPos, fogColor, fogDensity, shadowStrength, shadowTexel, lightVP;
     private readonly int pointPos, pointColor, pointCount;
     private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
     private Vector3 lastEmission = new(float.NaN);
@@ -27,6 +27,8 @@ internal sealed unsafe class LitShader
         sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         ambient = Raylib.GetShaderLocation(shader, "ambient");
         skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        ambientLow = Raylib.GetShaderLocation(shader, "ambientLow");
+        ambientHigh = Raylib.GetShaderLocation(shader, "ambientHigh");
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
@@ -46,18 +48,23 @@ internal sealed unsafe class LitShader
 
     public int StaticShadowMap { get; }
 
-    public void SetFrame(Vector3 eye, Vector3 sun, Engine.Color sunCol, Engine.Color amb, Vector3 sky, Engine.Color fog, float density, float strength, float texel, Matrix4x4 light)
+    public void SetFrame(in LitFrame f)
     {
-        Set(viewPos, eye);
-        Set(sunDir, sun);
-        Set(sunColor, new Vector3(sunCol.R, sunCol.G, sunCol.B));
-        Set(ambient, new Vector3(amb.R, amb.G, amb.B));
-        Set(skyAmbient, sky);
-        Set(fogColor, new Vector3(fog.R, fog.G, fog.B));
-        Set(fogDensity, density);
-        Set(shadowStrength, strength);
-        Set(shadowTexel, texel);
-        Raylib.SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(light));
+        Set(viewPos, f.Eye);
+        Set(sunDir, f.SunDir);
+        Set(sunColor, new Vector3(f.SunColor.R, f.SunColor.G, f.SunColor.B));
+        var amb = new Vector3(f.Ambient.R, f.Ambient.G, f.Ambient.B);
+        Set(ambient, amb);
+        Set(skyAmbient, f.SkyAmbient);
+
+        // The fast program takes the ambient light's two ends ready mixed.
+        Set(ambientLow, amb * 0.75f);
+        Set(ambientHigh, (amb * 0.55f) + (f.SkyAmbient * 0.45f));
+        Set(fogColor, new Vector3(f.Fog.R, f.Fog.G, f.Fog.B));
+        Set(fogDensity, f.FogDensity);
+        Set(shadowStrength, f.ShadowStrength);
+        Set(shadowTexel, f.ShadowTexel);
+        Raylib.SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(f.LightViewProjection));
     }
 
     public void SetPointLights(ReadOnlySpan<Vector4> positions, ReadOnlySpan<Vector4> colors, int count)

@@ -25,10 +25,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
 
     private readonly LitShader lit;
+    private readonly FastLitPrograms fastLit;
+    private readonly SkyDome dome = new();
     private readonly Rl.Shader depthShader;
     private readonly Rl.Shader skyShader;
     private readonly Rl.Shader effectShader;
-    private readonly Rl.Material litMaterial;
+    private Rl.Material litMaterial;
     private readonly Rl.Material depthMaterial;
     private readonly ShadowMap shadow;
     private readonly GpuCache cache = new();
@@ -53,9 +55,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private StaticShadow? staticShadow;
     private long frames;
 
+    // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
+    private int fastShadowMaps;
+    private bool fastPoints;
+    private int movingShadowDraws;
+
     public SceneRenderer(int shadowMapSize = 2048)
     {
         lit = new LitShader(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment));
+        fastLit = new FastLitPrograms(ShadowSlot, StaticShadowSlot, fallback: lit);
         depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         effectShader = Raylib.LoadShaderFromMemory(ShaderSources.EffectVertex, ShaderSources.EffectFragment);
@@ -206,19 +214,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Every material once, opaque and see-through, with the shadow maps bound as a frame binds them.
         Rlgl.Viewport(0, 0, 4, 4);
         BeginView(Matrix4x4.Identity, Matrix4x4.Identity);
-        lit.SetFrame(Vector3.Zero, -Vector3.UnitY, DefaultSun, scene.Environment.AmbientColor, SkyAmbient(scene.Environment), scene.Environment.FogColor, 0.01f, 0.75f, 1f / shadow.Size, Matrix4x4.Identity);
+        var values = new LitFrame(Vector3.Zero, -Vector3.UnitY, DefaultSun, scene.Environment.AmbientColor, SkyAmbient(scene.Environment), scene.Environment.FogColor, 0.01f, 0.75f, 1f / shadow.Size, Matrix4x4.Identity);
+        lit.SetFrame(values);
+        fastLit.SetFrame(values);
         BindShadowMaps(shadow.DepthTexture, shadow.StaticDepthTexture);
-        foreach (var r in renderers)
-        {
-            bool seeThrough = r.SharedMaterial is { Transparent: true };
-            if (seeThrough)
-            {
-                Rlgl.DisableDepthMask();
-            }
 
-            SetMaterial(r.SharedMaterial, r.ReceiveShadows);
-            Raylib.DrawMesh(cache.Get(r.Mesh!)[0], litMaterial, Matrix4x4.Identity);
-            Rlgl.EnableDepthMask();
+        // Fast shading's surfaces take one program per shadow-map count: each is warmed.
+        for (int maps = Fast ? 1 : 2; maps <= 2; maps++)
+        {
+            fastShadowMaps = maps;
+            fastPoints = false;
+            foreach (var r in renderers)
+            {
+                bool seeThrough = r.SharedMaterial is { Transparent: true };
+                if (seeThrough)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+
+                SetMaterial(r.SharedMaterial, r.ReceiveShadows);
+                Raylib.DrawMesh(cache.Get(r.Mesh!)[0], litMaterial, Matrix4x4.Identity);
+                Rlgl.EnableDepthMask();
+            }
         }
 
         BindShadowMaps(0, 0);
@@ -290,6 +307,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadow.Dispose();
         Raylib.UnloadTexture(dot);
         Raylib.UnloadShader(lit.Shader);
+        fastLit.Dispose();
+        dome.Dispose();
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadShader(effectShader);
@@ -348,8 +367,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The view mirrors z (the world is right-x, up-y, forward-z): outward faces arrive clockwise.
         Rlgl.SetCullFace(0);
         float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
-        lit.SetFrame(view.Eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? sun?.ShadowStrength ?? 0.75f : 0f, 1f / shadow.Size, lightVP);
-        SetPointLights(world, view.Eye);
+        var values = new LitFrame(view.Eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? sun?.ShadowStrength ?? 0.75f : 0f, 1f / shadow.Size, lightVP);
+        lit.SetFrame(values);
+        if (Fast)
+        {
+            fastLit.SetFrame(values);
+
+            // An empty moving map (no moving caster in the square) is not sampled at all.
+            fastShadowMaps = !castShadows ? 0 : first && movingShadowDraws == 0 ? 1 : 2;
+        }
+
+        fastPoints = SetPointLights(world, view.Eye) > 0;
         BindShadowMaps(shadow.DepthTexture, staticShadowTexture);
 
         CollectVisible(view);
@@ -683,17 +711,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetMaterial(Engine.Material? material, bool receiveShadows)
     {
         var map = &litMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        bool unlit = material?.Unlit ?? false;
+        var program = Fast ? fastLit.Pick(unlit, receiveShadows ? fastShadowMaps : 0, fastPoints) : lit;
+        litMaterial.Shader = program.Shader;
         if (material is null)
         {
             map->Texture = white;
             map->Color = new Rl.Color(200, 200, 200, 255);
-            lit.SetSurface(Vector2.Zero, Vector2.One, Engine.Color.Black, false, receiveShadows);
+            program.SetSurface(Vector2.Zero, Vector2.One, Engine.Color.Black, false, receiveShadows);
             return;
         }
 
         map->Texture = material.MainTexture is { } t ? cache.Get(t) : white;
         map->Color = GpuCache.ToRl(material.Color);
-        lit.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, material.Unlit, receiveShadows);
+        program.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, unlit, receiveShadows);
     }
 
     private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving)
@@ -734,6 +765,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        int drawsBefore = Stats.ShadowDrawCalls;
         if (moving)
         {
             for (int mi = 0; mi < this.moving.All.Count; mi++)
@@ -761,6 +793,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
             }
+        }
+
+        if (moving)
+        {
+            movingShadowDraws = Stats.ShadowDrawCalls - drawsBefore;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -800,6 +837,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var ground = Engine.Color.Lerp(horizon, new Engine.Color(0.35f, 0.33f, 0.3f), 0.55f);
         bool panorama = skyMat?.MainTexture is not null;
+        if (Fast && dome.Ok)
+        {
+            float haze = env.FogEnabled ? Math.Clamp(env.FogDensity * 120f, 0f, 0.9f) : 0f;
+            dome.Draw(Engine.Camera.CreateView(Vector3.Zero, rotation), zenith, horizon, ground, sunDir, sunColor, env.FogColor, haze, panorama ? cache.Get(skyMat!.MainTexture!).Id : 0);
+            Stats.DrawCalls++;
+            return;
+        }
+
         SetSky("camRight", right);
         SetSky("camUp", up);
         SetSky("camForward", forward);
@@ -866,7 +911,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return loc;
     }
 
-    private void SetPointLights(RenderWorld world, Vector3 eye)
+    private int SetPointLights(RenderWorld world, Vector3 eye)
     {
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
@@ -886,6 +931,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         lit.SetPointLights(pos, col, n);
+        if (Fast)
+        {
+            fastLit.SetPointLights(pos, col, n);
+        }
+
+        return n;
     }
 
     private void DrawEffects(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector3 eye, Frustum frustum, float fogDensity)

@@ -110,6 +110,160 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The cheaper lit program for software GL. Compiled in variants (see <see cref="FastLitPrograms"/>)
+    /// instead of branching per pixel: a software rasteriser pays for both sides of a branch. The
+    /// sun's projection is orthographic, so the shadow-map coordinates are worked out per vertex.
+    /// </summary>
+    public const string LitFastVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 lightVP;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFastFragment = """
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow staticShadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientLow;
+        uniform vec3 ambientHigh;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float shadowStrength;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPos;
+        #ifdef UNLIT
+            vec3 col = base.rgb;
+        #else
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            n = dot(n, toEye) < 0.0 ? -n : n;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            vec3 lit = mix(ambientLow, ambientHigh, n.y * 0.5 + 0.5);
+        #if SHADOW_MAPS > 0
+            vec3 q = vec3(fragLight.xy, fragLight.z - (0.0006 + 0.0018 * (1.0 - ndl)));
+        #if SHADOW_MAPS == 2
+            float sunlit = min(texture(shadowMap, q), texture(staticShadowMap, q));
+        #else
+            float sunlit = texture(staticShadowMap, q);
+        #endif
+            // Outside the square (and beyond its far end) nothing is shadowed; the edge fades.
+            vec2 edge = min(fragLight.xy, 1.0 - fragLight.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(fragLight.z, 0.99999);
+            lit += sunColor * ndl * (1.0 - shadowStrength * (1.0 - sunlit) * fade);
+        #else
+            lit += sunColor * ndl;
+        #endif
+        #ifdef POINT_LIGHTS
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLamp = pointPos[i].xyz - fragPos;
+                float dist = length(toLamp);
+                float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                lit += pointColor[i].rgb * pointColor[i].a * fall * fall * max(dot(n, toLamp / max(dist, 0.001)), 0.0);
+            }
+        #endif
+            vec3 col = base.rgb * lit;
+        #endif
+            col += emission;
+            // exp2 of the squared distance: the same exp² fog without a square root.
+            float fog = 1.0 - exp2(-dot(toEye, toEye) * fogDensity * fogDensity * 1.442695);
+            finalColor = vec4(mix(col, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The cheaper sky for software GL: a low-poly dome whose vertices carry the panorama's
+    /// coordinates and the gradient, so no pixel works out an arc tangent or a power; the sun
+    /// is still worked out per pixel (by repeated squaring) so its disc stays round and sharp.
+    /// </summary>
+    public const string SkyFastVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        out vec3 dir;
+        out vec2 uv;
+        out vec3 gradient;
+        void main()
+        {
+            dir = vertexPosition;
+            uv = vertexTexCoord;
+            float y = vertexPosition.y;
+            gradient = y >= 0.0 ? mix(horizon, zenith, pow(y, 0.55)) : mix(horizon, ground, pow(min(-y * 4.0, 1.0), 0.7));
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.999, p.w);
+        }
+        """;
+
+    public const string SkyFastFragment = """
+        #version 330
+        in vec3 dir;
+        in vec2 uv;
+        in vec3 gradient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform float fogAmount;
+        uniform float usePanorama;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            vec3 col = mix(gradient, textureLod(texture0, uv, 0.0).rgb, usePanorama);
+            float s = max(dot(d, -sunDir), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float s32 = s16 * s16;
+            float s64 = s32 * s32;
+            float s128 = s64 * s64;
+            float s256 = s128 * s128;
+            float s512 = s256 * s256;
+            col += sunColor * (s512 * s256 * s128 * s4 * 2.5 + s16 * s8 * 0.18);
+            float band = 1.0 - smoothstep(0.0, 0.22, abs(d.y));
+            col = mix(col, fogColor, fogAmount * band);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
     /// <summary>Depth only, for the sun's shadow map.</summary>
     public const string DepthVertex = """
         #version 330

@@ -14,10 +14,12 @@ public sealed class SettingsNotice : Behaviour
 
     public static void Build(Scene scene, SceneObject canvas)
     {
-        // Top centre: the one strip of the menu that no control and no banner uses.
-        var card = UiBuilder.Card(scene, canvas, "SettingsNotice", UiAnchor.Top, new Vector2(0, 8), new Vector2(620, 112));
+        // The top strip between the banners that no card reaches: right of the mode column (364),
+        // left of the top-right banner (960), above the title card and the right-hand cards (85).
+        // It stays up on every panel until OK; a long message shrinks to fit.
+        var card = UiBuilder.Card(scene, canvas, "SettingsNotice", UiAnchor.Top, new Vector2(22, 6), new Vector2(580, 76));
         var notice = card.Add<SettingsNotice>();
-        notice.message = UiBuilder.Label(scene, card, "Message", "", 17, UiAnchor.Left, new Vector2(16, 0), new Vector2(500, 104), TextAlign.Left, UiStyle.Highlight);
+        notice.message = UiBuilder.Label(scene, card, "Message", "", 16, UiAnchor.Left, new Vector2(14, 0), new Vector2(464, 70), TextAlign.Left, UiStyle.Highlight);
         notice.message.Wrap = true;
         UiBuilder.Button(scene, card, "NoticeOk", "OK", UiAnchor.Right, new Vector2(-14, 0), new Vector2(80, 50), UiStyle.Primary, notice.Close, 22);
     }

@@ -28,7 +28,8 @@ public static partial class MainMenuScene
     private static SceneObject ModePanel(Scene scene, SceneObject canvas, Main_Menu_Controller menu)
     {
         var panel = UiBuilder.Group(scene, canvas, "ModePanel");
-        var column = UiBuilder.Image(scene, panel, "Column", UiStyle.Card, UiAnchor.Left, new Vector2(24, 0), new Vector2(340, 672), 20);
+        // Its top stays under the top-left banner's band.
+        var column = UiBuilder.Image(scene, panel, "Column", UiStyle.Card, UiAnchor.Left, new Vector2(24, (TopBannerBand + 8 - 24) / 2f), new Vector2(340, 672 - (TopBannerBand + 8 - 24)), 20);
         column.BlocksInput = true;
         var c = column.Owner;
         UiBuilder.Label(scene, c, "Heading", "Choose a mode", 34, UiAnchor.Top, new Vector2(0, 30), new Vector2(320, 50));
@@ -102,14 +103,15 @@ public static partial class MainMenuScene
     private static SceneObject CargoPanel(Scene scene, SceneObject canvas, Main_Menu_Controller menu)
     {
         var panel = UiBuilder.Group(scene, canvas, "CargoPanel");
-        var area = RightArea(scene, panel, "Area");
+        // The card starts under the cash chip, which holds the corner above it.
+        var area = RightArea(scene, panel, "Area", CashChipBottom + 8);
         CashChip(scene, panel, menu);
-        UiBuilder.Label(scene, area, "Heading", "Cargo missions", 40, UiAnchor.Top, new Vector2(0, 28), new Vector2(700, 56));
+        UiBuilder.Label(scene, area, "Heading", "Cargo missions", 40, UiAnchor.Top, new Vector2(0, 20), new Vector2(700, 56));
 
         for (int p = 0; p < MissionModes.Length; p++)
         {
             int mode = p;
-            UiBuilder.Button(scene, area, "Mode" + (p + 1), "Mode " + (p + 1), UiAnchor.Top, new Vector2((p - 1) * 230, 110), new Vector2(210, 60), UiStyle.Quiet, () => menu.ModeSelection_Play(mode), 26);
+            UiBuilder.Button(scene, area, "Mode" + (p + 1), "Mode " + (p + 1), UiAnchor.Top, new Vector2((p - 1) * 230, 90), new Vector2(210, 60), UiStyle.Quiet, () => menu.ModeSelection_Play(mode), 26);
 
             var info = UiBuilder.Image(scene, area, "ModeInfo" + (p + 1), new Color(0.14f, 0.18f, 0.26f), UiAnchor.Centre, new Vector2(0, -10), new Vector2(700, 220), 16);
             UiBuilder.Label(scene, info.Owner, "Title", MissionModes[p], 38, UiAnchor.Top, new Vector2(0, 30), new Vector2(640, 50)).Color = UiStyle.Highlight;
@@ -129,10 +131,13 @@ public static partial class MainMenuScene
         return panel;
     }
 
-    /// <summary>The area right of the mode column, where the cargo and trailer panels stand.</summary>
-    private static SceneObject RightArea(Scene scene, SceneObject parent, string name)
+    /// <summary>The area right of the mode column, where the cargo and trailer panels stand; its top edge <paramref name="top"/> down the reference window.</summary>
+    private static SceneObject RightArea(Scene scene, SceneObject parent, string name, float top = 85)
     {
-        var area = UiBuilder.Image(scene, parent, name, UiStyle.Card, UiAnchor.Right, new Vector2(-24, 30), new Vector2(870, 610), 20);
+        // The bottom edge stays 25 above the reference window's bottom.
+        const float Bottom = 720 - 25;
+        float height = Bottom - top;
+        var area = UiBuilder.Image(scene, parent, name, UiStyle.Card, UiAnchor.Right, new Vector2(-24, ((top + Bottom) / 2f) - 360), new Vector2(870, height), 20);
         area.BlocksInput = true;
         return area.Owner;
     }

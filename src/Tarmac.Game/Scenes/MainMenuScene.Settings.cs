@@ -11,7 +11,8 @@ public static partial class MainMenuScene
     {
         var panel = UiBuilder.Group(scene, canvas, "SettingsPanel");
         UiBuilder.Backing(scene, panel, "Shade", UiStyle.Shade);
-        var card = UiBuilder.Image(scene, panel, "Card", UiStyle.Card, UiAnchor.Centre, Vector2.Zero, new Vector2(1160, 640), 20);
+        // Below the banners and the settings notice, which may still be up.
+        var card = UiBuilder.Image(scene, panel, "Card", UiStyle.Card, UiAnchor.Centre, new Vector2(0, 30), new Vector2(1160, 600), 20);
         card.BlocksInput = true;
         var c = card.Owner;
         UiBuilder.Label(scene, c, "Heading", "Settings", 44, UiAnchor.Top, new Vector2(0, 24), new Vector2(600, 60));
@@ -19,7 +20,7 @@ public static partial class MainMenuScene
 
         // Left column: the game's own choices, kept in the preference store.
         var left = scene.Create("Game", c);
-        UiBuilder.Place(left, UiAnchor.TopLeft, new Vector2(40, 110), new Vector2(540, 500));
+        UiBuilder.Place(left, UiAnchor.TopLeft, new Vector2(40, 90), new Vector2(540, 500));
         UiBuilder.Label(scene, left, "MusicCaption", "Menu music", 26, UiAnchor.TopLeft, new Vector2(0, 10), new Vector2(200, 40), TextAlign.Left);
         var musicOn = UiBuilder.Button(scene, left, "MusicOn", "On", UiAnchor.TopLeft, new Vector2(250, 0), new Vector2(120, 56), UiStyle.Quiet, menu.musicon, 24);
         var musicOff = UiBuilder.Button(scene, left, "MusicOff", "Off", UiAnchor.TopLeft, new Vector2(390, 0), new Vector2(120, 56), UiStyle.Quiet, menu.musicoff, 24);
@@ -50,7 +51,7 @@ public static partial class MainMenuScene
 
         // Right column: the desktop's window and volumes, which are settings rather than progress.
         var right = scene.Create("Desktop", c);
-        UiBuilder.Place(right, UiAnchor.TopRight, new Vector2(-40, 110), new Vector2(500, 500));
+        UiBuilder.Place(right, UiAnchor.TopRight, new Vector2(-40, 90), new Vector2(500, 500));
         UiBuilder.Label(scene, right, "Caption", "Window and sound", 26, UiAnchor.TopLeft, new Vector2(0, 10), new Vector2(400, 40), TextAlign.Left)
             .Color = UiStyle.Highlight;
         UserSettingsView.Build(scene, right, "Choices", UiAnchor.TopLeft, new Vector2(0, 80));

@@ -122,10 +122,13 @@ public static partial class MainMenuScene
     }
 
     /// <summary>A "CASH" chip in the top-right corner whose value label joins the menu's cash labels.</summary>
+    /// <summary>How far down the reference window the cash chip's bottom edge lies.</summary>
+    private const float CashChipBottom = TopBannerBand + 12 + 52;
+
     private static void CashChip(Scene scene, SceneObject panel, Main_Menu_Controller menu)
     {
         // Below the top-right banner.
-        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, TopBannerBand + 12), new Vector2(220, 52), 26);
+        var chip = UiBuilder.Image(scene, panel, "CashChip", UiStyle.Card, UiAnchor.TopRight, new Vector2(-24, CashChipBottom - 52), new Vector2(220, 52), 26);
         UiBuilder.Label(scene, chip.Owner, "Sign", "$", 30, UiAnchor.Left, new Vector2(18, 0), new Vector2(30, 44)).Color = UiStyle.Highlight;
         var value = UiBuilder.Label(scene, chip.Owner, "Cash", "", 28, UiAnchor.Right, new Vector2(-20, 0), new Vector2(150, 44), TextAlign.Right);
         menu.Cash.Add(value);

@@ -96,6 +96,13 @@ public sealed class GameManager : Behaviour, IDumpSection
         Clock.TimeScale = 1;
         App.KeepScreenAwake = true;
 
+        // The mouse choice is ours, so it holds however the scene was reached (the menu applies it
+        // too, the command line does not pass the menu); "Cont" stays whatever the run last applied.
+        if (ControlChoice.Stored(Prefs) == DrivingChoice.Mouse)
+        {
+            ControlChoice.Apply(Prefs);
+        }
+
         int n = CheckedLevel();
         int i = n - 1;
         Level = n;

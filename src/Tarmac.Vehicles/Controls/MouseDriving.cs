@@ -154,7 +154,10 @@ public sealed class MouseDriving : Behaviour, IDriverControls
 
         mouse.GasLamp = Lamp(scene, panel, "GasLamp", "GAS", new Vector2(-half - 70, -8));
         mouse.BrakeLamp = Lamp(scene, panel, "BrakeLamp", "BRAKE", new Vector2(half + 70, -8));
-        UiBuilder.Label(scene, panel, "Hint", "Pointer steers   Left button: gas   Right button: brake / reverse", 17, UiAnchor.Top, new Vector2(0, 0), new Vector2(760, 24), color: UiStyle.MutedText);
+        // A dark strip behind the hint: bare text is lost over a bright road or a white wall.
+        var hintBack = UiBuilder.Image(scene, panel, "HintBack", UiStyle.Card.WithAlpha(0.7f), UiAnchor.Top, new Vector2(0, -2), new Vector2(540, 28), 12);
+        hintBack.BlocksInput = false;
+        UiBuilder.Label(scene, hintBack.Owner, "Hint", "Pointer steers   Left button: gas   Right button: brake / reverse", 17, UiAnchor.Centre, Vector2.Zero, new Vector2(520, 24), color: UiStyle.MutedText);
         panel.SetActive(InForce);
         return mouse;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Tarmac.Desktop.Window;
 using Xunit.Abstractions;
 using Raylib = Raylib_cs.Raylib;
@@ -42,6 +43,41 @@ public sealed class DesktopSmokeTests : IDisposable
         // A blank or single-colour frame has a handful of colours; a lit, fogged scene has thousands.
         Assert.True(colours > 500, $"only {colours} distinct colours");
         Assert.NotEqual(topLeft, bottomMiddle);
+    }
+
+    [SkippableFact]
+    public void FastShading_DrawsTheMenuAsFullShadingDoes_WithEveryProgramCompiled()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so no X server can be started for the window");
+        var bands = new Dictionary<string, (Vector3 Sky, Vector3 Ground)>();
+        foreach (string quality in new[] { "full", "fast" })
+        {
+            string data = Path.Combine(dir, quality);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), $"{{ \"render\": {{ \"quality\": \"{quality}\" }} }}");
+            string shot = Path.Combine(dir, quality + ".png");
+            var (exit, stdout, stderr) = Run(
+                xvfbRun!,
+                ["-a", "-s", "-screen 0 1280x720x24", Dotnet(), Program(), "--scene", "mainmenu", "--frames", "30", "--screenshot", shot, "--data-dir", data],
+                clearDisplay: false);
+            output.WriteLine(stdout);
+            Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+            Assert.True(exit == 0, $"exit {exit}: {stderr}");
+
+            // The window library reports a program that failed to compile or link, and falls back to its plain one.
+            Assert.DoesNotContain("SHADER", stdout, StringComparison.Ordinal);
+            Assert.Contains($"{quality} shading", File.ReadAllText(Path.Combine(data, "tarmac.log")), StringComparison.Ordinal);
+            // Sky right of the title card and under the banners; ground below the button row.
+            bands[quality] = (MeanColour(shot, new(0.63f, 0.17f, 0.98f, 0.26f)), MeanColour(shot, new(0f, 0.94f, 1f, 1f)));
+        }
+
+        // The menu's camera drifts between the two runs, so the bands are compared in the mean: the
+        // sky above (the dome's panorama the right way up) and the lit, shadowed ground below.
+        foreach (var (part, full, fast) in new[] { ("sky", bands["full"].Sky, bands["fast"].Sky), ("ground", bands["full"].Ground, bands["fast"].Ground) })
+        {
+            Assert.True(Vector3.Distance(full, fast) < 0.04f, $"{part}: full {full}, fast {fast}");
+        }
     }
 
     [Fact]
@@ -144,6 +180,43 @@ public sealed class DesktopSmokeTests : IDisposable
             }
 
             return (image.Width, image.Height, colours.Count, topLeft, bottomMiddle);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The mean colour (0..1) of a rectangle given as fractions of the picture: left, top, right, bottom.</summary>
+    private static Vector3 MeanColour(string png, Vector4 rect)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var sum = Vector3.Zero;
+            int left = (int)(image.Width * rect.X), first = (int)(image.Height * rect.Y);
+            int right = (int)(image.Width * rect.Z), last = (int)(image.Height * rect.W);
+            unsafe
+            {
+                var pixels = Raylib.LoadImageColors(image);
+                try
+                {
+                    for (int y = first; y < last; y++)
+                    {
+                        for (int x = left; x < right; x++)
+                        {
+                            var c = pixels[(y * image.Width) + x];
+                            sum += new Vector3(c.R, c.G, c.B) / 255f;
+                        }
+                    }
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(pixels);
+                }
+            }
+
+            return sum / Math.Max(1, (last - first) * (right - left));
         }
         finally
         {

@@ -49,6 +49,49 @@ public sealed class MenuBannerLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void BannersChipAndNotice_LieOverNoCard_OnAnyMenuPanel(int width, int height)
+    {
+        const string Notice = "Canvas/SettingsNotice";
+        using var host = Menu(adsOn: true, notice: "settings.json: 'audio.musik' is not a setting of this game (did you mean 'audio.music'?) (and 1 more; see the log)");
+        host.Runtime.Input.ScreenSize = new Vector2(width, height);
+        host.Advance(3f);
+        var menu = host.Runtime.Scene.FindFirst<Main_Menu_Controller>()!;
+        var ui = host.Runtime.GetSystem<UiSystem>()!;
+
+        Action[] panels =
+        [
+            () => { }, menu.MainMenu_Play, () => menu.ModeSelect(3), () => menu.ModeSelection_Play(0), () => menu.MissionSelection_Play(0),
+            () => { menu.ModeSelect(7); host.Runtime.Scene.FindFirst<Tarmac.Game.Trailer.mainmenu>()!.DriveCity(); }, menu.Settings_Btn,
+        ];
+        var faults = new List<string>();
+        var seenCards = new List<string>();
+        foreach (var open in panels)
+        {
+            open();
+            host.Step();
+            var entries = ui.Snapshot();
+            Assert.Contains(entries, e => e.Path == Notice);
+            // What lies over a panel's edge: the banners, the cash chip and the settings notice.
+            var above = entries.Where(e => (e.Path.StartsWith("AdOverlay/Banner", StringComparison.Ordinal) && e.Path.Count(c => c == '/') == 1)
+                || e.Path.EndsWith("/CashChip", StringComparison.Ordinal) || e.Path == Notice).ToList();
+            Assert.True(above.Count >= 3, string.Join(", ", above.Select(e => e.Path)));
+            // The cards: the large images a panel stands on (not a full-window shade).
+            var cards = entries.Where(e => e.Kind == "image" && !e.Path.StartsWith("Ad", StringComparison.Ordinal) && !above.Contains(e))
+                .Where(e => e.Rect[2] * e.Rect[3] >= width * height * 0.04f && e.Rect[2] * e.Rect[3] < width * height * 0.9f)
+                .ToList();
+            seenCards.AddRange(cards.Select(c => c.Path));
+            faults.AddRange(from a in above
+                            from c in cards
+                            where Overlap(a.Rect, c.Rect) && !c.Path.StartsWith(a.Path + "/", StringComparison.Ordinal)
+                            select $"{a.Path} over {c.Path}");
+        }
+
+        Assert.Superset(new HashSet<string> { "Canvas/FrontPanel/TitleCard", "Canvas/ModePanel/Column", "Canvas/CargoPanel/Area", "Canvas/ModePanel/TrailerLevels" }, seenCards.ToHashSet());
+        Assert.Empty(faults.Distinct());
+    }
+
     [Fact]
     public void AdsOff_NoAdManagerNoAdLine_SameStoreAndSceneFlow()
     {
@@ -79,7 +122,7 @@ public sealed class MenuBannerLayoutTests
         return (log, prefs, scenes, hadManager);
     }
 
-    private static HeadlessHost Menu(bool adsOn)
+    private static HeadlessHost Menu(bool adsOn, string? notice = null)
     {
         AdsManager.instance = null;
         Sound_Player.Instance = null;
@@ -87,7 +130,7 @@ public sealed class MenuBannerLayoutTests
         ParkingMode.isParkingLevels = false;
         string on = adsOn ? "true" : "false";
         var settings = GameSettings.Parse($$"""{ "ads": { "enabled": {{on}}, "loadDelay": 1, "fillRate": 1 } }""", "test settings");
-        var host = new HeadlessHost(new RuntimeOptions { Settings = settings, Seed = 5 });
+        var host = new HeadlessHost(new RuntimeOptions { Settings = settings, Seed = 5, Notices = notice is null ? [] : [notice] });
         GameScenes.Register(host.Runtime.Scenes);
         host.Start(GameScenes.MainMenu);
         return host;

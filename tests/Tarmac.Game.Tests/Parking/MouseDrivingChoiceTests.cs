@@ -98,6 +98,27 @@ public sealed class MouseDrivingChoiceTests : IDisposable
         Assert.Equal(DrivingControls.SteeringWheel, DrivingControls.MobileControlMode);
     }
 
+    [Theory]
+    [InlineData(1, 1, DrivingControls.Mouse)]
+    [InlineData(1, 0, DrivingControls.SteeringWheel)] // "Cont" is not applied: the mode last in force stays
+    [InlineData(0, 0, DrivingControls.SteeringWheel)]
+    public void TrailerScene_StartedStraightIn_TakesTheStoredMouseChoice(int cont, int mouse, int mode)
+    {
+        DrivingControls.SetMobileControlMode(DrivingControls.SteeringWheel);
+        using var run = Tarmac.Game.Tests.Trailer.TrailerRun.Start(2, prefs: p =>
+        {
+            p.SetInt(GameKeys.Cont, cont);
+            p.SetInt(GameKeys.MouseDrive, mouse);
+        });
+        Assert.Equal(mode, DrivingControls.MobileControlMode);
+        run.Host.AdvanceGameTime(run.Game.lvltime[1] + 0.2f);
+        Assert.True(run.Game.IsDriving);
+        var hud = run.Host.Scene.FindFirst<DrivingControls>()!;
+        Assert.Equal(mouse == 1, hud.MouseControls!.Panel!.ActiveInHierarchy);
+        Assert.Equal(mouse != 1, hud.WheelPanel!.ActiveInHierarchy);
+        Assert.Empty(run.Runtime.Log.Errors);
+    }
+
     [Fact]
     public void ParkingLevel_ControlsButtonInTheMouseMode_LeavesItAndTogglesContAsBefore()
     {

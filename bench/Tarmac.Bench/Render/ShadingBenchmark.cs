@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarmac.Desktop;
+using Tarmac.Desktop.Cli;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.UiDrawing;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Bench.Render;
+
+/// <summary>
+/// Full against fast shading on one game scene in a real window, in the same process: alternating
+/// blocks of frames (the scene steps a fixed 1/60 s either way), frame time and the parts of a
+/// frame per side; with --shots, the same frame drawn both ways and saved, for a side by side.
+/// </summary>
+internal sealed class ShadingBenchmark : IBenchmark
+{
+    public string Name => "shading";
+
+    public string Description =>
+        "full vs fast shading in a window [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX] (needs a display)";
+
+    public int Run(string[] args)
+    {
+        string scene = Arg(args, "--scene") ?? "mainmenu";
+        int? level = Arg(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : null;
+        int? mode = Arg(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int width = Number(args, "--width", 1280);
+        int height = Number(args, "--height", 720);
+        int frames = Number(args, "--frames", 600);
+        int warmup = Number(args, "--warmup", 120);
+        string? shots = Arg(args, "--shots");
+        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        {
+            Console.Error.WriteLine("shading: no window (run under a display, e.g. xvfb-run)");
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-shading-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var ui = new UiOverlay();
+            var overlays = WindowHost.CreateOverlays(ui);
+            using var renderer = new SceneRenderer();
+            var drawer = new FrameDrawer(renderer, overlays);
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, load {Report.Figure.LoadNow()}");
+            for (int i = 0; i < warmup; i++)
+            {
+                renderer.Fast = (i & 1) == 0;
+                session.Frame(1f / 60f);
+                drawer.Draw(session.Runtime);
+            }
+
+            if (shots is not null)
+            {
+                // One state, drawn once each way (twice, so neither side is a first use).
+                foreach (bool shotFast in new[] { false, true, false, true })
+                {
+                    renderer.Fast = shotFast;
+                    string path = $"{shots}-{(shotFast ? "fast" : "full")}.png";
+                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
+                }
+
+                Console.WriteLine($"saved {shots}-full.png and {shots}-fast.png");
+            }
+
+            var sides = new[] { new Side("full", frames + 200), new Side("fast", frames + 200) };
+            long bytes = 0;
+            int blocks = Math.Max(1, frames / 100);
+            for (int b = 0; b < blocks * 2; b++)
+            {
+                var side = sides[b & 1];
+                renderer.Fast = (b & 1) == 1;
+                long last = Stopwatch.GetTimestamp();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i <= frames / blocks; i++)
+                {
+                    session.Frame(1f / 60f);
+                    drawer.Draw(session.Runtime);
+                    long now = Stopwatch.GetTimestamp();
+
+                    // The first frame of a block follows the other side's: left out.
+                    if (i > 0)
+                    {
+                        side.Add((now - last) * 1000.0 / Stopwatch.Frequency, drawer.LastParts);
+                    }
+
+                    last = now;
+                }
+
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                side.Stats = renderer.Stats.ToString();
+            }
+
+            foreach (var s in sides)
+            {
+                Console.WriteLine(s.Summary());
+            }
+
+            double full = RenderBench.Percentile(sides[0].Times, 0.5);
+            double fast = RenderBench.Percentile(sides[1].Times, 0.5);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fast/full median {fast / full:0.00}x, p99 {RenderBench.Percentile(sides[1].Times, 0.99) / RenderBench.Percentile(sides[0].Times, 0.99):0.00}x; {bytes / (double)(blocks * 2 * (frames / blocks)):0.0} B/frame; load {Report.Figure.LoadNow()}"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return 0;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int Number(string[] args, string name, int fallback) =>
+        Arg(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+
+    // Lists made to size up front, so the frames measured allocate only what the game does.
+    private sealed class Side(string name, int capacity)
+    {
+        private readonly List<double> world = new(capacity);
+        private readonly List<double> present = new(capacity);
+
+        public List<double> Times { get; } = new(capacity);
+
+        public string Stats { get; set; } = "";
+
+        public void Add(double ms, (double World, double Overlay, double Present) parts)
+        {
+            Times.Add(ms);
+            world.Add(parts.World);
+            present.Add(parts.Present);
+        }
+
+        public string Summary() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms (medians: 3D {RenderBench.Percentile(world, 0.5):0.0}, present {RenderBench.Percentile(present, 0.5):0.0} ms); last frame: {Stats}");
+    }
+}
