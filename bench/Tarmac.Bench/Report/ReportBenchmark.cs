@@ -186,14 +186,18 @@ internal sealed partial class ReportBenchmark : IBenchmark
 
     private static IEnumerable<Figure> PhysicsFigures(int steps)
     {
+        PhysicsStepBenchmark.WarmUp();
         string load = Figure.LoadNow();
-        PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, 300, allowSleep: true);
-        var (engine, bare) = PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, steps, allowSleep: true);
-        yield return new Figure("physics step, level scene (median)", engine.Median, bare.Median, "ms", 1.1, true, load, PhysicsStepBenchmark.BareLevelDescription);
+        var lv = PhysicsStepBenchmark.Level(allowSleep: true, steps, rounds: 9);
+        yield return new Figure("physics step, level scene (median of 9 rounds)", lv.Engine * 1000, lv.Bare * 1000, "µs", 1.1, true, load,
+            PhysicsStepBenchmark.BareLevelDescription + string.Create(CultureInfo.InvariantCulture,
+                $"; sleep on; per-round ratio {lv.RatioMin:0.000}–{lv.RatioMax:0.000}x, median {lv.Ratio:0.000}x"));
         load = Figure.LoadNow();
-        var (fe, fb) = PhysicsStepBenchmark.Falling(1000, Math.Min(steps, 500));
-        yield return new Figure("physics step, 1,000 falling boxes, 1 thread", fe, fb, "ms", 4, false, load,
-            "bare Jitter2 World with the same 1,000 unit boxes of 10 kg dropped in 10 layers onto a static ground, sleep on, single thread; median step of the first steps, 3 alternating runs");
+        var f = PhysicsStepBenchmark.Falling(1000, 500, allowSleep: true, rounds: 5);
+        yield return new Figure("physics step, 1,000 falling boxes, 1 thread", f.Engine, f.Bare, "ms", 4, false, load,
+            "bare Jitter2 World with the same 1,000 unit boxes of 10 kg dropped in 10 layers onto a static ground, sleep on, single thread, " +
+            "the game's Jitter2 settings; median step of the first 500, stepped side by side with ours in alternating blocks of 5; " +
+            string.Create(CultureInfo.InvariantCulture, $"5 rounds, per-round ratio {f.RatioMin:0.00}–{f.RatioMax:0.00}x"));
     }
 
     // ---- child processes ----
