@@ -38,12 +38,13 @@ internal sealed partial class ReportBenchmark : IBenchmark
         figures.AddRange(PhysicsFigures(quick ? 300 : 1000));
 
         Console.WriteLine();
-        Console.WriteLine($"{"figure",-52} {"ours",10} {"baseline",10} {"ratio",7}  {"goal",-16} {"met",-4} load");
+        int width = Math.Max(52, figures.Count == 0 ? 0 : figures.Max(f => f.Name.Length));
+        Console.WriteLine($"{"figure".PadRight(width)} {"ours",10} {"baseline",10} {"ratio",7}  {"goal",-16} {"met",-4} load");
         foreach (var f in figures)
         {
             string unit = f.Unit;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{f.Name,-52} {Figure.Format(f.Ours) + " " + unit,10} {(f.Baseline is { } b ? Figure.Format(b) + " " + unit : "-"),10} {(f.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-"),7}  {f.Goal,-16} {(f.Met ? "yes" : "NO"),-4} {f.Load}"));
+                $"{f.Name.PadRight(width)} {Figure.Format(f.Ours) + " " + unit,10} {(f.Baseline is { } b ? Figure.Format(b) + " " + unit : "-"),10} {(f.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-"),7}  {f.Goal,-16} {(f.Met ? "yes" : "NO"),-4} {f.Load}"));
         }
 
         Console.WriteLine();
