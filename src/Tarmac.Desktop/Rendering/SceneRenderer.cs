@@ -58,7 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
     private bool fastPoints;
-    private int movingShadowDraws;
+
+    // Where in the moving map (0..1 across the square) anything was drawn this frame; empty when min > max.
+    private Vector4 movingRect;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -374,7 +376,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fastLit.SetFrame(values);
 
             // An empty moving map (no moving caster in the square) is not sampled at all.
-            fastShadowMaps = !castShadows ? 0 : first && movingShadowDraws == 0 ? 1 : 2;
+            // Any camera but the first has one map holding both kinds of casters.
+            fastShadowMaps = !castShadows ? 0 : !first || movingRect.X > movingRect.Z ? 1 : 2;
+            fastLit.SetMovingRect(movingRect);
         }
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
@@ -765,9 +769,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        int drawsBefore = Stats.ShadowDrawCalls;
+        var lightViewProjection = lightView * lightProjection;
         if (moving)
         {
+            movingRect = new Vector4(1f, 1f, 0f, 0f);
             for (int mi = 0; mi < this.moving.All.Count; mi++)
             {
                 var mb = this.moving.All[mi];
@@ -775,6 +780,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
+                    GrowMovingRect(mb.Bounds, lightViewProjection, size);
                 }
             }
         }
@@ -793,11 +799,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
             }
-        }
 
-        if (moving)
-        {
-            movingShadowDraws = Stats.ShadowDrawCalls - drawsBefore;
+            GrowMovingRect(d.Bounds, lightViewProjection, size);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -808,6 +811,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableFramebuffer(TargetFramebuffer);
+    }
+
+    /// <summary>
+    /// Widens the moving map's drawn rectangle by a caster's box. The sun's projection runs along its
+    /// rays, so a caster's shadow lands where the caster itself is in the map: a surface outside the
+    /// rectangle cannot be in a moving caster's shadow. Two texels spare for the filtered compare.
+    /// </summary>
+    private void GrowMovingRect(Aabb box, Matrix4x4 lightViewProjection, int size)
+    {
+        var r = movingRect;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector3.Transform(corner, lightViewProjection);
+            float x = (p.X * 0.5f) + 0.5f, y = (p.Y * 0.5f) + 0.5f;
+            r = new Vector4(MathF.Min(r.X, x), MathF.Min(r.Y, y), MathF.Max(r.Z, x), MathF.Max(r.W, y));
+        }
+
+        float pad = 2f / size;
+        movingRect = new Vector4(r.X - pad, r.Y - pad, r.Z + pad, r.W + pad);
     }
 
     private static Vector3 SkyAmbient(SceneEnvironment env)
