@@ -22,6 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
+
+    // exp² fog this thick (99 %) leaves nothing to see: with fast shading, things that far are not drawn.
+    private const float FogGone = 2.146f;
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
 
     private readonly LitShader lit;
@@ -139,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        batches.MergeSparse = Fast;
         batches.Update(world);
         CollectDynamics(world);
         BatchMoving(world, env, cameras[0], new Vector2(width, height));
@@ -322,8 +326,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float SortDistance(Aabb box, Vector3 eye)
     {
         float d = Vector3.Distance(box.Center, eye);
-        return box.Size.LengthSquared() > 150f * 150f ? d + 10_000f : d;
+        return Huge(box) ? d + 10_000f : d;
     }
+
+    private static bool Huge(Aabb box) => box.Size.LengthSquared() > 150f * 150f;
 
     private static bool TooFar(Aabb box, Vector3 eye, float distance)
     {
@@ -384,7 +390,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fastPoints = SetPointLights(world, view.Eye) > 0;
         BindShadowMaps(shadow.DepthTexture, staticShadowTexture);
 
-        CollectVisible(view);
+        CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
         {
@@ -515,7 +521,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Sorts what the view can see: opaque batches, merged moving parts and single renderers nearest
     /// first (so the depth test spares the shading of what they hide), see-through renderers farthest first.
     /// </summary>
-    private void CollectVisible(in CameraView view)
+    /// <remarks>
+    /// Beyond <paramref name="fogGone"/> anything smaller than the ground itself is left out: the fog
+    /// has made it the fog's colour, and the fogged ground behind it is the same.
+    /// </remarks>
+    private void CollectVisible(in CameraView view, float fogGone)
     {
         var eye = view.Eye;
         var frustum = view.Frustum;
@@ -529,7 +539,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, b.CullDistance))
+            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, Huge(b.Bounds) ? b.CullDistance : MathF.Min(b.CullDistance, fogGone)))
             {
                 Stats.Culled++;
                 continue;
@@ -555,7 +565,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds))))
+            float reach = StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds));
+            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, Huge(d.Bounds) ? reach : MathF.Min(reach, fogGone)))
             {
                 Stats.Culled++;
                 continue;
@@ -780,7 +791,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
-                    GrowMovingRect(mb.Bounds, lightViewProjection, size);
+                    movingRect = GrowLightRect(movingRect, mb.Bounds, lightViewProjection, size);
                 }
             }
         }
@@ -800,7 +811,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.ShadowDrawCalls++;
             }
 
-            GrowMovingRect(d.Bounds, lightViewProjection, size);
+            movingRect = GrowLightRect(movingRect, d.Bounds, lightViewProjection, size);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -814,23 +825,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Widens the moving map's drawn rectangle by a caster's box. The sun's projection runs along its
-    /// rays, so a caster's shadow lands where the caster itself is in the map: a surface outside the
-    /// rectangle cannot be in a moving caster's shadow. Two texels spare for the filtered compare.
+    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square).
+    /// The sun's projection runs along its rays, so a caster's shadow lands where the caster itself is
+    /// in the map: a surface outside the rectangle cannot be in its shadow. Two texels spare for the filter.
     /// </summary>
-    private void GrowMovingRect(Aabb box, Matrix4x4 lightViewProjection, int size)
+    internal static Vector4 GrowLightRect(Vector4 rect, Aabb box, Matrix4x4 lightViewProjection, int size)
     {
-        var r = movingRect;
+        float pad = 2f / size;
         for (int c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
             var p = Vector3.Transform(corner, lightViewProjection);
             float x = (p.X * 0.5f) + 0.5f, y = (p.Y * 0.5f) + 0.5f;
-            r = new Vector4(MathF.Min(r.X, x), MathF.Min(r.Y, y), MathF.Max(r.Z, x), MathF.Max(r.W, y));
+            rect = new Vector4(MathF.Min(rect.X, x - pad), MathF.Min(rect.Y, y - pad), MathF.Max(rect.Z, x + pad), MathF.Max(rect.W, y + pad));
         }
 
-        float pad = 2f / size;
-        movingRect = new Vector4(r.X - pad, r.Y - pad, r.Z + pad, r.W + pad);
+        return rect;
     }
 
     private static Vector3 SkyAmbient(SceneEnvironment env)
