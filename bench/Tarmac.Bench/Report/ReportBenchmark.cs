@@ -35,6 +35,7 @@ internal sealed partial class ReportBenchmark : IBenchmark
         figures.AddRange(Startup(starts, notes));
         figures.AddRange(Window(args, frames, notes));
         figures.AddRange(HeadlessBytes(quick ? 120 : 300));
+        notes.Add("windowed bytes per steady frame are measured here for the scenes drawn above; every scene in the window: scene-alloc --window");
         figures.AddRange(PhysicsFigures(quick ? 300 : 1000));
 
         Console.WriteLine();
