@@ -32,8 +32,11 @@ public sealed class SceneAllocationBenchmark : IBenchmark
     /// <summary>Frames after a level's state changed (ended, paused) that belong to the change, not to a steady state.</summary>
     public const int ChangeFrames = 120;
 
+    /// <summary>Frames before a change that belong to it: a level ends a second or two after its finish is reached.</summary>
+    public const int ChangeLead = 180;
+
     public const string SteadyDefinition =
-        "steady frame = a frame after the warm-up, in the same scene, more than 2 s (120 frames) after the level's state last changed (a level ending shows its panels once: that is not steady)";
+        "steady frame = a frame after the warm-up, in the same scene, not within 3 s before or 2 s after a change of the level's state (reaching the finish, the end panels and their ad: that is not steady)";
 
     public string Name => "scene-alloc";
 
@@ -44,7 +47,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         public readonly int Warmup => Level is null ? MenuWarmup : LevelWarmup;
     }
 
-    public record struct Result(Case Case, int Steady, long SteadyBytes, int SteadyFramesAllocating, long LargestFrame, int LeftOut, long LeftOutBytes, string States)
+    public record struct Result(string Label, int Warmup, int Steady, long SteadyBytes, int SteadyFramesAllocating, long LargestFrame, int LeftOut, long LeftOutBytes, string States)
     {
         public readonly double BytesPerFrame => Steady == 0 ? 0 : SteadyBytes / (double)Steady;
 
@@ -52,7 +55,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         {
             var inv = CultureInfo.InvariantCulture;
             string change = LeftOut > 0 ? string.Create(inv, $"; {LeftOut} frames of a state change left out ({LeftOutBytes} B)") : "";
-            return string.Create(inv, $"{Case.Label,-26} {BytesPerFrame,9:0.00} B/frame over {Steady} steady frames (warm-up {Case.Warmup}); {SteadyFramesAllocating} frames allocated, largest {LargestFrame} B{change}; level: {States}");
+            return string.Create(inv, $"{Label,-26} {BytesPerFrame,9:0.00} B/frame over {Steady} steady frames (warm-up {Warmup}); {SteadyFramesAllocating} frames allocated, largest {LargestFrame} B{change}; level: {States}");
         }
     }
 
@@ -146,7 +149,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         {
             using var session = new GameSession(new RunOptions { Headless = true, Scene = c.Scene, Level = c.Level, Mode = c.Mode, Autopilot = c.Level is not null, DataDirectory = data, Seed = 1 }, TextWriter.Null);
             var host = session.Host!;
-            return Measure(c, frames, session.Runtime, () => host.Step());
+            return Measure(c.Label, c.Warmup, frames, session.Runtime, () => host.Step());
         }
         finally
         {
@@ -158,47 +161,70 @@ public sealed class SceneAllocationBenchmark : IBenchmark
     {
         using var run = new GameWindowRun(c.Scene, c.Level, c.Mode);
         using var audio = RaylibAudioDevice.Attach(run.Runtime);
-        return Measure(c, frames, run.Runtime, run.Step);
+        return Measure(c.Label, c.Warmup, frames, run.Runtime, run.Step);
     }
 
-    private static Result Measure(Case c, int frames, Runtime runtime, Action frame)
+    /// <summary><paramref name="warmup"/> frames not measured, then <paramref name="frames"/> measured one by one, the steady ones counted.</summary>
+    public static Result Measure(string label, int warmup, int frames, Runtime runtime, Action frame)
     {
-        for (int i = 0; i < c.Warmup; i++)
+        for (int i = 0; i < warmup; i++)
         {
             frame();
         }
 
+        // The measured frames and a look-ahead past them (not counted): a change just after the
+        // window still claims the frames leading up to it.
         string scene = runtime.Scene.Name;
+        int total = frames + ChangeLead;
+        var bytes = new long[total];
+        var change = new bool[total];
         LevelState? state = StateOf(runtime);
         string states = state?.ToString() ?? "-";
-        int sinceChange = int.MaxValue;
-        int steady = 0, allocating = 0, leftOut = 0;
-        long steadyBytes = 0, largest = 0, leftOutBytes = 0;
-        for (int i = 0; i < frames && runtime.Scene.Name == scene; i++)
+        int ran = 0;
+        for (; ran < total && runtime.Scene.Name == scene; ran++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             frame();
-            long got = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
             var now = StateOf(runtime);
             if (now != state)
             {
                 state = now;
-                states += string.Create(CultureInfo.InvariantCulture, $" -> {now} (frame {i})");
-                sinceChange = 0;
+                change[ran] = true;
+                if (ran < frames)
+                {
+                    states += string.Create(CultureInfo.InvariantCulture, $" -> {now} (frame {ran})");
+                }
             }
+        }
 
-            if (sinceChange <= ChangeFrames)
+        var leftOutFrame = new bool[total];
+        for (int i = 0; i < ran; i++)
+        {
+            if (change[i])
             {
-                sinceChange++;
+                for (int k = Math.Max(0, i - ChangeLead); k <= Math.Min(ran - 1, i + ChangeFrames); k++)
+                {
+                    leftOutFrame[k] = true;
+                }
+            }
+        }
+
+        int steady = 0, allocating = 0, leftOut = 0;
+        long steadyBytes = 0, largest = 0, leftOutBytes = 0;
+        for (int i = 0; i < Math.Min(ran, frames); i++)
+        {
+            if (leftOutFrame[i])
+            {
                 leftOut++;
-                leftOutBytes += got;
+                leftOutBytes += bytes[i];
                 continue;
             }
 
             steady++;
-            steadyBytes += got;
-            allocating += got > 0 ? 1 : 0;
-            largest = Math.Max(largest, got);
+            steadyBytes += bytes[i];
+            allocating += bytes[i] > 0 ? 1 : 0;
+            largest = Math.Max(largest, bytes[i]);
         }
 
         if (runtime.Scene.Name != scene)
@@ -206,7 +232,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             states += $" (scene changed to {runtime.Scene.Name})";
         }
 
-        return new Result(c, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states);
+        return new Result(label, warmup, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states);
     }
 
     private static LevelState? StateOf(Runtime runtime)

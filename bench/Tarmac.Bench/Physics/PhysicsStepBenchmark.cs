@@ -27,17 +27,17 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     {
         int steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1500;
 
-        // A throwaway round first: the runtime recompiles hot code only after a delay.
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 2)
-        {
-            Compare(null, LevelScene, BareLevel, 300, allowSleep: true);
-            Compare(null, s => BoxPile(s, 100), w => BareBoxes(w, 100), 100, allowSleep: false);
-        }
+        WarmUp();
 
+        Console.WriteLine($"physics-step: load average {Tarmac.Bench.Report.Figure.LoadNow()}; fixed step {Dt} s, one thread; each ratio is engine median / bare median of one round, rounds alternate the two in blocks");
         Console.WriteLine("level scene: 1 car (4 wheel colliders driving a circle), 200 static boxes, 50 cones, 4 triggers");
-        Compare("level", LevelScene, BareLevel, steps, allowSleep: true);
-        Compare("level, no sleep", LevelScene, BareLevel, steps, allowSleep: false);
+        Console.WriteLine("  baseline: " + BareLevelDescription);
+        foreach (bool sleep in new[] { true, false })
+        {
+            var lv = Level(sleep, steps, rounds: sleep ? 9 : 5);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {(sleep ? "sleep on " : "sleep off")}: engine {lv.Engine * 1000:0.0} µs, bare {lv.Bare * 1000:0.0} µs per step (medians of {lv.Rounds} rounds); ratio {lv.Ratio:0.000}x, rounds {lv.RatioMin:0.000}–{lv.RatioMax:0.000}x; {lv.Info}"));
+        }
 
         Console.WriteLine("dynamic boxes resting on the ground, sleep off (every body simulated every step):");
         foreach (int n in new[] { 100, 500, 1000 })
@@ -47,41 +47,210 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 $"    per body: {engine.Median * 1000 / n:0.00} µs engine, {bare.Median * 1000 / n:0.00} µs bare"));
         }
 
-        Console.WriteLine("boxes falling into heaps (at most 10 layers), one thread, sleep off: median of the first steps, engine vs bare");
+        Console.WriteLine("boxes falling into heaps (at most 10 layers), one thread, sleep off: median step over the first steps, engine and bare stepped in alternating blocks of 5;");
+        Console.WriteLine("  then, for the bare world over the same steps: touching shape pairs and contact points per body, islands, and Jitter2's own split of the step");
         foreach (int n in new[] { 10, 100, 1000, 5000 })
         {
-            var (fe, fb) = Falling(n, Math.Min(steps, n >= 5000 ? 150 : 300), allowSleep: false);
+            var f = Falling(n, n >= 5000 ? 150 : 300, allowSleep: false, rounds: n >= 5000 ? 3 : 5);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {n,5} boxes: engine {fe:0.000} ms, bare {fb:0.000} ms, ratio {fe / fb:0.00}x; per body {fe * 1000 / n:0.00} µs engine, {fb * 1000 / n:0.00} µs bare"));
+                $"  {n,5} boxes: engine {f.Engine:0.000} ms, bare {f.Bare:0.000} ms, ratio {f.Ratio:0.00}x (rounds {f.RatioMin:0.00}–{f.RatioMax:0.00}x); per body {f.Engine * 1000 / n:0.00} µs engine, {f.Bare * 1000 / n:0.00} µs bare"));
+            Console.WriteLine("         " + f.Stats.Describe(n));
         }
 
-        Console.WriteLine("1,000 boxes falling into a heap, stepped on Jitter2's worker threads:");
+        Console.WriteLine("1,000 boxes falling into a heap as the game steps them (one thread, sleep on, first 500 steps):");
+        var game = Falling(1000, 500, allowSleep: true, rounds: 5);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  engine {game.Engine:0.000} ms, bare {game.Bare:0.000} ms, ratio {game.Ratio:0.00}x (rounds {game.RatioMin:0.00}–{game.RatioMax:0.00}x); goal <= 4 ms"));
+        Console.WriteLine("         " + game.Stats.Describe(1000));
+
+        Console.WriteLine("the same bare heap (sleep on, 500 steps) with other Jitter2 settings, median step (the game uses the first):");
+        foreach (var (label, tune) in Settings())
+        {
+            var runs = new List<(double Median, int Asleep, string Awake)>();
+            for (int r = 0; r < 3; r++)
+            {
+                runs.Add(BareHeap(1000, 500, allowSleep: true, tune));
+            }
+
+            runs.Sort();
+            var (median, asleep, awake) = runs[1];
+            string settled = asleep < 0 ? "not all asleep within 500 steps" : $"all asleep after {asleep} steps";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {median:0.000} ms; awake {awake}; {settled}"));
+        }
+
+        Console.WriteLine("determinism: 1,000 boxes falling into a heap, poses compared at the end (the game steps on one thread, PhysicsWorld.MultiThreaded is off by default):");
         var (t1, pose1) = Heap(multiThreaded: true, steps);
         var (_, pose2) = Heap(multiThreaded: true, steps);
         var (t0, pose0) = Heap(multiThreaded: false, steps);
         var (_, pose0b) = Heap(multiThreaded: false, steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  multithreaded median {t1:0.000} ms/step, single {t0:0.000} ms/step; two single-thread runs alike: {pose0 == pose0b}; two multithreaded runs alike: {pose1 == pose2}"));
+        var (td, dA) = BarePoses(SolveMode.Deterministic, steps);
+        var (_, dB) = BarePoses(SolveMode.Deterministic, steps);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  bare Jitter2, multithreaded with SolveMode.Deterministic: median {td:0.000} ms/step; two runs alike: {dA == dB} (not used: one thread is fast enough for the game's scenes)"));
+        Console.WriteLine($"physics-step: load average {Tarmac.Bench.Report.Figure.LoadNow()} at the end");
         return 0;
     }
 
     /// <summary>
-    /// <paramref name="n"/> boxes dropped in layers onto the ground, one thread, sleep as in the game:
-    /// the engine's median step and bare Jitter2's for the same bodies, in alternating runs.
+    /// Throwaway rounds of both sides first: the runtime recompiles hot code only after a delay, on a
+    /// background thread that a loaded machine slows down; measured right after other work the
+    /// level scene's ratio swung 0.90–1.12x until it had.
     /// </summary>
-    internal static (double Engine, double Bare) Falling(int n, int steps, bool allowSleep = true)
+    internal static void WarmUp(double seconds = 3)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < seconds)
+        {
+            Compare(null, LevelScene, BareLevel, 300, allowSleep: true);
+            Compare(null, s => BoxPile(s, 100), w => BareBoxes(w, 100), 100, allowSleep: false);
+            Falling(100, 50, allowSleep: true, rounds: 1);
+        }
+    }
+
+    private static IEnumerable<(string Label, Action<World> Tune)> Settings()
+    {
+        yield return ("solver 6 + relaxation 4, 1 substep (default)", _ => { });
+        yield return ("solver 4 + relaxation 2", w => w.SolverIterations = (4, 2));
+        yield return ("solver 8 + relaxation 4", w => w.SolverIterations = (8, 4));
+        yield return ("no auxiliary contact points", w => w.EnableAuxiliaryContactPoints = false);
+        yield return ("2 substeps", w => w.SubstepCount = 2);
+        yield return ("2 substeps, solver 3 + relaxation 2", w => { w.SubstepCount = 2; w.SolverIterations = (3, 2); });
+    }
+
+    internal readonly record struct LevelResult(double Engine, double Bare, double Ratio, double RatioMin, double RatioMax, int Rounds, string Info);
+
+    /// <summary>The level scene in fresh worlds, <paramref name="rounds"/> times: medians over the rounds, and the spread of the per-round ratio.</summary>
+    internal static LevelResult Level(bool allowSleep, int steps, int rounds)
     {
         var engine = new List<double>();
         var bare = new List<double>();
-        for (int round = 0; round < 3; round++)
+        var ratios = new List<double>();
+        string info = "";
+        for (int r = 0; r < rounds; r++)
         {
-            engine.Add(HeapOf(n, steps, allowSleep));
-            bare.Add(BareHeap(n, steps, allowSleep));
+            var (e, b) = Compare(null, LevelScene, BareLevel, steps, allowSleep, i => info = i);
+            engine.Add(e.Median);
+            bare.Add(b.Median);
+            ratios.Add(e.Median / b.Median);
         }
 
-        engine.Sort();
-        bare.Sort();
-        return (engine[1], bare[1]);
+        return new LevelResult(Median(engine), Median(bare), Median(ratios), ratios.Min(), ratios.Max(), rounds, info);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    /// <summary>What the bare world did over the timed steps, averaged per step.</summary>
+    internal sealed class HeapStats
+    {
+        public double Pairs;
+        public double Points;
+        public double Islands;
+        public double ActiveBodies;
+        public double Candidates;
+        public double Steps;
+        public readonly double[] Stages = new double[(int)World.Timings.Last];
+        public readonly double[] TreeStages = new double[8];
+
+        public void Sample(World w)
+        {
+            var contacts = w.RawData.ActiveContacts;
+            Pairs += contacts.Length;
+            for (int i = 0; i < contacts.Length; i++)
+            {
+                Points += System.Numerics.BitOperations.PopCount(contacts[i].UsageMask & ContactData.MaskContactAll);
+            }
+
+            Islands += w.Islands.ActiveCount;
+            ActiveBodies += w.RigidBodies.ActiveCount;
+            var (_, entries) = w.DynamicTree.HashSetInfo;
+            Candidates += entries;
+            var t = w.DebugTimings;
+            for (int i = 0; i < Stages.Length; i++)
+            {
+                Stages[i] += t[i];
+            }
+
+            Steps++;
+        }
+
+        public string Describe(int n)
+        {
+            double k = 1 / Math.Max(1, Steps);
+            double total = Stages.Sum() * k;
+            string Stage(World.Timings s) => string.Create(CultureInfo.InvariantCulture, $"{Stages[(int)s] * k / Math.Max(1e-9, total) * 100:0}%");
+            double narrowNs = Stages[(int)World.Timings.NarrowPhase] * 1e6 / Math.Max(1, Candidates);
+            double solveNs = Stages[(int)World.Timings.Solve] * 1e6 / Math.Max(1, Points);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"bare: {Candidates * k / n:0.00} broad-phase pairs, {Pairs * k / n:0.00} touching pairs, {Points * k / n:0.00} contact points per body; {Islands * k:0} islands and {ActiveBodies * k:0} bodies awake; ") +
+                string.Create(CultureInfo.InvariantCulture, $"{narrowNs:0} ns narrow phase per broad-phase pair, {solveNs:0} ns solving per contact point; ") +
+                $"narrow phase {Stage(World.Timings.NarrowPhase)}, solve {Stage(World.Timings.Solve)}, broad phase {Stage(World.Timings.BroadPhase)}, " +
+                $"contacts/bodies update {Stage(World.Timings.UpdateContacts)}/{Stage(World.Timings.UpdateBodies)}, sleep check {Stage(World.Timings.CheckDeactivation)}, arbiters {Stage(World.Timings.AddArbiter)} + {Stage(World.Timings.RemoveArbiter)}";
+        }
+    }
+
+    internal readonly record struct FallingResult(double Engine, double Bare, double Ratio, double RatioMin, double RatioMax, HeapStats Stats);
+
+    /// <summary>
+    /// <paramref name="n"/> boxes dropped in layers onto the ground, one thread: the engine's world
+    /// and a bare Jitter2 world with the same bodies are stepped side by side in alternating blocks,
+    /// so both meet the same phase of the fall under the same machine load. Medians of each round's
+    /// median step, and the spread of the per-round ratio.
+    /// </summary>
+    internal static FallingResult Falling(int n, int steps, bool allowSleep, int rounds)
+    {
+        const int block = 5;
+        var engineMedians = new List<double>();
+        var bareMedians = new List<double>();
+        var ratios = new List<double>();
+        var stats = new HeapStats();
+        for (int round = 0; round < rounds; round++)
+        {
+            using var host = EngineHeap(n, allowSleep);
+            var physics = host.Runtime.Physics;
+            using var bw = new BareWorld(allowSleep);
+            BuildBareHeap(bw.World, n);
+            bw.World.Step(Dt, false); // the first step builds the broad phase: not part of the fall
+            physics.Step(Dt);
+            var et = new double[steps];
+            var bt = new double[steps];
+            for (int i = 0; i < steps; i += block)
+            {
+                bool engineFirst = ((i / block) + round) % 2 == 0;
+                for (int side = 0; side < 2; side++)
+                {
+                    bool engineNow = (side == 0) == engineFirst;
+                    for (int k = i; k < Math.Min(steps, i + block); k++)
+                    {
+                        long t = Stopwatch.GetTimestamp();
+                        if (engineNow)
+                        {
+                            physics.Step(Dt);
+                            et[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                        }
+                        else
+                        {
+                            bw.World.Step(Dt, false);
+                            bt[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                            stats.Sample(bw.World);
+                        }
+                    }
+                }
+            }
+
+            Array.Sort(et);
+            Array.Sort(bt);
+            engineMedians.Add(et[steps / 2]);
+            bareMedians.Add(bt[steps / 2]);
+            ratios.Add(et[steps / 2] / bt[steps / 2]);
+        }
+
+        return new FallingResult(Median(engineMedians), Median(bareMedians), Median(ratios), ratios.Min(), ratios.Max(), stats);
     }
 
     // Layers of at least 10 x 10, as many as 10 of them: a big heap spreads instead of towering.
@@ -93,9 +262,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return new(((inLayer % side) - (side / 2f)) * 1.1f, 1 + ((i / layer) * 1.2f), ((inLayer / side) - (side / 2f)) * 1.1f);
     }
 
-    private static double HeapOf(int n, int steps, bool allowSleep)
+    private static HeadlessHost EngineHeap(int n, bool allowSleep)
     {
-        using var host = HeadlessHost.WithScene(s =>
+        var host = HeadlessHost.WithScene(s =>
         {
             var ground = s.Create("Ground");
             ground.Position = new Vector3(0, -0.5f, 0);
@@ -108,44 +277,52 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 box.Add<Tarmac.Engine.RigidBody>().Mass = 10;
             }
         }, frameTime: Dt);
-        var physics = host.Runtime.Physics;
-        physics.MultiThreaded = false;
-        physics.AllowSleep = allowSleep;
-        var times = new double[steps];
-        for (int i = 0; i < steps; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            physics.Step(Dt);
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-
-        Array.Sort(times);
-        return times[steps / 2];
+        host.Runtime.Physics.MultiThreaded = false;
+        host.Runtime.Physics.AllowSleep = allowSleep;
+        return host;
     }
 
-    private static double BareHeap(int n, int steps, bool allowSleep)
+    private static List<JBody> BuildBareHeap(World w, int n)
     {
-        using var bw = new BareWorld(allowSleep);
-        StaticBox(bw.World, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        StaticBox(w, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        var made = new List<JBody>(n);
         for (int i = 0; i < n; i++)
         {
-            var p = HeapPosition(i, n);
-            var b = bw.World.CreateRigidBody();
-            b.AddShape(new BoxShape(1));
-            b.SetMassInertia(10);
-            b.Position = new JVector(p.X, p.Y, p.Z);
+            made.Add(BareBox(w, HeapPosition(i, n), Vector3.One, 10));
         }
 
+        return made;
+    }
+
+    /// <summary>Median step of a bare heap, and the step after which every box slept (-1: not within <paramref name="steps"/>).</summary>
+    private static (double Median, int Asleep, string Awake) BareHeap(int n, int steps, bool allowSleep, Action<World> tune)
+    {
+        using var bw = new BareWorld(allowSleep);
+        tune(bw.World);
+        BuildBareHeap(bw.World, n);
+        bw.World.Step(Dt, false);
         var times = new double[steps];
+        int asleep = -1;
+        var awake = new List<string>();
         for (int i = 0; i < steps; i++)
         {
+
             long t = Stopwatch.GetTimestamp();
             bw.Step();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (asleep < 0 && bw.World.RigidBodies.ActiveCount == 0)
+            {
+                asleep = i + 1;
+            }
+
+            if ((i + 1) % 125 == 0)
+            {
+                awake.Add(string.Create(CultureInfo.InvariantCulture, $"{bw.World.RigidBodies.ActiveCount} at {(i + 1) * Dt:0.#} s"));
+            }
         }
 
         Array.Sort(times);
-        return times[steps / 2];
+        return (times[steps / 2], asleep, string.Join(", ", awake));
     }
 
     /// <summary>A heap of boxes dropped from layers: median step and a digest of every pose at the end.</summary>
@@ -185,6 +362,30 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         return (times[times.Length / 2], digest.ToString());
     }
 
+    private static (double Median, string Poses) BarePoses(SolveMode mode, int steps)
+    {
+        using var bw = new BareWorld(allowSleep: true);
+        bw.World.SolveMode = mode;
+        var made = BuildBareHeap(bw.World, 1000);
+        var times = new double[steps / 2];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            bw.World.Step(Dt, true);
+            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        var digest = new System.Text.StringBuilder();
+        foreach (var b in made)
+        {
+            var p = b.Position;
+            digest.Append(CultureInfo.InvariantCulture, $"{p.X:R},{p.Y:R},{p.Z:R};");
+        }
+
+        return (times[times.Length / 2], digest.ToString());
+    }
+
     internal readonly record struct Timing(double Mean, double Median, double P99, double BytesPerStep);
 
     private static void Report(string label, Timing engine, Timing bare, string info) =>
@@ -194,7 +395,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     /// <summary>Both worlds built and settled, then timed in alternating blocks so that warm-up and
     /// machine noise fall on both alike.</summary>
-    internal static (Timing Engine, Timing Bare) Compare(string? label, Action<Scene> build, Action<BareWorld> buildBare, int steps, bool allowSleep)
+    internal static (Timing Engine, Timing Bare) Compare(string? label, Action<Scene> build, Action<BareWorld> buildBare, int steps, bool allowSleep, Action<string>? describe = null)
     {
         using var host = HeadlessHost.WithScene(build, frameTime: Dt);
         var physics = host.Runtime.Physics;
@@ -245,6 +446,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         {
             Report(label, engine, bareResult, info);
         }
+
+        describe?.Invoke(info);
 
         return (engine, bareResult);
     }
@@ -379,6 +582,21 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         b.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
         b.Position = new JVector(pos.X, pos.Y, pos.Z);
         b.MotionType = MotionType.Static;
+        b.Friction = EngineFriction;
+        return b;
+    }
+
+    // What the engine gives a body unless told otherwise: friction 0.5, no linear drag, angular drag 0.05 per second.
+    private const float EngineFriction = 0.5f;
+
+    private static JBody BareBox(World w, Vector3 pos, Vector3 size, float mass)
+    {
+        var b = w.CreateRigidBody();
+        b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+        b.SetMassInertia(mass);
+        b.Position = new JVector(pos.X, pos.Y, pos.Z);
+        b.Friction = EngineFriction;
+        b.Damping = (0f, 1f - MathF.Exp(-AngularDrag * Dt));
         return b;
     }
 
@@ -401,10 +619,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
         foreach (var p in ConePositions())
         {
-            var b = w.CreateRigidBody();
-            b.AddShape(new BoxShape(0.4f, 0.8f, 0.4f));
-            b.SetMassInertia(3);
-            b.Position = new JVector(p.X, p.Y, p.Z);
+            BareBox(w, p, new Vector3(0.4f, 0.8f, 0.4f), 3);
         }
 
         // As the engine builds it: the body sits at its centre of mass (0.2 m above the origin), the
@@ -416,6 +631,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         car.SetMassInertia(inertia * (1200f / volume), 1200f);
         car.Position = new JVector(0, 0.5f, 10);
         car.Damping = (1f - MathF.Exp(-0.2f * Dt), 1f - MathF.Exp(-AngularDrag * Dt));
+        car.Friction = EngineFriction;
         var wheels = new List<BareWheelCar.Wheel>();
         foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
         {
@@ -431,10 +647,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         StaticBox(w, new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
         foreach (var p in BoxPositions(n))
         {
-            var b = w.CreateRigidBody();
-            b.AddShape(new BoxShape(1));
-            b.SetMassInertia(10);
-            b.Position = new JVector(p.X, p.Y, p.Z);
+            BareBox(w, p, Vector3.One, 10);
         }
     }
 }

@@ -133,7 +133,7 @@ internal sealed class GameWindowRun : IDisposable
     public Result Compare(BareLoop bare, int frames, int warmup = 120)
     {
         Ours(warmup);
-        Bare(bare, warmup / 2);
+        Bare(bare, Math.Min(warmup / 2, 60));
         var ours = new List<double>(frames);
         var bareTimes = new List<double>(frames);
         double bytes = 0;

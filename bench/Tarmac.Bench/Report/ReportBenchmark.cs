@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tarmac.Bench.Core;
 using Tarmac.Bench.Physics;
 using Tarmac.Engine;
 using Tarmac.Game.Menu;
@@ -34,15 +35,17 @@ internal sealed partial class ReportBenchmark : IBenchmark
         figures.AddRange(Startup(starts, notes));
         figures.AddRange(Window(args, frames, notes));
         figures.AddRange(HeadlessBytes(quick ? 120 : 300));
+        notes.Add("windowed bytes per steady frame are measured here for the scenes drawn above; every scene in the window: scene-alloc --window");
         figures.AddRange(PhysicsFigures(quick ? 300 : 1000));
 
         Console.WriteLine();
-        Console.WriteLine($"{"figure",-52} {"ours",10} {"baseline",10} {"ratio",7}  {"goal",-16} {"met",-4} load");
+        int width = Math.Max(52, figures.Count == 0 ? 0 : figures.Max(f => f.Name.Length));
+        Console.WriteLine($"{"figure".PadRight(width)} {"ours",10} {"baseline",10} {"ratio",7}  {"goal",-16} {"met",-4} load");
         foreach (var f in figures)
         {
             string unit = f.Unit;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{f.Name,-52} {Figure.Format(f.Ours) + " " + unit,10} {(f.Baseline is { } b ? Figure.Format(b) + " " + unit : "-"),10} {(f.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-"),7}  {f.Goal,-16} {(f.Met ? "yes" : "NO"),-4} {f.Load}"));
+                $"{f.Name.PadRight(width)} {Figure.Format(f.Ours) + " " + unit,10} {(f.Baseline is { } b ? Figure.Format(b) + " " + unit : "-"),10} {(f.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "-"),7}  {f.Goal,-16} {(f.Met ? "yes" : "NO"),-4} {f.Load}"));
         }
 
         Console.WriteLine();
@@ -163,49 +166,39 @@ internal sealed partial class ReportBenchmark : IBenchmark
         return figures;
     }
 
-    // ---- headless: bytes per steady frame of the menu and every parking level ----
+    // ---- headless: bytes per steady frame of every scene (the scene-alloc cases), one line per kind ----
 
     private static IEnumerable<Figure> HeadlessBytes(int frames)
     {
-        string load = Figure.LoadNow();
-        yield return new Figure("headless bytes/frame, menu", Bytes(GameScenes.MainMenu, 0, frames), null, "B", 0, false, load,
-            "managed bytes on the main thread per steady frame after 300 warm-up frames (no baseline: the goal is none)");
-        double worst = 0;
-        int worstLevel = 0;
-        for (int l = 0; l < ParkingLevelLoader.LevelCount; l++)
+        (string Label, string Only)[] kinds = [("menu", "menu"), ("parking levels", "parking"), ("mission levels", "missions"), ("trailer levels", "trailer")];
+        foreach (var (label, only) in kinds)
         {
-            double b = Bytes(GameScenes.Parking, l, frames);
-            if (b >= worst)
-            {
-                (worst, worstLevel) = (b, l + 1);
-            }
+            string load = Figure.LoadNow();
+            var results = SceneAllocationBenchmark.Cases(only, [0, 1, 2]).Select(c => SceneAllocationBenchmark.Headless(c, frames)).ToList();
+            var worst = results.MaxBy(r => r.BytesPerFrame);
+            var allocating = results.Where(r => r.SteadyBytes > 0).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Label} {r.BytesPerFrame:0.00} B")).ToList();
+            string name = results.Count == 1 ? $"headless bytes/frame, {label}" : $"headless bytes/frame, worst of {results.Count} {label} ({worst.Label})";
+            yield return new Figure(name, worst.BytesPerFrame, null, "B", 0, false, load,
+                $"managed bytes on the main thread per steady frame at a fixed 1/60 s, levels driven by the autopilot, {frames} frames after a warm-up of {worst.Warmup} that is not measured ({SceneAllocationBenchmark.SteadyDefinition}); no baseline: the goal is none; {(allocating.Count == 0 ? "every one 0 B" : "allocating: " + string.Join(", ", allocating))}");
         }
-
-        yield return new Figure($"headless bytes/frame, worst parking level ({worstLevel})", worst, null, "B", 0, false, load, $"as the menu; all {ParkingLevelLoader.LevelCount} levels with the autopilot driving, the worst shown");
-    }
-
-    private static double Bytes(string scene, int level, int frames)
-    {
-        Main_Menu_Controller.levelNo = level;
-        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(scene);
-        host.Step(300);
-        return FrameStats.Measure(() => host.Step(), warmup: 30, frames: frames).BytesPerFrame;
     }
 
     // ---- physics ----
 
     private static IEnumerable<Figure> PhysicsFigures(int steps)
     {
+        PhysicsStepBenchmark.WarmUp();
         string load = Figure.LoadNow();
-        PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, 300, allowSleep: true);
-        var (engine, bare) = PhysicsStepBenchmark.Compare(null, PhysicsStepBenchmark.LevelScene, PhysicsStepBenchmark.BareLevel, steps, allowSleep: true);
-        yield return new Figure("physics step, level scene (median)", engine.Median, bare.Median, "ms", 1.1, true, load, PhysicsStepBenchmark.BareLevelDescription);
+        var lv = PhysicsStepBenchmark.Level(allowSleep: true, steps, rounds: 9);
+        yield return new Figure("physics step, level scene (median of 9 rounds)", lv.Engine * 1000, lv.Bare * 1000, "µs", 1.1, true, load,
+            PhysicsStepBenchmark.BareLevelDescription + string.Create(CultureInfo.InvariantCulture,
+                $"; sleep on; per-round ratio {lv.RatioMin:0.000}–{lv.RatioMax:0.000}x, median {lv.Ratio:0.000}x"));
         load = Figure.LoadNow();
-        var (fe, fb) = PhysicsStepBenchmark.Falling(1000, Math.Min(steps, 500));
-        yield return new Figure("physics step, 1,000 falling boxes, 1 thread", fe, fb, "ms", 4, false, load,
-            "bare Jitter2 World with the same 1,000 unit boxes of 10 kg dropped in 10 layers onto a static ground, sleep on, single thread; median step of the first steps, 3 alternating runs");
+        var f = PhysicsStepBenchmark.Falling(1000, 500, allowSleep: true, rounds: 5);
+        yield return new Figure("physics step, 1,000 falling boxes, 1 thread", f.Engine, f.Bare, "ms", 4, false, load,
+            "bare Jitter2 World with the same 1,000 unit boxes of 10 kg dropped in 10 layers onto a static ground, sleep on, single thread, " +
+            "the game's Jitter2 settings; median step of the first 500, stepped side by side with ours in alternating blocks of 5; " +
+            string.Create(CultureInfo.InvariantCulture, $"5 rounds, per-round ratio {f.RatioMin:0.00}–{f.RatioMax:0.00}x"));
     }
 
     // ---- child processes ----

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarmac.Bench.Core;
 using Tarmac.Bench.Render;
 using Tarmac.Desktop.Rendering;
 using Tarmac.Desktop.Window;
@@ -37,7 +38,8 @@ internal sealed class ReportWindowBenchmark : IBenchmark
             // The bare loop shades as the game does by default here: fast on software GL.
             using var bare = new BareLoop(fast: GraphicsProfile.IsSoftware(GraphicsProfile.CurrentRenderer()));
             int heaviest = level ?? Heaviest("parking", 1, ParkingLevelLoader.LevelCount, l => new GameWindowRun(GameScenes.Parking, l - 1));
-            Scene("menu", new GameWindowRun(GameScenes.MainMenu, null), frames, bare);
+            // The menu opens with a fireworks show (~12 s): its steady frames come after it.
+            Scene("menu", new GameWindowRun(GameScenes.MainMenu, null), frames, bare, SceneAllocationBenchmark.MenuWarmup);
             Scene($"parking level {heaviest}", new GameWindowRun(GameScenes.Parking, heaviest - 1), frames, bare);
             if (!args.Contains("--no-modes"))
             {
@@ -55,16 +57,21 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         return 0;
     }
 
-    private static void Scene(string label, GameWindowRun scene, int frames, BareLoop bare)
+    private static void Scene(string label, GameWindowRun scene, int frames, BareLoop bare, int warmup = 120)
     {
         using var run = scene;
         Console.Error.WriteLine($"report-window: {label} drawn as the game draws here: {run.Profile}");
         string load = Figure.LoadNow();
-        var r = run.Compare(bare, frames);
-        string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after 120 warm-up frames; ours drawn as the game draws here ({run.Profile}): {run.Renderer.Stats}");
+        var r = run.Compare(bare, frames, warmup);
+        string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after {warmup} warm-up frames (not measured); ours drawn as the game draws here ({run.Profile}): {run.Renderer.Stats}");
         Emit(new Figure($"window frame p99, {label}", GameWindowRun.Percentile(r.Ours, 0.99), GameWindowRun.Percentile(r.Bare, 0.99), "ms", FrameGoalMs, false, load, desc));
         Emit(new Figure($"window frame median, {label}", GameWindowRun.Percentile(r.Ours, 0.5), GameWindowRun.Percentile(r.Bare, 0.5), "ms", FrameGoalMs, false, load, "as above"));
-        Emit(new Figure($"window bytes/frame, {label}", r.OursBytesPerFrame, null, "B", 0, false, load, "managed bytes on the main thread per steady frame, simulation and drawing"));
+        // The timed frames above count towards the warm-up (the menu's must outlast its opening fireworks).
+        int need = run.Runtime.Scene.Name == GameScenes.MainMenu ? SceneAllocationBenchmark.MenuWarmup : SceneAllocationBenchmark.LevelWarmup;
+        int done = (int)run.Runtime.Clock.FrameCount;
+        var steady = SceneAllocationBenchmark.Measure(label, Math.Max(0, need - done), 300, run.Runtime, run.Step);
+        Emit(new Figure($"window bytes/steady frame, {label}", steady.BytesPerFrame, null, "B", 0, false, load,
+            string.Create(CultureInfo.InvariantCulture, $"managed bytes on the main thread, simulation and drawing, over 300 frames after a warm-up of {Math.Max(need, done)} frames (the timed ones included); {SceneAllocationBenchmark.SteadyDefinition}; {steady}")));
     }
 
     // The level whose frames cost most here: a short run of each, from first to last.

@@ -1,27 +1,57 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarmac.Engine;
 
 namespace Tarmac.Desktop.AudioOutput;
 
 /// <summary>
-/// The sound card through raylib: each clip becomes a sound once, each voice an alias of it so the
-/// same clip can overlap itself. Loops are restarted when they run out.
+/// The sound card's voices. Every call to the card takes the mixer's lock, so a voice is only told
+/// what changed: a setting is sent when it moved by more than can be heard, a silent loop is paused
+/// (not mixed, not watched) until it is heard again, and only voices that sound are watched for
+/// their end. Loops are restarted when they run out.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, (Sound Alias, bool Loop)> voices = [];
+    /// <summary>At or below this volume a voice counts as silent.</summary>
+    public const float Silent = 1e-4f;
+
+    // Smaller steps than these are not heard; a value drifting by them is sent once it has moved that far.
+    private const float VolumeStep = 0.002f;
+    private const float PitchStep = 0.001f;
+    private const float PanStep = 0.002f;
+
+    private readonly ISoundBackend backend;
+    private readonly Dictionary<int, Voice> voices = [];
     private readonly List<int> ended = [];
     private int next = 1;
     private bool closed;
 
-    private RaylibAudioDevice()
+    internal RaylibAudioDevice(ISoundBackend backend)
     {
+        this.backend = backend;
     }
 
     public bool IsReady => !closed;
 
     public int VoiceCount => voices.Count;
+
+    /// <summary>Calls made to the sound card for single voices since the start (a count for tests and benchmarks).</summary>
+    public long CardCalls { get; private set; }
+
+    /// <summary>Voices held back because they are silent loops.</summary>
+    public int HeldVoices
+    {
+        get
+        {
+            int n = 0;
+            foreach (var (_, v) in voices)
+            {
+                n += v.Held ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>
     /// Opens the sound output and attaches it to the runtime's audio. Without a device the runtime keeps
@@ -36,7 +66,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return null;
         }
 
-        var device = new RaylibAudioDevice();
+        var device = new RaylibAudioDevice(new RaylibSoundBackend());
         var audio = runtime.GetSystem<AudioSystem>();
         if (audio is not null)
         {
@@ -53,20 +83,63 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return 0;
         }
 
-        var alias = Raylib.LoadSoundAlias(SoundFor(clip));
-        Apply(alias, settings);
-        Raylib.PlaySound(alias);
+        var v = new Voice { Handle = backend.Open(clip), Loop = settings.Loop, Sent = settings };
+        Send(v.Handle, settings);
+        if (settings.Loop && settings.Volume <= Silent)
+        {
+            // Nothing to hear yet: it starts when it is first heard.
+            v.Held = true;
+        }
+        else
+        {
+            Call();
+            backend.Start(v.Handle);
+            v.Started = true;
+        }
+
         int id = next++;
-        voices[id] = (alias, settings.Loop);
+        voices[id] = v;
         return id;
     }
 
     public void Update(int voice, VoiceSettings settings)
     {
-        if (voices.TryGetValue(voice, out var v))
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(voices, voice);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref v))
         {
-            Apply(v.Alias, settings);
-            voices[voice] = (v.Alias, settings.Loop);
+            return;
+        }
+
+        v.Loop = settings.Loop;
+        if (v.Loop && settings.Volume <= Silent)
+        {
+            if (!v.Held)
+            {
+                v.Held = true;
+                if (v.Started)
+                {
+                    Call();
+                    backend.Pause(v.Handle);
+                }
+            }
+
+            return;
+        }
+
+        SendChanges(ref v, settings);
+        if (v.Held)
+        {
+            v.Held = false;
+            Call();
+            if (v.Started)
+            {
+                backend.Resume(v.Handle);
+            }
+            else
+            {
+                backend.Start(v.Handle);
+                v.Started = true;
+            }
         }
     }
 
@@ -74,8 +147,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (voices.Remove(voice, out var v))
         {
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
+            Call();
+            backend.Close(v.Handle);
         }
     }
 
@@ -86,14 +159,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         ended.Clear();
         foreach (var (id, v) in voices)
         {
-            if (Raylib.IsSoundPlaying(v.Alias))
+            if (v.Held)
+            {
+                continue;
+            }
+
+            Call();
+            if (backend.IsPlaying(v.Handle))
             {
                 continue;
             }
 
             if (v.Loop)
             {
-                Raylib.PlaySound(v.Alias);
+                Call();
+                backend.Start(v.Handle);
             }
             else
             {
@@ -114,50 +194,71 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
-        foreach (var id in voices.Keys.ToArray())
+        foreach (var (_, v) in voices)
         {
-            Stop(id);
+            backend.Close(v.Handle);
         }
 
-        foreach (var s in sounds.Values)
-        {
-            Raylib.UnloadSound(s);
-        }
-
-        sounds.Clear();
-        Raylib.CloseAudioDevice();
+        voices.Clear();
+        backend.Dispose();
         closed = true;
     }
 
-    private static void Apply(Sound s, VoiceSettings v)
+    private static bool Moved(float sent, float now, float step) => MathF.Abs(now - sent) > step;
+
+    // Silence and full volume are sent exactly, however small the step to them.
+    private static bool VolumeMoved(float sent, float now) => Moved(sent, now, VolumeStep) || (now != sent && (now == 0f || sent == 0f || now == 1f));
+
+    private void Send(int handle, VoiceSettings s)
     {
-        Raylib.SetSoundVolume(s, v.Volume);
-        Raylib.SetSoundPitch(s, v.Pitch);
-        // This raylib pans from 1 (left) through 0.5 (centre) to 0 (right).
-        Raylib.SetSoundPan(s, 0.5f - (Math.Clamp(v.Pan, -1f, 1f) * 0.5f));
+        CardCalls += 3;
+        backend.SetVolume(handle, s.Volume);
+        backend.SetPitch(handle, s.Pitch);
+        backend.SetPan(handle, s.Pan);
     }
 
-    private unsafe Sound SoundFor(AudioClip clip)
+    private void SendChanges(ref Voice v, VoiceSettings s)
     {
-        if (sounds.TryGetValue(clip, out var s))
+        if (VolumeMoved(v.Sent.Volume, s.Volume))
         {
-            return s;
+            Call();
+            backend.SetVolume(v.Handle, s.Volume);
+            v.Sent.Volume = s.Volume;
         }
 
-        uint bytes = (uint)(clip.Samples.Length * sizeof(short));
-        var data = (short*)Raylib.MemAlloc(Math.Max(bytes, 2));
-        clip.Samples.AsSpan().CopyTo(new Span<short>(data, clip.Samples.Length));
-        var wave = new Wave
+        if (Moved(v.Sent.Pitch, s.Pitch, PitchStep))
         {
-            SampleCount = (uint)clip.FrameCount, // frames per channel, despite the name
-            SampleRate = (uint)clip.SampleRate,
-            SampleSize = 16,
-            Channels = (uint)clip.Channels,
-            Data = data,
-        };
-        s = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        sounds[clip] = s;
-        return s;
+            Call();
+            backend.SetPitch(v.Handle, s.Pitch);
+            v.Sent.Pitch = s.Pitch;
+        }
+
+        if (Moved(v.Sent.Pan, s.Pan, PanStep))
+        {
+            Call();
+            backend.SetPan(v.Handle, s.Pan);
+            v.Sent.Pan = s.Pan;
+        }
+    }
+
+    private void Call() => CardCalls++;
+
+    private struct Voice
+    {
+        public int Handle;
+        public bool Loop;
+        public bool Held;
+        public bool Started;
+        public SentSettings Sent;
+    }
+
+    // What the card was last told.
+    private struct SentSettings
+    {
+        public float Volume;
+        public float Pitch;
+        public float Pan;
+
+        public static implicit operator SentSettings(VoiceSettings s) => new() { Volume = s.Volume, Pitch = s.Pitch, Pan = s.Pan };
     }
 }

@@ -99,7 +99,9 @@ internal sealed unsafe class GpuCache : IDisposable
     public int ReleaseUnused(int frames = 2)
     {
         int released = 0;
-        foreach (var (mesh, e) in meshes.ToArray())
+
+        // Removing while walking a dictionary is allowed: no copy of it is made every sweep.
+        foreach (var (mesh, e) in meshes)
         {
             if (frame - e.LastUsed >= frames)
             {
@@ -113,7 +115,7 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
 
-        foreach (var (tex, e) in textures.ToArray())
+        foreach (var (tex, e) in textures)
         {
             if (frame - e.LastUsed >= frames)
             {

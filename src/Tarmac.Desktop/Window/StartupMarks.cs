@@ -11,7 +11,8 @@ internal sealed class StartupMarks(GameLog log)
     private bool first = true;
     private bool menu = true;
 
-    public void Presented(Scene scene)
+    /// <param name="parts">What the frame just presented cost: 3D, overlays, presenting (ms).</param>
+    public void Presented(Scene scene, (double World, double Overlay, double Present) parts)
     {
         if (!first && !menu)
         {
@@ -28,7 +29,8 @@ internal sealed class StartupMarks(GameLog log)
         if (menu && scene.Name == MenuScene)
         {
             menu = false;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {since}"));
+            // Its parts, beside the steady medians the window logs at the end: a menu prepared behind the splash costs about as much.
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {since} (3D {parts.World:0.0}, overlay {parts.Overlay:0.0}, present {parts.Present:0.0} ms)"));
         }
     }
 }

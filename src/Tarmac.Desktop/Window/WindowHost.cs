@@ -84,6 +84,10 @@ public static class WindowHost
 
             session.InstallInput(new DeviceInput());
             shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock);
+            if (audio is not null && runtime.Clock.FrameCount > 0)
+            {
+                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound card: {audio.CardCalls / (double)runtime.Clock.FrameCount:0.0} voice calls a frame, {audio.VoiceCount} voices at the end ({audio.HeldVoices} silent loops held)"));
+            }
         }
         finally
         {
@@ -112,8 +116,7 @@ public static class WindowHost
         var runtime = session.Runtime;
         var options = session.Options;
         double last = 0;
-        var frameTimes = new List<float>();
-        var parts = new List<(double Game, double World, double Overlay, double Present)>();
+        var timings = FrameTimings.For(options.Frames);
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
@@ -125,7 +128,7 @@ public static class WindowHost
             float dt = (float)(now - last);
             if (runtime.Clock.FrameCount > 0)
             {
-                frameTimes.Add(dt);
+                timings.AddFrameTime(dt);
             }
 
             last = now;
@@ -167,25 +170,16 @@ public static class WindowHost
                 libraryCapture?.Sweep();
             }
 
-            startup.Presented(runtime.Scene);
+            startup.Presented(runtime.Scene, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
-            parts.Add((t1 - t0, world, overlay, present));
+            timings.AddParts(t1 - t0, world, overlay, present);
             if (done)
             {
                 break;
             }
         }
 
-        frameTimes.Sort();
-        string timing = frameTimes.Count == 0
-            ? ""
-            : string.Create(CultureInfo.InvariantCulture, $"; frame time median {frameTimes[frameTimes.Count / 2] * 1000:0.0} ms, p99 {frameTimes[Math.Min(frameTimes.Count - 1, (int)(frameTimes.Count * 0.99))] * 1000:0.0} ms");
-        if (parts.Count > 0)
-        {
-            static double Median(IEnumerable<double> v) => v.Order().ElementAt(v.Count() / 2);
-            timing += string.Create(CultureInfo.InvariantCulture, $" (medians: game {Median(parts.Select(p => p.Game)):0.0}, 3D {Median(parts.Select(p => p.World)):0.0}, overlay {Median(parts.Select(p => p.Overlay)):0.0}, present {Median(parts.Select(p => p.Present)):0.0} ms)");
-        }
-
+        string timing = timings.Summary();
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
         return shotOk;
     }

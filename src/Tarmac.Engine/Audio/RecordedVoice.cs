@@ -10,13 +10,23 @@ public sealed class RecordedVoice
         Settings = settings;
     }
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
     public VoiceSettings Settings { get; internal set; }
 
     public double Position { get; internal set; }
 
     public bool Playing { get; internal set; } = true;
+
+    /// <summary>Used again for a new voice once this one has ended.</summary>
+    internal void Reset(int id, AudioClip clip, VoiceSettings settings)
+    {
+        Id = id;
+        Clip = clip;
+        Settings = settings;
+        Position = 0;
+        Playing = true;
+    }
 }

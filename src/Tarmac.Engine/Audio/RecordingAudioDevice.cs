@@ -8,7 +8,12 @@ public sealed class RecordingAudioDevice : IAudioDevice
 {
     private const int MaxHistory = 10_000;
     private readonly Dictionary<int, RecordedVoice> voices = [];
-    private readonly List<string> history = [];
+    private readonly List<string> history = new(1024);
+    private readonly Dictionary<AudioClip, (string Play, string Stop)> lines = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> ended = [];
+
+    // Voices that ended, used again: a game that plays a beep now and then makes no garbage for it.
+    private readonly Stack<RecordedVoice> spare = [];
     private int next = 1;
 
     public bool IsReady => true;
@@ -24,8 +29,17 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public int Play(AudioClip clip, VoiceSettings settings)
     {
         int id = next++;
-        voices[id] = new RecordedVoice(id, clip, settings);
-        Note("play " + clip.Name);
+        if (spare.TryPop(out var v))
+        {
+            v.Reset(id, clip, settings);
+        }
+        else
+        {
+            v = new RecordedVoice(id, clip, settings);
+        }
+
+        voices[id] = v;
+        Note(Lines(clip).Play);
         return id;
     }
 
@@ -39,10 +53,15 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
-        if (voices.Remove(voice, out var v) && v.Playing)
+        if (voices.Remove(voice, out var v))
         {
-            v.Playing = false;
-            Note("stop " + v.Clip.Name);
+            if (v.Playing)
+            {
+                v.Playing = false;
+                Note(Lines(v.Clip).Stop);
+            }
+
+            spare.Push(v);
         }
     }
 
@@ -50,7 +69,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Tick(float unscaledDelta)
     {
-        List<int>? ended = null;
+        ended.Clear();
         foreach (var v in voices.Values)
         {
             v.Position += unscaledDelta * Math.Max(0.01f, v.Settings.Pitch);
@@ -64,18 +83,29 @@ public sealed class RecordingAudioDevice : IAudioDevice
                 else
                 {
                     v.Playing = false;
-                    (ended ??= []).Add(v.Id);
+                    ended.Add(v.Id);
                 }
             }
         }
 
-        if (ended is not null)
+        foreach (int id in ended)
         {
-            foreach (int id in ended)
+            if (voices.Remove(id, out var v))
             {
-                voices.Remove(id);
+                spare.Push(v);
             }
         }
+    }
+
+    private (string Play, string Stop) Lines(AudioClip clip)
+    {
+        if (!lines.TryGetValue(clip, out var l))
+        {
+            l = ("play " + clip.Name, "stop " + clip.Name);
+            lines[clip] = l;
+        }
+
+        return l;
     }
 
     private void Note(string line)

@@ -75,6 +75,13 @@ public sealed partial class PhysicsWorld
     {
         var now = triggerScratch;
         now.Clear();
+
+        // Room for a few pairs per trigger (a truck's body and wheels in one zone) made when triggers
+        // come, not by doubling while the pairs grow during play.
+        int room = (4 * triggers.Count) + 32;
+        now.EnsureCapacity(room);
+        triggerPairs.EnsureCapacity(room);
+        pending.EnsureCapacity(room + (2 * bodies.Count));
         long step = StepCount;
         // After changes to the world every trigger is tested afresh; otherwise only those that a
         // moving body or wheel reaches (or leaves): nothing else can have come or gone. With many

@@ -100,6 +100,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Trigger colliders in the world.</summary>
+    public int TriggerCount => triggers.Count;
+
     /// <summary>Colliders in the world, triggers and wheels included.</summary>
     public int ColliderCount { get; private set; }
 

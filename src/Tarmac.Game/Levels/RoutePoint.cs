@@ -29,6 +29,9 @@ public sealed record RoutePoint : ILevelPiece
     [JsonIgnore]
     public bool Halts => Stop || Wait > 0;
 
+    /// <summary>This point as the autopilot takes it: where and how to drive, and whether and how long to wait.</summary>
+    public (Vehicles.RouteWaypoint Point, bool Halts, float Wait) AsStop() => (new Vehicles.RouteWaypoint(Position, Speed, Reverse), Halts, Wait);
+
     public void Check(LevelCheck check)
     {
         check.Within("speed", Speed, 0.5f, MaxSpeed);

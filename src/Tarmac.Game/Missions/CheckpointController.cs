@@ -9,6 +9,11 @@ public sealed class CheckpointController : Behaviour
     public Checkpoint? CurrentCheckpoint;
     public int CheckpointId;
 
+    // One delegate for every checkpoint of the route: a fresh one per checkpoint reached would be garbage.
+    private Action? onReached;
+
+    private Action OnReached => onReached ??= CheckpointActivated;
+
     protected override void OnStart()
     {
         if (CheckpointsList.Count == 0)
@@ -30,11 +35,11 @@ public sealed class CheckpointController : Behaviour
         if (CurrentCheckpoint is not null)
         {
             CurrentCheckpoint.Owner.SetActive(false);
-            CurrentCheckpoint.CheckpointActivated -= CheckpointActivated;
+            CurrentCheckpoint.CheckpointActivated -= OnReached;
         }
 
         CurrentCheckpoint = checkpoint;
-        checkpoint.CheckpointActivated += CheckpointActivated;
+        checkpoint.CheckpointActivated += OnReached;
         checkpoint.Owner.SetActive(true);
     }
 
@@ -48,7 +53,7 @@ public sealed class CheckpointController : Behaviour
         else if (CurrentCheckpoint is not null)
         {
             CurrentCheckpoint.Owner.SetActive(false);
-            CurrentCheckpoint.CheckpointActivated -= CheckpointActivated;
+            CurrentCheckpoint.CheckpointActivated -= OnReached;
         }
     }
 
@@ -58,7 +63,7 @@ public sealed class CheckpointController : Behaviour
         if (CurrentCheckpoint is not null)
         {
             CurrentCheckpoint.Owner.SetActive(false);
-            CurrentCheckpoint.CheckpointActivated -= CheckpointActivated;
+            CurrentCheckpoint.CheckpointActivated -= OnReached;
         }
     }
 }

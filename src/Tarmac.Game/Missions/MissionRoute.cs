@@ -19,12 +19,12 @@ public sealed class MissionRoute : Behaviour
 
     private bool pressedOk;
     private VehicleController? starter;
-    private MissionAutopilot? second;
+    private RouteAutopilot? second;
 
     /// <summary>The driver of the first stretch (null without the autopilot).</summary>
-    public MissionAutopilot? First { get; private set; }
+    public RouteAutopilot? First { get; private set; }
 
-    public MissionAutopilot? Second => second;
+    public RouteAutopilot? Second => second;
 
     protected override void OnFrame()
     {
@@ -45,7 +45,7 @@ public sealed class MissionRoute : Behaviour
         if (First is not null && second is null && HandsOver && SecondTruck() is { } truck && truck.Owner.ActiveInHierarchy && !ReferenceEquals(truck, starter))
         {
             var level = Routes[Game.Level];
-            second = new MissionAutopilot(level.Route.Skip(level.SecondTruckFrom), Settings(truck));
+            second = MissionAutopilot.Create(level.Route.Skip(level.SecondTruckFrom), Settings(truck));
             truck.Driver = second;
             Log.Info("autopilot drives on with the second truck");
         }
@@ -67,7 +67,7 @@ public sealed class MissionRoute : Behaviour
             return;
         }
 
-        First = new MissionAutopilot(level.HandsOver ? level.Route.Take(level.SecondTruckFrom) : level.Route, Settings(starter));
+        First = MissionAutopilot.Create(level.HandsOver ? level.Route.Take(level.SecondTruckFrom) : level.Route, Settings(starter));
         starter.Driver = First;
         Log.Info("autopilot drives mission level " + (Game.Level + 1).ToString(CultureInfo.InvariantCulture));
     }

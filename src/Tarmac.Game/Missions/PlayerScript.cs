@@ -35,7 +35,7 @@ public sealed class PlayerScript : Behaviour
     public SceneObject rain = null!;
     public SceneObject snow = null!;
     private bool once;
-    private readonly List<(double Due, string Rule)> failing = [];
+    private readonly PendingFailures failing = new();
 
     /// <summary>A chance may be taken now (cleared by a hit, set again when the touch ends).</summary>
     public bool CanTakeChance => once;
@@ -95,28 +95,12 @@ public sealed class PlayerScript : Behaviour
     public void gamefail()
     {
         // the rule of the call falling due now, for the report
-        string rule = "failed";
-        if (failing.Count > 0)
-        {
-            int first = 0;
-            for (int i = 1; i < failing.Count; i++)
-            {
-                if (failing[i].Due < failing[first].Due)
-                {
-                    first = i;
-                }
-            }
-
-            rule = failing[first].Rule;
-            failing.RemoveAt(first);
-        }
-
-        Game_Controller.Instance?.Game_Failed(rule);
+        Game_Controller.Instance?.Game_Failed(failing.TakeEarliest());
     }
 
     private void FailLater(string rule)
     {
-        failing.Add((Clock.GameTime + FailDelay, rule));
+        failing.Add(Clock.GameTime + FailDelay, rule);
         CallLater(nameof(gamefail), FailDelay);
     }
 

@@ -51,7 +51,7 @@ public sealed class Player_controller : Behaviour
     public Material skidmaterial = null!;
     public List<Texture> otherskidarray = [];
     private bool finished;
-    private readonly List<(double Due, string Rule)> failing = [];
+    private readonly PendingFailures failing = new();
 
     /// <summary>The finish has fired in this run.</summary>
     public bool Finished => finished;
@@ -61,28 +61,12 @@ public sealed class Player_controller : Behaviour
     public void gamefaildelay()
     {
         // the rule of the call falling due now, for the report
-        string rule = "failed";
-        if (failing.Count > 0)
-        {
-            int first = 0;
-            for (int i = 1; i < failing.Count; i++)
-            {
-                if (failing[i].Due < failing[first].Due)
-                {
-                    first = i;
-                }
-            }
-
-            rule = failing[first].Rule;
-            failing.RemoveAt(first);
-        }
-
-        Game_Controller.Instance?.Game_Failed(rule);
+        Game_Controller.Instance?.Game_Failed(failing.TakeEarliest());
     }
 
     private void FailLater(string rule, float seconds)
     {
-        failing.Add((Clock.GameTime + seconds, rule));
+        failing.Add(Clock.GameTime + seconds, rule);
         CallLater(nameof(gamefaildelay), seconds);
     }
 

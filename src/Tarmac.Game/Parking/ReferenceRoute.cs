@@ -18,7 +18,7 @@ public sealed class ReferenceRoute : Behaviour
 
     private bool briefingClosed;
 
-    public ParkingAutopilot? Autopilot { get; private set; }
+    public RouteAutopilot? Autopilot { get; private set; }
 
     protected override void OnStart()
     {
@@ -36,7 +36,7 @@ public sealed class ReferenceRoute : Behaviour
         // the level controller brings a level number it has no level for into range the same way
         int level = Math.Clamp(Main_Menu_Controller.levelNo, 0, Routes.Count - 1);
 
-        Autopilot = new ParkingAutopilot(Routes[level]);
+        Autopilot = ParkingAutopilot.Create(Routes[level]);
         Vehicle.Driver = Autopilot;
         Log.Info("autopilot drives parking level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

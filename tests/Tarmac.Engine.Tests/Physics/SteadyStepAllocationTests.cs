@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tarmac.Engine;
+
+namespace Tarmac.Engine.Tests.Physics;
+
+public class SteadyStepAllocationTests
+{
+    /// <summary>
+    /// A driving cart inside a trigger zone (stays every step for its body and wheels), a box
+    /// sliding along the ground, cones asleep: once settled, physics steps allocate nothing.
+    /// </summary>
+    [Fact]
+    public void SteadyLevelLikeScene_PhysicsStepsAllocateNothing()
+    {
+        SceneObject cart = null!;
+        StayCounter zone = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            for (int i = 0; i < 20; i++)
+            {
+                PhysicsScene.Box(s, "Cone" + i, new Vector3(-20 + (i * 2f), 0.45f, -22), mass: 3, size: new Vector3(0.4f, 0.8f, 0.4f));
+            }
+
+            zone = PhysicsScene.Trigger(s, "Zone", new Vector3(0, 1, 0), new Vector3(60, 3, 60)).Add<StayCounter>();
+            var slider = PhysicsScene.Box(s, "Slider", new Vector3(-27, 0.5f, 0), mass: 50);
+            slider.Get<RigidBody>()!.Friction = 0;
+            slider.Get<RigidBody>()!.Velocity = new Vector3(0, 0, 0.5f);
+            cart = PhysicsScene.Cart(s, new Vector3(0, 0.3f, 0));
+            foreach (var w in cart.GetAllInChildren<WheelCollider>())
+            {
+                w.MotorTorque = w.Owner.Tag.StartsWith("WR", StringComparison.Ordinal) ? 150 : 0;
+                w.SteerAngle = w.Owner.Tag.StartsWith("WF", StringComparison.Ordinal) ? 12 : 0;
+            }
+        }, frameTime: 0.02f);
+        host.Step(300);
+        var physics = host.Runtime.Physics;
+        var start = cart.Position;
+        int stays = zone.Stays;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            physics.Step(0.02f);
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(Vector3.Distance(start, cart.Position) > 1f, "the cart should be driving");
+        Assert.True(zone.Stays - stays >= 200 * 5, "the zone should hear the cart and its four wheels every step");
+        Assert.True(host.Scene.Find("Cone0")!.Get<RigidBody>()!.IsSleeping, "the cones should be asleep");
+    }
+
+    private sealed class StayCounter : Behaviour
+    {
+        /// <summary>Stays of the cart's colliders (its shell and four wheels).</summary>
+        public int Stays { get; private set; }
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            if (other.Body?.Owner.Name == "Cart")
+            {
+                Stays++;
+            }
+        }
+    }
+}

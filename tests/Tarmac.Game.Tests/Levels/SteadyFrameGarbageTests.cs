@@ -1,0 +1,32 @@
+using Tarmac.Engine;
+using Tarmac.Game.Levels;
+using Tarmac.Game.Parking;
+using Tarmac.Game.Scenes;
+using Tarmac.Game.Tests.Parking;
+using Tarmac.Game.Trailer;
+
+namespace Tarmac.Game.Tests.Levels;
+
+/// <summary>The menu and a parking and a trailer level make no garbage once settled, the autopilot driving.</summary>
+[Collection(ParkingStatics.Name)]
+public sealed class SteadyFrameGarbageTests
+{
+    [Theory]
+    [InlineData(GameScenes.MainMenu, 0, 900)] // after its opening fireworks
+    [InlineData(GameScenes.Parking, 1, 300)]
+    [InlineData(GameScenes.Trailer, 3, 300)]
+    public void SettledScene_MakesNoGarbage(string scene, int level, int warmup)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
+        GameScenes.Register(host.Runtime.Scenes);
+        GameScenes.ApplyLaunchLevel(scene, level);
+        host.Start(scene);
+
+        long bytes = SteadyFrames.Bytes(host, warmup, 300);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(scene, host.Scene.Name);
+        var status = host.Scene.FindFirst<ParkingMode>()?.Status ?? host.Scene.FindFirst<GameManager>()?.Status;
+        Assert.True(scene == GameScenes.MainMenu || status?.State == LevelState.Running, $"the level should still be driving: {status?.State}");
+    }
+}
