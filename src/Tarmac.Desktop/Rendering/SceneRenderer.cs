@@ -23,8 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
 
-    // A refit is drawn over this many frames, a band of the map's rows each, starting half-way to the margin.
+    // A refit is drawn over this many frames, a band of the map's rows each, once the focus is this far to the margin.
     private const int DefaultRefitBands = 8;
+    private const float RefitStart = 0.75f;
 
     // exp² fog this thick (99 %) leaves nothing to see: with fast shading, things that far are not drawn.
     private const float FogGone = 2.146f;
@@ -452,8 +453,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Moves the static map along with the camera without a frame that redraws every static caster:
-    /// half-way to the margin the next square is fitted and drawn into the second map a band a frame,
-    /// then shown. Only a camera that outruns the bands (or jumps) gets the rest drawn at once.
+    /// three quarters of the way to the margin the next square is fitted and drawn into the second
+    /// map a band a frame, then shown. Only a camera that outruns the bands (or jumps) gets the rest drawn at once.
     /// </summary>
     private void RefitStatic(StaticShadow shown, Vector3 focus, float refit)
     {
@@ -463,7 +464,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             nextShadow = null;
         }
 
-        if (nextShadow is null && moved > (RefitBands > 1 ? refit * 0.5f : refit))
+        if (nextShadow is null && moved > (RefitBands > 1 ? refit * RefitStart : refit))
         {
             var (lv, lp) = shadow.Fit(focus, shown.SunDir, shown.HalfExtent, 400f);
             nextShadow = shown with { Focus = focus, View = lv, Projection = lp };

@@ -85,7 +85,7 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
             int mostBandsInAFrame = 0;
 
             // Back the camera 30 m away along its line of sight to the shadow and return: the focus
-            // passes half the refit margin while the shadow stays mid-frame.
+            // passes the point where a refit starts while the shadow stays mid-frame.
             for (int frame = 0; frame <= 120; frame++)
             {
                 float away = frame <= 60 ? frame * 0.5f : (120 - frame) * 0.5f;
