@@ -22,6 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
+
+    // exp² fog this thick (99 %) leaves nothing to see: with fast shading, things that far are not drawn.
+    private const float FogGone = 2.146f;
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
 
     private readonly LitShader lit;
@@ -58,7 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
     private bool fastPoints;
-    private int movingShadowDraws;
+
+    // Where in the moving map (0..1 across the square) anything was drawn this frame; empty when min > max.
+    private Vector4 movingRect;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -137,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        batches.MergeSparse = Fast;
         batches.Update(world);
         CollectDynamics(world);
         BatchMoving(world, env, cameras[0], new Vector2(width, height));
@@ -320,8 +326,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float SortDistance(Aabb box, Vector3 eye)
     {
         float d = Vector3.Distance(box.Center, eye);
-        return box.Size.LengthSquared() > 150f * 150f ? d + 10_000f : d;
+        return Huge(box) ? d + 10_000f : d;
     }
+
+    private static bool Huge(Aabb box) => box.Size.LengthSquared() > 150f * 150f;
 
     private static bool TooFar(Aabb box, Vector3 eye, float distance)
     {
@@ -374,13 +382,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fastLit.SetFrame(values);
 
             // An empty moving map (no moving caster in the square) is not sampled at all.
-            fastShadowMaps = !castShadows ? 0 : first && movingShadowDraws == 0 ? 1 : 2;
+            // Any camera but the first has one map holding both kinds of casters.
+            fastShadowMaps = !castShadows ? 0 : !first || movingRect.X > movingRect.Z ? 1 : 2;
+            fastLit.SetMovingRect(movingRect);
         }
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
         BindShadowMaps(shadow.DepthTexture, staticShadowTexture);
 
-        CollectVisible(view);
+        CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
         {
@@ -511,7 +521,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Sorts what the view can see: opaque batches, merged moving parts and single renderers nearest
     /// first (so the depth test spares the shading of what they hide), see-through renderers farthest first.
     /// </summary>
-    private void CollectVisible(in CameraView view)
+    /// <remarks>
+    /// Beyond <paramref name="fogGone"/> anything smaller than the ground itself is left out: the fog
+    /// has made it the fog's colour, and the fogged ground behind it is the same.
+    /// </remarks>
+    private void CollectVisible(in CameraView view, float fogGone)
     {
         var eye = view.Eye;
         var frustum = view.Frustum;
@@ -525,7 +539,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, b.CullDistance))
+            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, Huge(b.Bounds) ? b.CullDistance : MathF.Min(b.CullDistance, fogGone)))
             {
                 Stats.Culled++;
                 continue;
@@ -551,7 +565,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds))))
+            float reach = StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds));
+            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, Huge(d.Bounds) ? reach : MathF.Min(reach, fogGone)))
             {
                 Stats.Culled++;
                 continue;
@@ -765,9 +780,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        int drawsBefore = Stats.ShadowDrawCalls;
+        var lightViewProjection = lightView * lightProjection;
         if (moving)
         {
+            movingRect = new Vector4(1f, 1f, 0f, 0f);
             for (int mi = 0; mi < this.moving.All.Count; mi++)
             {
                 var mb = this.moving.All[mi];
@@ -775,6 +791,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
+                    movingRect = GrowLightRect(movingRect, mb.Bounds, lightViewProjection, size);
                 }
             }
         }
@@ -793,11 +810,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
             }
-        }
 
-        if (moving)
-        {
-            movingShadowDraws = Stats.ShadowDrawCalls - drawsBefore;
+            movingRect = GrowLightRect(movingRect, d.Bounds, lightViewProjection, size);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -808,6 +822,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableFramebuffer(TargetFramebuffer);
+    }
+
+    /// <summary>
+    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square).
+    /// The sun's projection runs along its rays, so a caster's shadow lands where the caster itself is
+    /// in the map: a surface outside the rectangle cannot be in its shadow. Two texels spare for the filter.
+    /// </summary>
+    internal static Vector4 GrowLightRect(Vector4 rect, Aabb box, Matrix4x4 lightViewProjection, int size)
+    {
+        float pad = 2f / size;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector3.Transform(corner, lightViewProjection);
+            float x = (p.X * 0.5f) + 0.5f, y = (p.Y * 0.5f) + 0.5f;
+            rect = new Vector4(MathF.Min(rect.X, x - pad), MathF.Min(rect.Y, y - pad), MathF.Max(rect.Z, x + pad), MathF.Max(rect.W, y + pad));
+        }
+
+        return rect;
     }
 
     private static Vector3 SkyAmbient(SceneEnvironment env)

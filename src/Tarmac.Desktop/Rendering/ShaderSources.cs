@@ -157,6 +157,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float shadowStrength;
+        uniform vec4 movingRect;
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
@@ -174,10 +175,13 @@ internal static class ShaderSources
             vec3 lit = mix(ambientLow, ambientHigh, n.y * 0.5 + 0.5);
         #if SHADOW_MAPS > 0
             vec3 q = vec3(fragLight.xy, fragLight.z - (0.0006 + 0.0018 * (1.0 - ndl)));
-        #if SHADOW_MAPS == 2
-            float sunlit = min(texture(shadowMap, q), texture(staticShadowMap, q));
-        #else
             float sunlit = texture(staticShadowMap, q);
+        #if SHADOW_MAPS == 2
+            // Only where a moving caster was drawn; a block of pixels wholly outside skips the compare.
+            if (all(greaterThan(fragLight.xy, movingRect.xy)) && all(lessThan(fragLight.xy, movingRect.zw)))
+            {
+                sunlit = min(sunlit, texture(shadowMap, q));
+            }
         #endif
             // Outside the square (and beyond its far end) nothing is shadowed; the edge fades.
             vec2 edge = min(fragLight.xy, 1.0 - fragLight.xy);

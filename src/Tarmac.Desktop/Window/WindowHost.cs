@@ -84,6 +84,10 @@ public static class WindowHost
 
             session.InstallInput(new DeviceInput());
             shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock);
+            if (audio is not null && runtime.Clock.FrameCount > 0)
+            {
+                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound card: {audio.CardCalls / (double)runtime.Clock.FrameCount:0.0} voice calls a frame, {audio.VoiceCount} voices at the end ({audio.HeldVoices} silent loops held)"));
+            }
         }
         finally
         {
