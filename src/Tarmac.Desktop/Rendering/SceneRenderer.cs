@@ -64,6 +64,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private StaticShadow? nextShadow;
     private int nextBand;
     private int refitBands = DefaultRefitBands;
+
+    // Static batches that can shadow nothing (see ShadowsNothing), for the batch set of this version.
+    private readonly List<bool> shadowless = [];
+    private int shadowlessVersion = -1;
     private long frames;
 
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
@@ -833,10 +837,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlNative.Enable(GlNative.PolygonOffsetFill);
         GlNative.PolygonOffset(1.5f, 2f);
 
+        if (statics)
+        {
+            FindShadowless();
+        }
+
         for (int bi = 0; bi < batches.All.Count; bi++)
         {
             var b = batches.All[bi];
-            if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds) ||
+            if (!statics || !b.CastShadows || b.Material.Transparent || shadowless[bi] || !lightFrustum.Intersects(b.Bounds) ||
                 (band >= 0 && !InBand(b.Bounds, lightViewProjection, bandLow, bandHigh)))
             {
                 continue;
@@ -896,6 +905,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableFramebuffer(TargetFramebuffer);
+    }
+
+    /// <summary>
+    /// Marks the static batches that cannot shadow anything: the sun shines down, so a caster only
+    /// darkens what lies below its highest point, and a batch no higher than the lowest point of every
+    /// other one (the ground, mostly) has nothing beneath it. Leaving it out of the static map spares
+    /// the pass its largest fill; what it would have covered reads as lit, as it did.
+    /// </summary>
+    private void FindShadowless()
+    {
+        if (shadowlessVersion == batches.Version && shadowless.Count == batches.All.Count)
+        {
+            return;
+        }
+
+        shadowlessVersion = batches.Version;
+        float lowest = float.MaxValue, second = float.MaxValue;
+        int lowestAt = -1;
+        for (int i = 0; i < batches.All.Count; i++)
+        {
+            float y = batches.All[i].Bounds.Min.Y;
+            if (y < lowest)
+            {
+                (second, lowest, lowestAt) = (lowest, y, i);
+            }
+            else if (y < second)
+            {
+                second = y;
+            }
+        }
+
+        shadowless.Clear();
+        for (int i = 0; i < batches.All.Count; i++)
+        {
+            float othersLowest = i == lowestAt ? second : lowest;
+            shadowless.Add(batches.All[i].Bounds.Max.Y <= othersLowest + 0.02f);
+        }
     }
 
     // Whether a box seen from the sun reaches the band of the map between these heights (-1..1).

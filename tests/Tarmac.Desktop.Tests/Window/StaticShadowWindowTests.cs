@@ -46,6 +46,11 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
                 {
                     runtime.Frame(1f / 60f);
                     drawer.Draw(runtime, beforePresent: frame is 2 or 40 ? () => samples.Add((frame, Luma(shadowPx), Luma(sunPx))) : null);
+                    if (mode == Antialiasing.Off && frame == 1)
+                    {
+                        // The ground has nothing below it to shadow: only the box goes into the map.
+                        Assert.Equal(1, renderer.Stats.ShadowDrawCalls);
+                    }
                 }
 
                 output.WriteLine($"{mode}: {string.Join("; ", samples.Select(s => $"frame {s.Frame} shadow {s.Shadow:0} sun {s.Sun:0}"))}, static maps drawn so far {renderer.Stats.StaticShadowRedraws}");
@@ -121,7 +126,6 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
         ground.Mesh = PrimitiveMeshes.Plane(80, 80);
         ground.SharedMaterial = new Material("Ground", new Engine.Color(0.55f, 0.55f, 0.55f));
         ground.IsStatic = true;
-        ground.CastShadows = false;
 
         var box = scene.Create("Box");
         box.Position = CasterAt;
