@@ -119,6 +119,9 @@ internal sealed unsafe class BareLoop : IDisposable
         lit.SetFrame(values);
         lit.SetPointLights([], [], 0);
         fastLit?.SetFrame(values);
+
+        // No bookkeeping of where the moving casters are: the moving map is compared everywhere.
+        fastLit?.SetMovingRect(new Vector4(-1f, -1f, 2f, 2f));
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(shadow.DepthTexture);
         Rlgl.ActiveTextureSlot(11);

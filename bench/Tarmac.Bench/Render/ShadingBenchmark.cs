@@ -76,17 +76,22 @@ internal sealed class ShadingBenchmark : IBenchmark
                 var side = sides[b & 1];
                 renderer.Fast = (b & 1) == 1;
                 long last = Stopwatch.GetTimestamp();
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = 0;
                 for (int i = 0; i <= frames / blocks; i++)
                 {
                     session.Frame(1f / 60f);
                     drawer.Draw(session.Runtime);
                     long now = Stopwatch.GetTimestamp();
 
-                    // The first frame of a block follows the other side's: left out.
+                    // The first frame of a block follows the other side's (and regroups what the
+                    // other shading batches differently): left out of times and bytes.
                     if (i > 0)
                     {
                         side.Add((now - last) * 1000.0 / Stopwatch.Frequency, drawer.LastParts);
+                    }
+                    else
+                    {
+                        before = GC.GetAllocatedBytesForCurrentThread();
                     }
 
                     last = now;

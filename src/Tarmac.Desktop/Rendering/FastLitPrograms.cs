@@ -19,6 +19,7 @@ internal sealed class FastLitPrograms : IDisposable
     private readonly Vector4[] pointPos = new Vector4[4];
     private readonly Vector4[] pointColor = new Vector4[4];
     private int pointCount;
+    private Vector4 movingRect;
 
     private readonly LitShader fallback;
 
@@ -48,6 +49,18 @@ internal sealed class FastLitPrograms : IDisposable
             if (p is not null && !ReferenceEquals(p, fallback))
             {
                 p.SetFrame(values);
+            }
+        }
+    }
+
+    public void SetMovingRect(Vector4 rect)
+    {
+        movingRect = rect;
+        foreach (var p in programs)
+        {
+            if (p is not null && !ReferenceEquals(p, fallback))
+            {
+                p.SetMovingRect(rect);
             }
         }
     }
@@ -102,6 +115,7 @@ internal sealed class FastLitPrograms : IDisposable
         }
 
         program.SetPointLights(pointPos, pointColor, pointCount);
+        program.SetMovingRect(movingRect);
         programs[index] = program;
         Compiled++;
         return program;

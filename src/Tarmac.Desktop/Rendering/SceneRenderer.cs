@@ -22,6 +22,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
+
+    // A refit is drawn over this many frames, a band of the map's rows each, once the focus is this far to the margin.
+    private const int DefaultRefitBands = 8;
+    private const float RefitStart = 0.75f;
+
+    // exp² fog this thick (99 %) leaves nothing to see: with fast shading, things that far are not drawn.
+    private const float FogGone = 2.146f;
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
 
     private readonly LitShader lit;
@@ -51,14 +58,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 sortEye;
     private Runtime? hookedRuntime;
     private Scene? prepared;
-    private uint targetFramebuffer;
     private StaticShadow? staticShadow;
+
+    // The static map for the square the camera is heading into, drawn band by band while the old one is shown.
+    private StaticShadow? nextShadow;
+    private int nextBand;
+    private int refitBands = DefaultRefitBands;
     private long frames;
 
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
     private bool fastPoints;
-    private int movingShadowDraws;
+
+    // Where in the moving map (0..1 across the square) anything was drawn this frame; empty when min > max.
+    private Vector4 movingRect;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -93,18 +106,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Fast { get; set; }
 
     /// <summary>The framebuffer the frame is drawn into, returned to after the shadow passes (0: the window's).</summary>
-    public uint TargetFramebuffer
+    public uint TargetFramebuffer { get; set; }
+
+    /// <summary>Frames a refit of the static shadow map is spread over (1: all of it in the frame the focus passes the margin).</summary>
+    public int RefitBands
     {
-        get => targetFramebuffer;
-        set
-        {
-            if (value != targetFramebuffer)
-            {
-                // A new target (the first frame, a resized window): the static casters' depth is drawn afresh.
-                targetFramebuffer = value;
-                staticShadow = null;
-            }
-        }
+        get => refitBands;
+        set => refitBands = Math.Clamp(value, 1, 64);
     }
 
     public int CachedMeshes => cache.MeshCount;
@@ -137,6 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        batches.MergeSparse = Fast;
         batches.Update(world);
         CollectDynamics(world);
         BatchMoving(world, env, cameras[0], new Vector2(width, height));
@@ -179,6 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The warm-up drew into the shadow maps: the static one must be drawn again for the scene on show.
         staticShadow = null;
+        nextShadow = null;
         Stats.Prepared++;
     }
 
@@ -320,8 +330,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float SortDistance(Aabb box, Vector3 eye)
     {
         float d = Vector3.Distance(box.Center, eye);
-        return box.Size.LengthSquared() > 150f * 150f ? d + 10_000f : d;
+        return Huge(box) ? d + 10_000f : d;
     }
+
+    private static bool Huge(Aabb box) => box.Size.LengthSquared() > 150f * 150f;
 
     private static bool TooFar(Aabb box, Vector3 eye, float distance)
     {
@@ -374,13 +386,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             fastLit.SetFrame(values);
 
             // An empty moving map (no moving caster in the square) is not sampled at all.
-            fastShadowMaps = !castShadows ? 0 : first && movingShadowDraws == 0 ? 1 : 2;
+            // Any camera but the first has one map holding both kinds of casters.
+            fastShadowMaps = !castShadows ? 0 : !first || movingRect.X > movingRect.Z ? 1 : 2;
+            fastLit.SetMovingRect(movingRect);
         }
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
         BindShadowMaps(shadow.DepthTexture, staticShadowTexture);
 
-        CollectVisible(view);
+        CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
         {
@@ -418,17 +432,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float halfExtent = Fast ? ShadowHalfExtent * FastShadowScale : ShadowHalfExtent;
         float refit = Fast ? ShadowHalfExtent * (FastShadowScale - 1f) : ShadowRefit;
         if (staticShadow is not { } cached || !ReferenceEquals(cached.Camera, view.Camera) || cached.SunDir != sunDir || cached.BatchVersion != batches.Version ||
-            cached.HalfExtent != halfExtent || Vector3.Distance(cached.Focus, focus) > refit)
+            cached.HalfExtent != halfExtent)
         {
             var (lv, lp) = shadow.Fit(focus, sunDir, halfExtent, 400f);
             cached = new StaticShadow(view.Camera, focus, sunDir, batches.Version, halfExtent, lv, lp);
             staticShadow = cached;
+            nextShadow = null;
             DrawShadowPass(shadow.StaticFramebuffer, lv, lp, clear: true, statics: true, moving: false);
             Stats.StaticShadowRedraws++;
+        }
+        else
+        {
+            RefitStatic(cached, focus, refit);
+            cached = staticShadow.Value;
         }
 
         DrawShadowPass(shadow.Framebuffer, cached.View, cached.Projection, clear: true, statics: false, moving: true);
         return (cached.View * cached.Projection, shadow.StaticDepthTexture);
+    }
+
+    /// <summary>
+    /// Moves the static map along with the camera without a frame that redraws every static caster:
+    /// three quarters of the way to the margin the next square is fitted and drawn into the second
+    /// map a band a frame, then shown. Only a camera that outruns the bands (or jumps) gets the rest drawn at once.
+    /// </summary>
+    private void RefitStatic(StaticShadow shown, Vector3 focus, float refit)
+    {
+        float moved = Vector3.Distance(shown.Focus, focus);
+        if (nextShadow is { } stale && Vector3.Distance(stale.Focus, focus) > refit)
+        {
+            nextShadow = null;
+        }
+
+        if (nextShadow is null && moved > (RefitBands > 1 ? refit * RefitStart : refit))
+        {
+            var (lv, lp) = shadow.Fit(focus, shown.SunDir, shown.HalfExtent, 400f);
+            nextShadow = shown with { Focus = focus, View = lv, Projection = lp };
+            nextBand = 0;
+        }
+
+        if (nextShadow is not { } next)
+        {
+            return;
+        }
+
+        int bands = moved > refit ? RefitBands - nextBand : 1;
+        for (int i = 0; i < bands; i++)
+        {
+            DrawShadowPass(shadow.NextStaticFramebuffer, next.View, next.Projection, clear: true, statics: true, moving: false, band: nextBand++);
+        }
+
+        if (nextBand >= RefitBands)
+        {
+            shadow.SwapStatic();
+            staticShadow = next;
+            nextShadow = null;
+            Stats.StaticShadowRedraws++;
+        }
     }
 
     private static void ClearViewport(in CameraView view, bool first)
@@ -511,7 +571,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Sorts what the view can see: opaque batches, merged moving parts and single renderers nearest
     /// first (so the depth test spares the shading of what they hide), see-through renderers farthest first.
     /// </summary>
-    private void CollectVisible(in CameraView view)
+    /// <remarks>
+    /// Beyond <paramref name="fogGone"/> anything smaller than the ground itself is left out: the fog
+    /// has made it the fog's colour, and the fogged ground behind it is the same.
+    /// </remarks>
+    private void CollectVisible(in CameraView view, float fogGone)
     {
         var eye = view.Eye;
         var frustum = view.Frustum;
@@ -525,7 +589,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, b.CullDistance))
+            if (!frustum.Intersects(b.Bounds) || TooFar(b.Bounds, eye, Huge(b.Bounds) ? b.CullDistance : MathF.Min(b.CullDistance, fogGone)))
             {
                 Stats.Culled++;
                 continue;
@@ -551,7 +615,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds))))
+            float reach = StaticBatches.CullDistance(StaticBatches.SizeClass(d.Bounds));
+            if (!frustum.Intersects(d.Bounds) || TooFar(d.Bounds, eye, Huge(d.Bounds) ? reach : MathF.Min(reach, fogGone)))
             {
                 Stats.Culled++;
                 continue;
@@ -727,12 +792,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, unlit, receiveShadows);
     }
 
-    private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving)
+    /// <param name="band">Draw (and clear) only this band of <see cref="RefitBands"/> rows of the map; -1 for all of it.</param>
+    private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving, int band = -1)
     {
-        var lightFrustum = new Frustum(lightView * lightProjection);
+        var lightViewProjection = lightView * lightProjection;
+        var lightFrustum = new Frustum(lightViewProjection);
         Rlgl.EnableFramebuffer(framebuffer);
         int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
         Rlgl.Viewport(0, 0, size, size);
+        float bandLow = -1f, bandHigh = 1f;
+        if (band >= 0)
+        {
+            int rows = size / RefitBands;
+            int y = band * rows;
+            if (band == RefitBands - 1)
+            {
+                rows = size - y;
+            }
+
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, y, size, rows);
+            bandLow = (2f * y / size) - 1f;
+            bandHigh = (2f * (y + rows) / size) - 1f;
+        }
+
         if (clear)
         {
             GlNative.Clear(GlNative.DepthBufferBit);
@@ -753,7 +836,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int bi = 0; bi < batches.All.Count; bi++)
         {
             var b = batches.All[bi];
-            if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds))
+            if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds) ||
+                (band >= 0 && !InBand(b.Bounds, lightViewProjection, bandLow, bandHigh)))
             {
                 continue;
             }
@@ -765,9 +849,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        int drawsBefore = Stats.ShadowDrawCalls;
         if (moving)
         {
+            movingRect = new Vector4(1f, 1f, 0f, 0f);
             for (int mi = 0; mi < this.moving.All.Count; mi++)
             {
                 var mb = this.moving.All[mi];
@@ -775,6 +859,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
+                    movingRect = GrowLightRect(movingRect, mb.Bounds, lightViewProjection, size);
                 }
             }
         }
@@ -793,14 +878,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
             }
-        }
 
-        if (moving)
-        {
-            movingShadowDraws = Stats.ShadowDrawCalls - drawsBefore;
+            movingRect = GrowLightRect(movingRect, d.Bounds, lightViewProjection, size);
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (band >= 0)
+        {
+            Rlgl.DisableScissorTest();
+            Stats.StaticShadowBands++;
+        }
+
         GlNative.Disable(GlNative.PolygonOffsetFill);
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -808,6 +896,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableFramebuffer(TargetFramebuffer);
+    }
+
+    // Whether a box seen from the sun reaches the band of the map between these heights (-1..1).
+    private static bool InBand(Aabb box, Matrix4x4 lightViewProjection, float low, float high)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
+            float y = p.Y / p.W;
+            min = MathF.Min(min, y);
+            max = MathF.Max(max, y);
+        }
+
+        return max >= low && min <= high;
+    }
+
+    /// <summary>
+    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square).
+    /// The sun's projection runs along its rays, so a caster's shadow lands where the caster itself is
+    /// in the map: a surface outside the rectangle cannot be in its shadow. Two texels spare for the filter.
+    /// </summary>
+    internal static Vector4 GrowLightRect(Vector4 rect, Aabb box, Matrix4x4 lightViewProjection, int size)
+    {
+        float pad = 2f / size;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector3.Transform(corner, lightViewProjection);
+            float x = (p.X * 0.5f) + 0.5f, y = (p.Y * 0.5f) + 0.5f;
+            rect = new Vector4(MathF.Min(rect.X, x - pad), MathF.Min(rect.Y, y - pad), MathF.Max(rect.Z, x + pad), MathF.Max(rect.W, y + pad));
+        }
+
+        return rect;
     }
 
     private static Vector3 SkyAmbient(SceneEnvironment env)

@@ -11,12 +11,15 @@ namespace Tarmac.Desktop.Rendering;
 internal sealed class StaticBatches : IDisposable
 {
     private const float CellSize = 24f;
+    private const int SparseTriangles = 256;
+    private const int CoarseCells = 4;
     private readonly Dictionary<Key, Batch> batches = [];
     private readonly List<Batch> ordered = [];
     private readonly Dictionary<Key, Batch> prepared = [];
     private readonly HashSet<MeshRenderer> members = new(ReferenceEqualityComparer.Instance);
     private int seenVersion = -1;
     private RenderWorld? seenWorld;
+    private bool mergeSparse;
 
     /// <summary>Every batch, as a list so a frame can walk it without an enumerator.</summary>
     public IReadOnlyList<Batch> All => ordered;
@@ -27,6 +30,23 @@ internal sealed class StaticBatches : IDisposable
 
     /// <summary>Moves whenever a batch is built or dropped.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Whether patches holding few triangles go into one batch per bigger patch: a draw costs a
+    /// software renderer more than the few vertices culling would spare. A change regroups at the next update.
+    /// </summary>
+    public bool MergeSparse
+    {
+        get => mergeSparse;
+        set
+        {
+            if (value != mergeSparse)
+            {
+                mergeSparse = value;
+                seenVersion = -1;
+            }
+        }
+    }
 
     public bool Contains(MeshRenderer r) => members.Contains(r);
 
@@ -40,7 +60,7 @@ internal sealed class StaticBatches : IDisposable
         seenWorld = world;
         seenVersion = world.StaticVersion;
         members.Clear();
-        var groups = Group(world.MeshRenderers, members);
+        var groups = Group(world.MeshRenderers, members, mergeSparse);
         var moved = world.MovedStatics;
         foreach (var (key, batch) in batches.ToArray())
         {
@@ -83,7 +103,7 @@ internal sealed class StaticBatches : IDisposable
     public void Prepare(IReadOnlyList<MeshRenderer> renderers)
     {
         DropPrepared();
-        foreach (var (key, list) in Group(renderers, null))
+        foreach (var (key, list) in Group(renderers, null, mergeSparse))
         {
             prepared[key] = Batch.Build(key, list);
         }
@@ -106,7 +126,7 @@ internal sealed class StaticBatches : IDisposable
 
     public int PreparedCount => prepared.Count;
 
-    private static Dictionary<Key, List<MeshRenderer>> Group(IReadOnlyList<MeshRenderer> renderers, HashSet<MeshRenderer>? into)
+    internal static Dictionary<Key, List<MeshRenderer>> Group(IReadOnlyList<MeshRenderer> renderers, HashSet<MeshRenderer>? into, bool mergeSparse)
     {
         var groups = new Dictionary<Key, List<MeshRenderer>>();
         for (int i = 0; i < renderers.Count; i++)
@@ -119,7 +139,7 @@ internal sealed class StaticBatches : IDisposable
 
             var bounds = r.WorldBounds;
             var centre = bounds.Center;
-            var key = new Key(r.SharedMaterial, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows, r.ReceiveShadows, SizeClass(bounds));
+            var key = new Key(r.SharedMaterial, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), r.CastShadows, r.ReceiveShadows, SizeClass(bounds), Coarse: false);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -129,7 +149,36 @@ internal sealed class StaticBatches : IDisposable
             into?.Add(r);
         }
 
-        return groups;
+        return mergeSparse ? MergeSparseGroups(groups) : groups;
+    }
+
+    // Groups under the triangle floor move to the patch of CoarseCells x CoarseCells cells around them.
+    private static Dictionary<Key, List<MeshRenderer>> MergeSparseGroups(Dictionary<Key, List<MeshRenderer>> groups)
+    {
+        var merged = new Dictionary<Key, List<MeshRenderer>>(groups.Count);
+        foreach (var (key, list) in groups)
+        {
+            int triangles = 0;
+            foreach (var r in list)
+            {
+                triangles += r.Mesh!.TriangleCount;
+            }
+
+            var to = triangles >= SparseTriangles ? key : key with
+            {
+                CellX = (int)MathF.Floor(key.CellX / (float)CoarseCells),
+                CellZ = (int)MathF.Floor(key.CellZ / (float)CoarseCells),
+                Coarse = true,
+            };
+            if (!merged.TryGetValue(to, out var into))
+            {
+                merged[to] = into = [];
+            }
+
+            into.AddRange(list);
+        }
+
+        return merged;
     }
 
     private void DropPrepared()
@@ -157,7 +206,7 @@ internal sealed class StaticBatches : IDisposable
         return radius < 0.8f ? 0 : radius < 2f ? 1 : 2;
     }
 
-    public readonly record struct Key(Material Material, int CellX, int CellZ, bool CastShadows, bool ReceiveShadows, int SizeClass);
+    public readonly record struct Key(Material Material, int CellX, int CellZ, bool CastShadows, bool ReceiveShadows, int SizeClass, bool Coarse);
 
     public sealed class Batch : IDisposable
     {

@@ -12,6 +12,8 @@ internal sealed class UiFonts : IDisposable
 {
     private const int SmallSize = 32;
     private const int LargeSize = 96;
+
+    private static readonly string[] UsualPlaces = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf"];
     private readonly bool loaded;
     private Font small;
     private Font large;
@@ -84,6 +86,15 @@ internal sealed class UiFonts : IDisposable
 
     private static string? FindDejaVu()
     {
+        // The usual places first: asking fontconfig costs a process (40-80 ms before the first frame).
+        foreach (var f in UsualPlaces)
+        {
+            if (File.Exists(f))
+            {
+                return f;
+            }
+        }
+
         // By absolute path, never a planted program of that name in the current or the program's folder.
         string? fcMatch = Window.ExecutableSearch.Find("fc-match");
         try
@@ -111,15 +122,7 @@ internal sealed class UiFonts : IDisposable
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or FileNotFoundException)
         {
-            // No fontconfig: try the usual places.
-        }
-
-        foreach (var f in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf" })
-        {
-            if (File.Exists(f))
-            {
-                return f;
-            }
+            // No fontconfig either: the built-in font.
         }
 
         return null;
