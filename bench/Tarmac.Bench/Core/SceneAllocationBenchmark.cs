@@ -47,7 +47,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         public readonly int Warmup => Level is null ? MenuWarmup : LevelWarmup;
     }
 
-    public record struct Result(Case Case, int Steady, long SteadyBytes, int SteadyFramesAllocating, long LargestFrame, int LeftOut, long LeftOutBytes, string States)
+    public record struct Result(string Label, int Warmup, int Steady, long SteadyBytes, int SteadyFramesAllocating, long LargestFrame, int LeftOut, long LeftOutBytes, string States)
     {
         public readonly double BytesPerFrame => Steady == 0 ? 0 : SteadyBytes / (double)Steady;
 
@@ -55,7 +55,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         {
             var inv = CultureInfo.InvariantCulture;
             string change = LeftOut > 0 ? string.Create(inv, $"; {LeftOut} frames of a state change left out ({LeftOutBytes} B)") : "";
-            return string.Create(inv, $"{Case.Label,-26} {BytesPerFrame,9:0.00} B/frame over {Steady} steady frames (warm-up {Case.Warmup}); {SteadyFramesAllocating} frames allocated, largest {LargestFrame} B{change}; level: {States}");
+            return string.Create(inv, $"{Label,-26} {BytesPerFrame,9:0.00} B/frame over {Steady} steady frames (warm-up {Warmup}); {SteadyFramesAllocating} frames allocated, largest {LargestFrame} B{change}; level: {States}");
         }
     }
 
@@ -149,7 +149,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         {
             using var session = new GameSession(new RunOptions { Headless = true, Scene = c.Scene, Level = c.Level, Mode = c.Mode, Autopilot = c.Level is not null, DataDirectory = data, Seed = 1 }, TextWriter.Null);
             var host = session.Host!;
-            return Measure(c, frames, session.Runtime, () => host.Step());
+            return Measure(c.Label, c.Warmup, frames, session.Runtime, () => host.Step());
         }
         finally
         {
@@ -161,12 +161,13 @@ public sealed class SceneAllocationBenchmark : IBenchmark
     {
         using var run = new GameWindowRun(c.Scene, c.Level, c.Mode);
         using var audio = RaylibAudioDevice.Attach(run.Runtime);
-        return Measure(c, frames, run.Runtime, run.Step);
+        return Measure(c.Label, c.Warmup, frames, run.Runtime, run.Step);
     }
 
-    private static Result Measure(Case c, int frames, Runtime runtime, Action frame)
+    /// <summary><paramref name="warmup"/> frames not measured, then <paramref name="frames"/> measured one by one, the steady ones counted.</summary>
+    public static Result Measure(string label, int warmup, int frames, Runtime runtime, Action frame)
     {
-        for (int i = 0; i < c.Warmup; i++)
+        for (int i = 0; i < warmup; i++)
         {
             frame();
         }
@@ -231,7 +232,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             states += $" (scene changed to {runtime.Scene.Name})";
         }
 
-        return new Result(c, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states);
+        return new Result(label, warmup, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states);
     }
 
     private static LevelState? StateOf(Runtime runtime)

@@ -176,10 +176,10 @@ internal sealed partial class ReportBenchmark : IBenchmark
             string load = Figure.LoadNow();
             var results = SceneAllocationBenchmark.Cases(only, [0, 1, 2]).Select(c => SceneAllocationBenchmark.Headless(c, frames)).ToList();
             var worst = results.MaxBy(r => r.BytesPerFrame);
-            var allocating = results.Where(r => r.SteadyBytes > 0).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Case.Label} {r.BytesPerFrame:0.00} B")).ToList();
-            string name = results.Count == 1 ? $"headless bytes/frame, {label}" : $"headless bytes/frame, worst of {results.Count} {label} ({worst.Case.Label})";
+            var allocating = results.Where(r => r.SteadyBytes > 0).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Label} {r.BytesPerFrame:0.00} B")).ToList();
+            string name = results.Count == 1 ? $"headless bytes/frame, {label}" : $"headless bytes/frame, worst of {results.Count} {label} ({worst.Label})";
             yield return new Figure(name, worst.BytesPerFrame, null, "B", 0, false, load,
-                $"managed bytes on the main thread per steady frame at a fixed 1/60 s, levels driven by the autopilot, {frames} frames after a warm-up of {worst.Case.Warmup} that is not measured ({SceneAllocationBenchmark.SteadyDefinition}); no baseline: the goal is none; {(allocating.Count == 0 ? "every one 0 B" : "allocating: " + string.Join(", ", allocating))}");
+                $"managed bytes on the main thread per steady frame at a fixed 1/60 s, levels driven by the autopilot, {frames} frames after a warm-up of {worst.Warmup} that is not measured ({SceneAllocationBenchmark.SteadyDefinition}); no baseline: the goal is none; {(allocating.Count == 0 ? "every one 0 B" : "allocating: " + string.Join(", ", allocating))}");
         }
     }
 

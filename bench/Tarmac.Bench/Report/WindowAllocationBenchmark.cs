@@ -31,7 +31,9 @@ internal sealed class WindowAllocationBenchmark : IBenchmark
             foreach (var (label, scene, lvl) in new[] { ("menu", GameScenes.MainMenu, (int?)null), ($"parking level {level}", GameScenes.Parking, level - 1) })
             {
                 using var run = new GameWindowRun(scene, lvl);
-                run.Ours(300);
+
+                // Warm-up as the allocation bench's: the menu's past its opening fireworks.
+                run.Ours(lvl is null ? Core.SceneAllocationBenchmark.MenuWarmup : Core.SceneAllocationBenchmark.LevelWarmup);
                 var parts = run.BytesByPart(frames);
                 Console.WriteLine($"{label}: " + string.Join(", ", parts.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Part} {p.Bytes:0.0} B"))));
             }

@@ -84,6 +84,10 @@ public static class WindowHost
 
             session.InstallInput(new DeviceInput());
             shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock);
+            if (audio is not null && runtime.Clock.FrameCount > 0)
+            {
+                runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound card: {audio.CardCalls / (double)runtime.Clock.FrameCount:0.0} voice calls a frame, {audio.VoiceCount} voices at the end ({audio.HeldVoices} silent loops held)"));
+            }
         }
         finally
         {
@@ -166,7 +170,7 @@ public static class WindowHost
                 libraryCapture?.Sweep();
             }
 
-            startup.Presented(runtime.Scene, drawer.LastParts);
+            startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
             timings.AddParts(t1 - t0, world, overlay, present);
             if (done)

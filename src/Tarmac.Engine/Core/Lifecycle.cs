@@ -25,6 +25,15 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Room for the behaviours of a scene just built (switched off ones included), made before they wake in play.</summary>
+    internal void ReserveFor(Scene scene)
+    {
+        int n = scene.FindAll<Behaviour>().Count;
+        behaviours.EnsureCapacity(behaviours.Count + n);
+        pendingStart.EnsureCapacity(pendingStart.Count + n);
+        startBuffer.EnsureCapacity(startBuffer.Count + n);
+    }
+
     /// <summary>Wakes every component of the hierarchy whose object is active: creation steps first, then enables.</summary>
     public void AwakenHierarchy(SceneObject root)
     {

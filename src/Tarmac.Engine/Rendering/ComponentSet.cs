@@ -42,4 +42,11 @@ internal sealed class ComponentSet<T> where T : class
     }
 
     public bool Contains(T item) => index.ContainsKey(item);
+
+    /// <summary>Room for <paramref name="total"/> items, made now rather than when they come.</summary>
+    public void Reserve(int total)
+    {
+        items.EnsureCapacity(total);
+        index.EnsureCapacity(total);
+    }
 }

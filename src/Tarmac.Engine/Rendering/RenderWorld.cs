@@ -136,6 +136,37 @@ public sealed class RenderWorld : IRuntimeSystem
         }
     }
 
+    /// <summary>
+    /// Room in the sets for everything a scene just built will register, switched off parts included,
+    /// so switching them on in play (a sensor's arcs, the next checkpoint) adds nothing to the heap.
+    /// </summary>
+    internal void ReserveFor(Scene scene)
+    {
+        int meshCount = 0, spriteCount = 0, trailCount = 0;
+        foreach (var r in scene.FindAll<Renderer>())
+        {
+            switch (r)
+            {
+                case MeshRenderer:
+                    meshCount++;
+                    break;
+                case SpriteRenderer:
+                    spriteCount++;
+                    break;
+                case TrailRenderer:
+                    trailCount++;
+                    break;
+            }
+        }
+
+        meshes.Reserve(meshes.Count + meshCount);
+        sprites.Reserve(sprites.Count + spriteCount);
+        trails.Reserve(trails.Count + trailCount);
+        particles.Reserve(particles.Count + scene.FindAll<ParticleSystem>().Count);
+        lights.Reserve(lights.Count + scene.FindAll<Light>().Count);
+        cameras.Reserve(cameras.Count + scene.FindAll<Camera>().Count);
+    }
+
     internal void Register(Camera c)
     {
         cameras.Add(c);

@@ -279,12 +279,15 @@ public sealed class SceneDirector
     }
 
     // Inactive parts too (a finish effect switched on at the end of a level): their room is made at load, not in play.
-    private static void Built(Scene scene)
+    private void Built(Scene scene)
     {
         foreach (var c in scene.FindAll<Component>())
         {
             c.OnSceneBuilt();
         }
+
+        runtime.GetSystem<RenderWorld>()?.ReserveFor(scene);
+        runtime.Lifecycle.ReserveFor(scene);
     }
 
     private void Activate(Scene next)
