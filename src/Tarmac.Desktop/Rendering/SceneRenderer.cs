@@ -73,9 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
     private bool fastPoints;
-
-    // Where in the moving map (0..1 across the square) anything was drawn this frame; empty when min > max.
-    private Vector4 movingRect;
+    private readonly ShadowRects movingRects = new();
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -233,11 +231,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fastLit.SetFrame(values);
         BindShadowMaps(shadow.DepthTexture, shadow.StaticDepthTexture);
 
-        // Fast shading's surfaces take one program per shadow-map count: each is warmed.
-        for (int maps = Fast ? 1 : 2; maps <= 2; maps++)
+        // Fast shading's surfaces take one program per shadow-map count (and for lamps): each is warmed.
+        bool lamps = Fast && scene.FindAll<Light>().Exists(l => l.Kind == LightKind.Point);
+        for (int variant = 0; variant < (Fast ? 4 : 1); variant++)
         {
-            fastShadowMaps = maps;
-            fastPoints = false;
+            fastShadowMaps = 1 + (variant & 1);
+            fastPoints = (variant & 2) != 0;
+            if (fastPoints && !lamps)
+            {
+                continue;
+            }
+
             foreach (var r in renderers)
             {
                 bool seeThrough = r.SharedMaterial is { Transparent: true };
@@ -391,8 +395,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             // An empty moving map (no moving caster in the square) is not sampled at all.
             // Any camera but the first has one map holding both kinds of casters.
-            fastShadowMaps = !castShadows ? 0 : !first || movingRect.X > movingRect.Z ? 1 : 2;
-            fastLit.SetMovingRect(movingRect);
+            fastShadowMaps = !castShadows ? 0 : !first || movingRects.Count == 0 ? 1 : 2;
+            fastLit.SetMovingRects(movingRects.All);
         }
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
@@ -860,7 +864,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (moving)
         {
-            movingRect = new Vector4(1f, 1f, 0f, 0f);
+            movingRects.Clear();
             for (int mi = 0; mi < this.moving.All.Count; mi++)
             {
                 var mb = this.moving.All[mi];
@@ -868,7 +872,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
-                    movingRect = GrowLightRect(movingRect, mb.Bounds, lightViewProjection, size);
                 }
             }
         }
@@ -888,7 +891,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.ShadowDrawCalls++;
             }
 
-            movingRect = GrowLightRect(movingRect, d.Bounds, lightViewProjection, size);
+            movingRects.Add(d.Bounds, lightViewProjection, size);
+        }
+
+        // The merged moving parts, each by its own box: a batch's box can span the whole square.
+        for (int i = 0; moving && i < dynamics.Count; i++)
+        {
+            var d = dynamics[i];
+            if (this.moving.IsMerged(i) && d.Renderer.CastShadows && lightFrustum.Intersects(d.Bounds))
+            {
+                movingRects.Add(d.Bounds, lightViewProjection, size);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -961,9 +974,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square).
-    /// The sun's projection runs along its rays, so a caster's shadow lands where the caster itself is
-    /// in the map: a surface outside the rectangle cannot be in its shadow. Two texels spare for the filter.
+    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square),
+    /// with two texels spare for the filtered compare.
     /// </summary>
     internal static Vector4 GrowLightRect(Vector4 rect, Aabb box, Matrix4x4 lightViewProjection, int size)
     {

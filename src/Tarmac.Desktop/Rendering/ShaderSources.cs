@@ -157,7 +157,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float shadowStrength;
-        uniform vec4 movingRect;
+        uniform vec4 movingRects[4];
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
@@ -177,8 +177,14 @@ internal static class ShaderSources
             vec3 q = vec3(fragLight.xy, fragLight.z - (0.0006 + 0.0018 * (1.0 - ndl)));
             float sunlit = texture(staticShadowMap, q);
         #if SHADOW_MAPS == 2
-            // Only where a moving caster was drawn; a block of pixels wholly outside skips the compare.
-            if (all(greaterThan(fragLight.xy, movingRect.xy)) && all(lessThan(fragLight.xy, movingRect.zw)))
+            // Only near a moving caster (see ShadowRects); a block of pixels wholly outside skips the compare.
+            bool near = false;
+            for (int i = 0; i < 4; i++)
+            {
+                near = near || (all(greaterThan(fragLight.xy, movingRects[i].xy)) && all(lessThan(fragLight.xy, movingRects[i].zw)));
+            }
+
+            if (near)
             {
                 sunlit = min(sunlit, texture(shadowMap, q));
             }
