@@ -36,6 +36,7 @@ internal sealed unsafe class BareLoop : IDisposable
     private readonly Rl.Texture2D white;
     private readonly GpuCache cache = new();
     private readonly int[] skyLocs;
+    private static readonly Vector4[] EverywhereRects = [new(-1f, -1f, 2f, 2f), new(-1f, -1f, 2f, 2f), new(-1f, -1f, 2f, 2f), new(-1f, -1f, 2f, 2f)];
     private Vector3 staticFocus = new(float.NaN);
     private (Matrix4x4 View, Matrix4x4 Projection) staticLight;
 
@@ -121,7 +122,7 @@ internal sealed unsafe class BareLoop : IDisposable
         fastLit?.SetFrame(values);
 
         // No bookkeeping of where the moving casters are: the moving map is compared everywhere.
-        fastLit?.SetMovingRect(new Vector4(-1f, -1f, 2f, 2f));
+        fastLit?.SetMovingRects(EverywhereRects);
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(shadow.DepthTexture);
         Rlgl.ActiveTextureSlot(11);

@@ -51,6 +51,16 @@ internal sealed class GameWindowRun : IDisposable
         drawer.Draw(session.Runtime);
     }
 
+    /// <summary>A drawer for this scene through another frame target (antialiasing compared in one process).</summary>
+    public FrameDrawer DrawerFor(FrameTarget other) => new(renderer, overlays, other);
+
+    /// <summary>One of our frames drawn by <paramref name="with"/>.</summary>
+    public void Step(FrameDrawer with)
+    {
+        session.Frame(1f / 60f);
+        with.Draw(session.Runtime);
+    }
+
     /// <summary>Our frames only: the times and the managed bytes they allocate on this thread.</summary>
     public (List<double> Times, double BytesPerFrame) Ours(int frames)
     {

@@ -19,7 +19,7 @@ internal sealed class FastLitPrograms : IDisposable
     private readonly Vector4[] pointPos = new Vector4[4];
     private readonly Vector4[] pointColor = new Vector4[4];
     private int pointCount;
-    private Vector4 movingRect;
+    private readonly Vector4[] movingRects = new Vector4[ShadowRects.Max];
 
     private readonly LitShader fallback;
 
@@ -53,14 +53,14 @@ internal sealed class FastLitPrograms : IDisposable
         }
     }
 
-    public void SetMovingRect(Vector4 rect)
+    public void SetMovingRects(ReadOnlySpan<Vector4> rects)
     {
-        movingRect = rect;
+        rects.CopyTo(movingRects);
         foreach (var p in programs)
         {
             if (p is not null && !ReferenceEquals(p, fallback))
             {
-                p.SetMovingRect(rect);
+                p.SetMovingRects(rects);
             }
         }
     }
@@ -115,7 +115,7 @@ internal sealed class FastLitPrograms : IDisposable
         }
 
         program.SetPointLights(pointPos, pointColor, pointCount);
-        program.SetMovingRect(movingRect);
+        program.SetMovingRects(movingRects);
         programs[index] = program;
         Compiled++;
         return program;

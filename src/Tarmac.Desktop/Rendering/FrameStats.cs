@@ -12,6 +12,9 @@ internal sealed class FrameStats
     /// <summary>Times the static casters' shadow depth was redrawn (not reset per frame).</summary>
     public int StaticShadowRedraws { get; set; }
 
+    /// <summary>Bands of a static shadow refit drawn ahead of its use, a few a frame (not reset per frame).</summary>
+    public int StaticShadowBands { get; set; }
+
     public int Culled { get; set; }
 
     /// <summary>Scenes made ready to draw ahead of their first frame (not reset per frame).</summary>

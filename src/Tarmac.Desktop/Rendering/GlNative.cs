@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Tarmac.Desktop.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets).</summary>
+/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets, reading pixels back).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
@@ -24,6 +24,8 @@ internal static partial class GlNative
     public const uint DepthComponent24 = 0x81A6;
     public const uint FramebufferComplete = 0x8CD5;
     public const uint Renderer = 0x1F01;
+    public const uint Rgba = 0x1908;
+    public const uint UnsignedByte = 0x1401;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     public static partial nint GetString(uint name);
@@ -72,4 +74,7 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
     public static partial void Disable(uint cap);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    public static unsafe partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 }

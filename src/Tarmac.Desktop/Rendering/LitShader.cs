@@ -10,7 +10,7 @@ internal sealed unsafe class LitShader
 {
     private readonly int texOffset, texScale, emission, unlit, receiveShadows;
     private readonly int sunDir, sunColor, ambient, skyAmbient, ambientLow, ambientHigh, viewPos, fogColor, fogDensity, shadowStrength, shadowTexel, lightVP;
-    private readonly int pointPos, pointColor, pointCount, movingRect;
+    private readonly int pointPos, pointColor, pointCount, movingRects;
     private Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
     private Vector3 lastEmission = new(float.NaN);
     private int lastUnlit = -1, lastReceive = -1;
@@ -38,7 +38,7 @@ internal sealed unsafe class LitShader
         pointPos = Raylib.GetShaderLocation(shader, "pointPos");
         pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         pointCount = Raylib.GetShaderLocation(shader, "pointCount");
-        movingRect = Raylib.GetShaderLocation(shader, "movingRect");
+        movingRects = Raylib.GetShaderLocation(shader, "movingRects");
         ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         StaticShadowMap = Raylib.GetShaderLocation(shader, "staticShadowMap");
     }
@@ -68,8 +68,14 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(f.LightViewProjection));
     }
 
-    /// <summary>The part of the moving casters' map that holds anything (fast programs only).</summary>
-    public void SetMovingRect(Vector4 rect) => Raylib.SetShaderValue(Shader, movingRect, &rect, Rl.ShaderUniformDataType.Vec4);
+    /// <summary>The parts of the moving casters' map that hold anything (fast programs only).</summary>
+    public void SetMovingRects(ReadOnlySpan<Vector4> rects)
+    {
+        fixed (Vector4* r = rects)
+        {
+            Raylib.SetShaderValueV(Shader, movingRects, r, Rl.ShaderUniformDataType.Vec4, rects.Length);
+        }
+    }
 
     public void SetPointLights(ReadOnlySpan<Vector4> positions, ReadOnlySpan<Vector4> colors, int count)
     {

@@ -23,6 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
 
+    // A refit is drawn over this many frames, a band of the map's rows each, once the focus is this far to the margin.
+    private const int DefaultRefitBands = 8;
+    private const float RefitStart = 0.75f;
+
     // exp² fog this thick (99 %) leaves nothing to see: with fast shading, things that far are not drawn.
     private const float FogGone = 2.146f;
     private static readonly Engine.Color DefaultSun = new(1f, 0.95f, 0.84f);
@@ -55,16 +59,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Runtime? hookedRuntime;
     private Scene? prepared;
     private Scene? toUpload;
-    private uint targetFramebuffer;
     private StaticShadow? staticShadow;
+
+    // The static map for the square the camera is heading into, drawn band by band while the old one is shown.
+    private StaticShadow? nextShadow;
+    private int nextBand;
+    private int refitBands = DefaultRefitBands;
     private long frames;
 
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
     private bool fastPoints;
-
-    // Where in the moving map (0..1 across the square) anything was drawn this frame; empty when min > max.
-    private Vector4 movingRect;
+    private readonly ShadowRects movingRects = new();
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -99,18 +105,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Fast { get; set; }
 
     /// <summary>The framebuffer the frame is drawn into, returned to after the shadow passes (0: the window's).</summary>
-    public uint TargetFramebuffer
+    public uint TargetFramebuffer { get; set; }
+
+    /// <summary>Frames a refit of the static shadow map is spread over (1: all of it in the frame the focus passes the margin).</summary>
+    public int RefitBands
     {
-        get => targetFramebuffer;
-        set
-        {
-            if (value != targetFramebuffer)
-            {
-                // A new target (the first frame, a resized window): the static casters' depth is drawn afresh.
-                targetFramebuffer = value;
-                staticShadow = null;
-            }
-        }
+        get => refitBands;
+        set => refitBands = Math.Clamp(value, 1, 64);
     }
 
     public int CachedMeshes => cache.MeshCount;
@@ -192,6 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The warm-up drew into the shadow maps: the static one must be drawn again for the scene on show.
         staticShadow = null;
+        nextShadow = null;
         Stats.Prepared++;
     }
 
@@ -232,11 +234,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fastLit.SetFrame(values);
         BindShadowMaps(shadow.DepthTexture, shadow.StaticDepthTexture);
 
-        // Fast shading's surfaces take one program per shadow-map count: each is warmed.
-        for (int maps = Fast ? 1 : 2; maps <= 2; maps++)
+        // Fast shading's surfaces take one program per shadow-map count (and for lamps): each is warmed.
+        bool lamps = Fast && scene.FindAll<Light>().Exists(l => l.Kind == LightKind.Point);
+        for (int variant = 0; variant < (Fast ? 4 : 1); variant++)
         {
-            fastShadowMaps = maps;
-            fastPoints = false;
+            fastShadowMaps = 1 + (variant & 1);
+            fastPoints = (variant & 2) != 0;
+            if (fastPoints && !lamps)
+            {
+                continue;
+            }
+
             foreach (var r in renderers)
             {
                 bool seeThrough = r.SharedMaterial is { Transparent: true };
@@ -432,8 +440,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             // An empty moving map (no moving caster in the square) is not sampled at all.
             // Any camera but the first has one map holding both kinds of casters.
-            fastShadowMaps = !castShadows ? 0 : !first || movingRect.X > movingRect.Z ? 1 : 2;
-            fastLit.SetMovingRect(movingRect);
+            fastShadowMaps = !castShadows ? 0 : !first || movingRects.Count == 0 ? 1 : 2;
+            fastLit.SetMovingRects(movingRects.All);
         }
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
@@ -477,17 +485,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float halfExtent = Fast ? ShadowHalfExtent * FastShadowScale : ShadowHalfExtent;
         float refit = Fast ? ShadowHalfExtent * (FastShadowScale - 1f) : ShadowRefit;
         if (staticShadow is not { } cached || !ReferenceEquals(cached.Camera, view.Camera) || cached.SunDir != sunDir || cached.BatchVersion != batches.Version ||
-            cached.HalfExtent != halfExtent || Vector3.Distance(cached.Focus, focus) > refit)
+            cached.HalfExtent != halfExtent)
         {
             var (lv, lp) = shadow.Fit(focus, sunDir, halfExtent, 400f);
             cached = new StaticShadow(view.Camera, focus, sunDir, batches.Version, halfExtent, lv, lp);
             staticShadow = cached;
+            nextShadow = null;
             DrawShadowPass(shadow.StaticFramebuffer, lv, lp, clear: true, statics: true, moving: false);
             Stats.StaticShadowRedraws++;
+        }
+        else
+        {
+            RefitStatic(cached, focus, refit);
+            cached = staticShadow.Value;
         }
 
         DrawShadowPass(shadow.Framebuffer, cached.View, cached.Projection, clear: true, statics: false, moving: true);
         return (cached.View * cached.Projection, shadow.StaticDepthTexture);
+    }
+
+    /// <summary>
+    /// Moves the static map along with the camera without a frame that redraws every static caster:
+    /// three quarters of the way to the margin the next square is fitted and drawn into the second
+    /// map a band a frame, then shown. Only a camera that outruns the bands (or jumps) gets the rest drawn at once.
+    /// </summary>
+    private void RefitStatic(StaticShadow shown, Vector3 focus, float refit)
+    {
+        float moved = Vector3.Distance(shown.Focus, focus);
+        if (nextShadow is { } stale && Vector3.Distance(stale.Focus, focus) > refit)
+        {
+            nextShadow = null;
+        }
+
+        if (nextShadow is null && moved > (RefitBands > 1 ? refit * RefitStart : refit))
+        {
+            var (lv, lp) = shadow.Fit(focus, shown.SunDir, shown.HalfExtent, 400f);
+            nextShadow = shown with { Focus = focus, View = lv, Projection = lp };
+            nextBand = 0;
+        }
+
+        if (nextShadow is not { } next)
+        {
+            return;
+        }
+
+        int bands = moved > refit ? RefitBands - nextBand : 1;
+        for (int i = 0; i < bands; i++)
+        {
+            DrawShadowPass(shadow.NextStaticFramebuffer, next.View, next.Projection, clear: true, statics: true, moving: false, band: nextBand++);
+        }
+
+        if (nextBand >= RefitBands)
+        {
+            shadow.SwapStatic();
+            staticShadow = next;
+            nextShadow = null;
+            Stats.StaticShadowRedraws++;
+        }
     }
 
     private static void ClearViewport(in CameraView view, bool first)
@@ -791,12 +845,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, unlit, receiveShadows);
     }
 
-    private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving)
+    /// <param name="band">Draw (and clear) only this band of <see cref="RefitBands"/> rows of the map; -1 for all of it.</param>
+    private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving, int band = -1)
     {
-        var lightFrustum = new Frustum(lightView * lightProjection);
+        var lightViewProjection = lightView * lightProjection;
+        var lightFrustum = new Frustum(lightViewProjection);
         Rlgl.EnableFramebuffer(framebuffer);
         int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
         Rlgl.Viewport(0, 0, size, size);
+        float bandLow = -1f, bandHigh = 1f;
+        if (band >= 0)
+        {
+            int rows = size / RefitBands;
+            int y = band * rows;
+            if (band == RefitBands - 1)
+            {
+                rows = size - y;
+            }
+
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, y, size, rows);
+            bandLow = (2f * y / size) - 1f;
+            bandHigh = (2f * (y + rows) / size) - 1f;
+        }
+
         if (clear)
         {
             GlNative.Clear(GlNative.DepthBufferBit);
@@ -817,7 +889,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int bi = 0; bi < batches.All.Count; bi++)
         {
             var b = batches.All[bi];
-            if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds))
+            if (!statics || !b.CastShadows || b.Material.Transparent || !lightFrustum.Intersects(b.Bounds) ||
+                (band >= 0 && !InBand(b.Bounds, lightViewProjection, bandLow, bandHigh)))
             {
                 continue;
             }
@@ -829,10 +902,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        var lightViewProjection = lightView * lightProjection;
         if (moving)
         {
-            movingRect = new Vector4(1f, 1f, 0f, 0f);
+            movingRects.Clear();
             for (int mi = 0; mi < this.moving.All.Count; mi++)
             {
                 var mb = this.moving.All[mi];
@@ -840,7 +912,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
-                    movingRect = GrowLightRect(movingRect, mb.Bounds, lightViewProjection, size);
                 }
             }
         }
@@ -860,10 +931,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.ShadowDrawCalls++;
             }
 
-            movingRect = GrowLightRect(movingRect, d.Bounds, lightViewProjection, size);
+            movingRects.Add(d.Bounds, lightViewProjection, size);
+        }
+
+        // The merged moving parts, each by its own box: a batch's box can span the whole square.
+        for (int i = 0; moving && i < dynamics.Count; i++)
+        {
+            var d = dynamics[i];
+            if (this.moving.IsMerged(i) && d.Renderer.CastShadows && lightFrustum.Intersects(d.Bounds))
+            {
+                movingRects.Add(d.Bounds, lightViewProjection, size);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (band >= 0)
+        {
+            Rlgl.DisableScissorTest();
+            Stats.StaticShadowBands++;
+        }
+
         GlNative.Disable(GlNative.PolygonOffsetFill);
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -873,10 +960,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(TargetFramebuffer);
     }
 
+    // Whether a box seen from the sun reaches the band of the map between these heights (-1..1).
+    private static bool InBand(Aabb box, Matrix4x4 lightViewProjection, float low, float high)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
+            float y = p.Y / p.W;
+            min = MathF.Min(min, y);
+            max = MathF.Max(max, y);
+        }
+
+        return max >= low && min <= high;
+    }
+
     /// <summary>
-    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square).
-    /// The sun's projection runs along its rays, so a caster's shadow lands where the caster itself is
-    /// in the map: a surface outside the rectangle cannot be in its shadow. Two texels spare for the filter.
+    /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square),
+    /// with two texels spare for the filtered compare.
     /// </summary>
     internal static Vector4 GrowLightRect(Vector4 rect, Aabb box, Matrix4x4 lightViewProjection, int size)
     {

@@ -157,7 +157,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float shadowStrength;
-        uniform vec4 movingRect;
+        uniform vec4 movingRects[4];
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
@@ -177,8 +177,14 @@ internal static class ShaderSources
             vec3 q = vec3(fragLight.xy, fragLight.z - (0.0006 + 0.0018 * (1.0 - ndl)));
             float sunlit = texture(staticShadowMap, q);
         #if SHADOW_MAPS == 2
-            // Only where a moving caster was drawn; a block of pixels wholly outside skips the compare.
-            if (all(greaterThan(fragLight.xy, movingRect.xy)) && all(lessThan(fragLight.xy, movingRect.zw)))
+            // Only near a moving caster (see ShadowRects); a block of pixels wholly outside skips the compare.
+            bool near = false;
+            for (int i = 0; i < 4; i++)
+            {
+                near = near || (all(greaterThan(fragLight.xy, movingRects[i].xy)) && all(lessThan(fragLight.xy, movingRects[i].zw)));
+            }
+
+            if (near)
             {
                 sunlit = min(sunlit, texture(shadowMap, q));
             }
@@ -399,7 +405,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// Edge smoothing after the frame: where the corners around a pixel differ enough in brightness,
-    /// blend a few samples along the edge; elsewhere the pixel is copied as it is.
+    /// blend a few samples along the edge; elsewhere the pixel is copied as it is. The corners are
+    /// fetched unfiltered: most pixels stop there, and software GL pays for every filtered read.
     /// </summary>
     public const string FilterFragment = """
         #version 330
@@ -410,12 +417,14 @@ internal static class ShaderSources
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec3 m = texture(texture0, uv).rgb;
+            ivec2 ip = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, ip, 0).rgb;
             float lm = luma(m);
-            float nw = luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
-            float ne = luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
-            float sw = luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
-            float se = luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
+            float nw = luma(texelFetch(texture0, clamp(ip + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(ip + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(ip + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(ip + ivec2(1, -1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.05, hi * 0.125))

@@ -3,9 +3,16 @@ using Raylib_cs;
 
 namespace Tarmac.Desktop.Rendering;
 
-/// <summary>A depth texture seen from the sun, fitted around what the camera looks at.</summary>
+/// <summary>
+/// Depth textures seen from the sun, fitted around what the camera looks at: one for moving
+/// casters and two for static ones, so the next static map can be drawn while the other is shown.
+/// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    private readonly uint[] staticFramebuffers = new uint[2];
+    private readonly uint[] staticTextures = new uint[2];
+    private int shown;
+
     public ShadowMap(int size)
     {
         Size = size;
@@ -13,10 +20,13 @@ internal sealed class ShadowMap : IDisposable
         // Moving casters (cars, mostly) get half the resolution: the map is cleared every frame.
         MovingSize = Math.Max(256, size / 2);
         (Framebuffer, DepthTexture, Ok) = MakeTarget(MovingSize);
-        (StaticFramebuffer, StaticDepthTexture, bool staticOk) = MakeTarget(size);
-        Ok &= staticOk;
         Prepare(DepthTexture);
-        Prepare(StaticDepthTexture);
+        for (int i = 0; i < 2; i++)
+        {
+            (staticFramebuffers[i], staticTextures[i], bool staticOk) = MakeTarget(size);
+            Ok &= staticOk;
+            Prepare(staticTextures[i]);
+        }
     }
 
     public int Size { get; }
@@ -29,10 +39,16 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTexture { get; }
 
-    /// <summary>Static casters only, redrawn when the fitted square moves or the static set changes.</summary>
-    public uint StaticFramebuffer { get; }
+    /// <summary>Static casters only, the map on show: redrawn when the static set changes, replaced when the fitted square moves.</summary>
+    public uint StaticFramebuffer => staticFramebuffers[shown];
 
-    public uint StaticDepthTexture { get; }
+    public uint StaticDepthTexture => staticTextures[shown];
+
+    /// <summary>The other static map, where the next square is drawn while this one is shown.</summary>
+    public uint NextStaticFramebuffer => staticFramebuffers[1 - shown];
+
+    /// <summary>Shows the next static map.</summary>
+    public void SwapStatic() => shown = 1 - shown;
 
     public bool Ok { get; }
 
@@ -60,8 +76,11 @@ internal sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(Framebuffer);
         Rlgl.UnloadTexture(DepthTexture);
-        Rlgl.UnloadFramebuffer(StaticFramebuffer);
-        Rlgl.UnloadTexture(StaticDepthTexture);
+        for (int i = 0; i < 2; i++)
+        {
+            Rlgl.UnloadFramebuffer(staticFramebuffers[i]);
+            Rlgl.UnloadTexture(staticTextures[i]);
+        }
     }
 
     private static void Prepare(uint texture)

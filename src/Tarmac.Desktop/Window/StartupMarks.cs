@@ -12,7 +12,7 @@ internal sealed class StartupMarks(GameLog log)
     private bool menu = true;
 
     /// <param name="parts">What the frame just presented cost: 3D, overlays, presenting (ms).</param>
-    public void Presented(Scene scene, (double World, double Overlay, double Present) parts)
+    public void Presented(Scene scene, double gameTime, (double World, double Overlay, double Present) parts)
     {
         if (!first && !menu)
         {
@@ -30,7 +30,8 @@ internal sealed class StartupMarks(GameLog log)
         {
             menu = false;
             // Its parts, beside the steady medians the window logs at the end: a menu prepared behind the splash costs about as much.
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {since} (3D {parts.World:0.0}, overlay {parts.Overlay:0.0}, present {parts.Present:0.0} ms)"));
+            // Game time counts from the first scene's start steps: the splash's half second is in it.
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {since}, game time {gameTime:0.000} s (3D {parts.World:0.0}, overlay {parts.Overlay:0.0}, present {parts.Present:0.0} ms)"));
         }
     }
 }

@@ -170,7 +170,7 @@ public static class WindowHost
                 libraryCapture?.Sweep();
             }
 
-            startup.Presented(runtime.Scene, drawer.LastParts);
+            startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
             timings.AddParts(t1 - t0, world, overlay, present);
             if (done)

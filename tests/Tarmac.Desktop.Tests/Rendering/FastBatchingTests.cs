@@ -37,30 +37,50 @@ public class FastBatchingTests
         Assert.Equal(renderers.Count, merged.Sum(g => g.Value.Count));
     }
 
-    [Fact]
-    public void MovingShadowRectangle_HoldsTheShadowACasterThrowsOnTheGround()
+    [Theory]
+    [InlineData(2)] // two cars far apart: each keeps its own rectangle
+    [InlineData(7)] // more clusters than rectangles: some share, none is lost
+    public void MovingShadowRectangles_HoldEveryShadowCastOnTheGround_AndLeaveTheGroundBetweenOut(int cars)
     {
         var sunDir = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
         var focus = new Vector3(10, 0, -4);
         var view = Matrix4x4.CreateLookAt(focus - (sunDir * 200f), focus, Vector3.UnitY);
-        var lightVP = view * Camera.CreateOrthographic(55f, 55f, 0.5f, 400f);
-        var car = new Aabb(new Vector3(12, 0, -6), new Vector3(14, 1.6f, -1.5f));
-        var rect = SceneRenderer.GrowLightRect(new Vector4(1, 1, 0, 0), car, lightVP, 1024);
-
-        // Follow the sun's rays from the car's corners down to the ground: each shadow point lies inside.
-        for (int c = 0; c < 8; c++)
+        var lightVP = view * Camera.CreateOrthographic(80f, 80f, 0.5f, 400f);
+        var rects = new ShadowRects();
+        var boxes = Enumerable.Range(0, cars)
+            .Select(i => new Vector3(-60 + (i * 120f / Math.Max(1, cars - 1)), 0, -4 + (i % 2 * 30)))
+            .Select(at => new Aabb(at - new Vector3(1, 0, 2.2f), at + new Vector3(1, 1.6f, 2.2f)))
+            .ToList();
+        foreach (var box in boxes)
         {
-            var corner = new Vector3((c & 1) == 0 ? car.Min.X : car.Max.X, (c & 2) == 0 ? car.Min.Y : car.Max.Y, (c & 4) == 0 ? car.Min.Z : car.Max.Z);
-            var onGround = corner + (sunDir * (corner.Y / -sunDir.Y));
-            var p = Vector3.Transform(onGround, lightVP);
-            var uv = new Vector2((p.X * 0.5f) + 0.5f, (p.Y * 0.5f) + 0.5f);
-            Assert.InRange(uv.X, rect.X, rect.Z);
-            Assert.InRange(uv.Y, rect.Y, rect.W);
+            rects.Add(box, lightVP, 1024);
         }
 
-        // Ground well away from the car is outside, so its pixels skip the moving map.
-        var away = Vector3.Transform(new Vector3(-20, 0, 20), lightVP);
-        Assert.False(away.X * 0.5f + 0.5f >= rect.X && away.X * 0.5f + 0.5f <= rect.Z && away.Y * 0.5f + 0.5f >= rect.Y && away.Y * 0.5f + 0.5f <= rect.W);
+        Assert.InRange(rects.Count, 1, ShadowRects.Max);
+
+        // Follow the sun's rays from every car's corners down to the ground: each shadow point lies inside.
+        foreach (var car in boxes)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? car.Min.X : car.Max.X, (c & 2) == 0 ? car.Min.Y : car.Max.Y, (c & 4) == 0 ? car.Min.Z : car.Max.Z);
+                var onGround = corner + (sunDir * (corner.Y / -sunDir.Y));
+                Assert.True(rects.Contains(MapPoint(onGround, lightVP)), $"the shadow of {car} at {onGround} is outside");
+            }
+        }
+
+        // With two cars, the ground halfway between them is left out, so its pixels skip the moving map.
+        if (cars == 2)
+        {
+            Assert.Equal(2, rects.Count);
+            Assert.False(rects.Contains(MapPoint(new Vector3(0, 0, 11), lightVP)));
+        }
+    }
+
+    private static Vector2 MapPoint(Vector3 world, Matrix4x4 lightVP)
+    {
+        var p = Vector3.Transform(world, lightVP);
+        return new Vector2((p.X * 0.5f) + 0.5f, (p.Y * 0.5f) + 0.5f);
     }
 
     private static MeshRenderer Place(Scene scene, Mesh mesh, Material material, Vector3 at)

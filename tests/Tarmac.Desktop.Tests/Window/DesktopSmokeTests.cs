@@ -80,6 +80,31 @@ public sealed class DesktopSmokeTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Window_ThroughTheSplash_LetsTheMenuInAfterHalfASecondOfGameTime_AndLogsItsFirstFrame()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so no X server can be started for the window");
+        string data = Path.Combine(dir, "data");
+        var (exit, _, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet(), Program(), "--seconds", "4", "--data-dir", data], clearDisplay: false);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+
+        var log = File.ReadAllLines(Path.Combine(data, "tarmac.log"));
+        int Line(string text) => Array.FindIndex(log, l => l.Contains(text, StringComparison.Ordinal));
+        int splash = Line("scene 'splash' (#0) active");
+        int firstFrame = Line("first frame presented");
+        int menu = Line("scene 'mainmenu' (#1) active");
+        int menuFrame = Line("first menu frame presented");
+        Assert.True(splash >= 0 && splash < firstFrame && firstFrame < menu && menu < menuFrame, string.Join(Environment.NewLine, log));
+
+        // The splash's start step ran at game time 0 before the window opened; the menu comes no sooner than half a second later.
+        var m = System.Text.RegularExpressions.Regex.Match(log[menuFrame], @"game time (\d+\.\d+) s \(3D (\d+\.\d)");
+        Assert.True(m.Success, log[menuFrame]);
+        double gameTime = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(gameTime, 0.5, 4.0);
+    }
+
     [Fact]
     public void NoDisplay_ExitsTwo_WithTheOneLineMessage()
     {

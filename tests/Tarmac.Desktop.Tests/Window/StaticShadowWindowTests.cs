@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Xunit.Abstractions;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Tarmac.Desktop.Tests.Window;
+
+/// <summary>
+/// In a real window: a static caster's shadow, drawn into the kept static depth map once, must
+/// still darken the ground many frames later through every frame target (window, edge filter,
+/// multisampled target), and the map must not be redrawn to get there.
+/// </summary>
+public sealed class StaticShadowWindowTests(ITestOutputHelper output)
+{
+    private const int Width = 320, Height = 240;
+    private static readonly Vector3 SunDir = Vector3.Normalize(new Vector3(0.2f, -1f, -1f));
+    private static readonly Vector3 CasterAt = new(0, 6, 0);
+
+    // Straight down the sun from the caster's centre, and a patch of open ground well away from it.
+    private static readonly Vector3 InShadow = CasterAt + (SunDir * (CasterAt.Y / -SunDir.Y));
+    private static readonly Vector3 InSun = new(-9, 0, 4);
+
+    [SkippableFact]
+    public void StaticCastersShadow_SurvivesFramesThroughEveryTarget()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
+        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
+            runtime.Scenes.LoadImmediately("Yard");
+            var cam = runtime.Scene.FindFirst<Engine.Camera>()!;
+            var shadowPx = ToScreen(cam, InShadow);
+            var sunPx = ToScreen(cam, InSun);
+            using var renderer = new SceneRenderer(1024) { Fast = true };
+            foreach (var mode in new[] { Antialiasing.Off, Antialiasing.Filter, Antialiasing.Msaa })
+            {
+                using var target = new FrameTarget(mode);
+                var drawer = new FrameDrawer(renderer, [], target);
+                var samples = new List<(int Frame, float Shadow, float Sun)>();
+                for (int frame = 1; frame <= 40; frame++)
+                {
+                    runtime.Frame(1f / 60f);
+                    drawer.Draw(runtime, beforePresent: frame is 2 or 40 ? () => samples.Add((frame, Luma(shadowPx), Luma(sunPx))) : null);
+                }
+
+                output.WriteLine($"{mode}: {string.Join("; ", samples.Select(s => $"frame {s.Frame} shadow {s.Shadow:0} sun {s.Sun:0}"))}, static maps drawn so far {renderer.Stats.StaticShadowRedraws}");
+                Assert.Equal(mode, target.Mode);
+
+                // Drawn in the first frame of all, then kept: the later targets sample the same map.
+                Assert.Equal(1, renderer.Stats.StaticShadowRedraws);
+                foreach (var (frame, shade, sun) in samples)
+                {
+                    Assert.True(shade < sun * 0.8f, $"{mode}, frame {frame}: ground under the caster {shade:0} is not darker than open ground {sun:0}");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void Refit_IsDrawnABandAFrame_AndTheShadowStaysOnTheGround()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
+        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
+            runtime.Scenes.LoadImmediately("Yard");
+            var cam = runtime.Scene.FindFirst<Engine.Camera>()!;
+            var back = Vector3.Normalize(cam.Owner.Position - InShadow);
+            float near = Vector3.Distance(cam.Owner.Position, InShadow);
+            var openGround = InShadow + new Vector3(-7, 0, -3);
+            using var renderer = new SceneRenderer(1024) { Fast = true };
+            using var target = new FrameTarget(Antialiasing.Filter);
+            var drawer = new FrameDrawer(renderer, [], target);
+            int mostBandsInAFrame = 0;
+
+            // Back the camera 30 m away along its line of sight to the shadow and return: the focus
+            // passes the point where a refit starts while the shadow stays mid-frame.
+            for (int frame = 0; frame <= 120; frame++)
+            {
+                float away = frame <= 60 ? frame * 0.5f : (120 - frame) * 0.5f;
+                cam.Owner.Position = InShadow + (back * (near + away));
+                cam.Owner.LookAt(InShadow);
+                runtime.Frame(1f / 60f);
+                int bands = renderer.Stats.StaticShadowBands;
+                (float Shadow, float Sun) seen = default;
+                drawer.Draw(runtime, beforePresent: () => seen = (Luma(ToScreen(cam, InShadow)), Luma(ToScreen(cam, openGround))));
+                mostBandsInAFrame = Math.Max(mostBandsInAFrame, renderer.Stats.StaticShadowBands - bands);
+                Assert.True(seen.Shadow < seen.Sun * 0.8f, $"frame {frame}: ground under the caster {seen.Shadow:0} is not darker than open ground {seen.Sun:0}");
+            }
+
+            output.WriteLine($"static maps drawn {renderer.Stats.StaticShadowRedraws}, bands {renderer.Stats.StaticShadowBands}, most bands in one frame {mostBandsInAFrame}");
+            Assert.True(renderer.Stats.StaticShadowRedraws >= 2, "the map was not moved along with the camera");
+            Assert.True(renderer.Stats.StaticShadowBands >= 8, "the refit was not drawn in bands");
+            Assert.Equal(1, mostBandsInAFrame);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Build(Scene scene)
+    {
+        scene.Environment.ClearColor = new Engine.Color(0.5f, 0.7f, 0.9f);
+        var sun = scene.Create("Sun");
+        sun.LookAt(SunDir);
+        sun.Add<Light>().ShadowStrength = 0.8f;
+
+        var ground = scene.Create("Ground").Add<MeshRenderer>();
+        ground.Mesh = PrimitiveMeshes.Plane(80, 80);
+        ground.SharedMaterial = new Material("Ground", new Engine.Color(0.55f, 0.55f, 0.55f));
+        ground.IsStatic = true;
+        ground.CastShadows = false;
+
+        var box = scene.Create("Box");
+        box.Position = CasterAt;
+        var r = box.Add<MeshRenderer>();
+        r.Mesh = PrimitiveMeshes.Cube(4f);
+        r.SharedMaterial = new Material("Box", new Engine.Color(0.9f, 0.3f, 0.2f));
+        r.IsStatic = true;
+
+        var eye = scene.Create("Camera");
+        eye.Position = new Vector3(-2, 16, -18);
+        eye.LookAt(new Vector3(0, 0, 2));
+        eye.Add<Engine.Camera>();
+    }
+
+    private static (int X, int Y) ToScreen(Engine.Camera cam, Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), cam.ViewProjection((float)Width / Height));
+        float x = ((clip.X / clip.W) * 0.5f) + 0.5f;
+        float y = ((clip.Y / clip.W) * 0.5f) + 0.5f;
+        Assert.InRange(x, 0.05f, 0.95f);
+        Assert.InRange(y, 0.05f, 0.95f);
+        return ((int)(x * Width), (int)(y * Height));
+    }
+
+    // Average of a 3x3 patch of the finished frame; y counts from the bottom as GL reads it.
+    private static unsafe float Luma((int X, int Y) at)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        byte* px = stackalloc byte[9 * 4];
+        GlNative.ReadPixels(at.X - 1, at.Y - 1, 3, 3, GlNative.Rgba, GlNative.UnsignedByte, px);
+        float sum = 0;
+        for (int i = 0; i < 9; i++)
+        {
+            sum += (px[i * 4] * 0.3f) + (px[(i * 4) + 1] * 0.59f) + (px[(i * 4) + 2] * 0.11f);
+        }
+
+        return sum / 9;
+    }
+}
