@@ -64,6 +64,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         Console.WriteLine("         " + game.Stats.Describe(1000));
 
         Console.WriteLine("the same bare heap (sleep on, 500 steps) with other Jitter2 settings, median step (the game uses the first):");
+        Console.WriteLine("  (the regular solve ends in different poses from one process to the next; the fixed order repeats)");
         foreach (var (label, tune) in Settings())
         {
             var runs = new List<(double Median, int Asleep, string Awake)>();
@@ -78,7 +79,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-44} {median:0.000} ms; awake {awake}; {settled}"));
         }
 
-        Console.WriteLine("determinism: 1,000 boxes falling into a heap, poses compared at the end (the game steps on one thread, PhysicsWorld.MultiThreaded is off by default):");
+        Console.WriteLine("determinism: 1,000 boxes falling into a heap, poses compared at the end (the game steps on one thread with Jitter2's fixed-order solve; PhysicsWorld.MultiThreaded is off by default):");
         var (t1, pose1) = Heap(multiThreaded: true, steps);
         var (_, pose2) = Heap(multiThreaded: true, steps);
         var (t0, pose0) = Heap(multiThreaded: false, steps);
@@ -88,7 +89,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var (td, dA) = BarePoses(SolveMode.Deterministic, steps);
         var (_, dB) = BarePoses(SolveMode.Deterministic, steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  bare Jitter2, multithreaded with SolveMode.Deterministic: median {td:0.000} ms/step; two runs alike: {dA == dB} (not used: one thread is fast enough for the game's scenes)"));
+            $"  bare Jitter2, multithreaded, fixed-order solve: median {td:0.000} ms/step; two runs alike: {dA == dB} (not used: one thread is fast enough for the game's scenes)"));
         Console.WriteLine($"physics-step: load average {Tarmac.Bench.Report.Figure.LoadNow()} at the end");
         return 0;
     }
@@ -111,7 +112,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     private static IEnumerable<(string Label, Action<World> Tune)> Settings()
     {
-        yield return ("solver 6 + relaxation 4, 1 substep (default)", _ => { });
+        yield return ("solver 6 + relaxation 4, 1 substep, fixed order", _ => { });
+        yield return ("the same, Jitter2's regular solve (not repeatable)", w => w.SolveMode = SolveMode.Regular);
         yield return ("solver 4 + relaxation 2", w => w.SolverIterations = (4, 2));
         yield return ("solver 8 + relaxation 4", w => w.SolverIterations = (8, 4));
         yield return ("no auxiliary contact points", w => w.EnableAuxiliaryContactPoints = false);
@@ -560,7 +562,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
         public BareWorld(bool allowSleep)
         {
-            World = new World { AllowDeactivation = allowSleep };
+            // The engine's settings: a fixed solving order, so that runs repeat.
+            World = new World { AllowDeactivation = allowSleep, SolveMode = SolveMode.Deterministic };
         }
 
         public void Step()

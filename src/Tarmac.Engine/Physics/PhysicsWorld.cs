@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld : IDisposable
     public long StepCount { get; private set; }
 
     /// <summary>
-    /// Step Jitter2 on its worker threads (about 3× faster for a heap of 1,000 boxes). Off by default:
-    /// measured here, two threaded runs of the same scene end in different poses, a single thread repeats exactly.
+    /// Step Jitter2 on its worker threads (about 1.7× faster for a heap of 1,000 boxes). Off by default:
+    /// one thread is fast enough for the game's scenes, and the solver's fixed order holds either way.
     /// </summary>
     public bool MultiThreaded { get; set; }
 
@@ -119,6 +119,10 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = ToJitter(gravity),
             AllowDeactivation = allowSleep,
             SubstepCount = substeps,
+            // Jitter2's regular solver takes contacts in an order that differs from one process to
+            // the next (measured: the same drop of six boxes ends in different poses run to run), so
+            // a replay or an autopilot proof would not repeat. This mode solves in a fixed order.
+            SolveMode = SolveMode.Deterministic,
         };
         return w;
     }
