@@ -129,6 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cache.ReleaseUnused(frames: 600);
         }
 
+        // Before a prepare: batches made for a scene held back must be grouped as its frames will group them.
+        batches.MergeSparse = Fast;
         if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
         {
             Prepare(held);
@@ -143,7 +145,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        batches.MergeSparse = Fast;
         batches.Update(world);
         CollectDynamics(world);
         BatchMoving(world, env, cameras[0], new Vector2(width, height));
