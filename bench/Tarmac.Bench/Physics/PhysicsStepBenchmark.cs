@@ -13,7 +13,8 @@ namespace Tarmac.Bench.Physics;
 /// <summary>
 /// The cost of one physics step (0.02 s, single thread) through the engine beside the bare Jitter2
 /// step for the same bodies: a level-sized scene (one car on four wheels, 200 static colliders,
-/// 50 dynamic cones, 4 triggers) and piles of 100, 500 and 1,000 dynamic boxes.
+/// 50 dynamic cones, 4 triggers), resting boxes, heaps of 10 to 5,000 falling boxes with what the
+/// bare world did per body, the heap under other Jitter2 settings, and whether runs repeat.
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
@@ -21,7 +22,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     public string Name => "physics-step";
 
-    public string Description => "engine physics step vs bare Jitter2: level scene, 100/500/1,000 boxes (ms per step)";
+    public string Description => "engine physics step vs bare Jitter2: level scene, resting boxes, falling heaps 10-5,000 and why they cost what they do, settings, repeatability";
 
     public int Run(string[] args)
     {

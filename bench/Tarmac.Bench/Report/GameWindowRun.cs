@@ -79,6 +79,9 @@ internal sealed class GameWindowRun : IDisposable
         return (times, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames);
     }
 
+    /// <summary>When set, <see cref="BytesByPart"/> notes each frame that made more than 1 KB, by part.</summary>
+    public List<string>? BigFrames { get; set; }
+
     /// <summary>Managed bytes per frame of the simulation, the 3D pass and each overlay.</summary>
     public List<(string Part, double Bytes)> BytesByPart(int frames)
     {
@@ -102,6 +105,10 @@ internal sealed class GameWindowRun : IDisposable
             }
 
             Raylib_cs.Raylib.EndDrawing();
+            if (BigFrames is { } big && GC.GetAllocatedBytesForCurrentThread() - a > 1024)
+            {
+                big.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {i}: simulation {b - a} B, 3D {c - b} B, all {GC.GetAllocatedBytesForCurrentThread() - a} B"));
+            }
         }
 
         var result = new List<(string, double)> { ("simulation", totals[0] / frames), ("3D", totals[1] / frames) };

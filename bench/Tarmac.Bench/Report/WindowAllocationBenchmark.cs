@@ -7,7 +7,7 @@ namespace Tarmac.Bench.Report;
 
 /// <summary>
 /// Where a steady windowed frame allocates: the simulation, the 3D pass and each overlay, in managed
-/// bytes on the main thread per frame (needs a display): <c>window-alloc [--level N] [--frames N]</c>.
+/// bytes on the main thread per frame (needs a display): <c>window-alloc [--level N] [--mission N] [--frames N]</c>.
 /// </summary>
 internal sealed class WindowAllocationBenchmark : IBenchmark
 {
@@ -28,14 +28,25 @@ internal sealed class WindowAllocationBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            foreach (var (label, scene, lvl) in new[] { ("menu", GameScenes.MainMenu, (int?)null), ($"parking level {level}", GameScenes.Parking, level - 1) })
+            int mission = ReportBenchmark.Int(args, "--mission", 1);
+            foreach (var (label, scene, lvl, mode) in new[]
             {
-                using var run = new GameWindowRun(scene, lvl);
+                ("menu", GameScenes.MainMenu, (int?)null, (int?)null),
+                ($"parking level {level}", GameScenes.Parking, level - 1, null),
+                ($"mission mode 0 level {mission}", GameScenes.Missions, mission, 0),
+            })
+            {
+                using var run = new GameWindowRun(scene, lvl, mode);
 
                 // Warm-up as the allocation bench's: the menu's past its opening fireworks.
                 run.Ours(lvl is null ? Core.SceneAllocationBenchmark.MenuWarmup : Core.SceneAllocationBenchmark.LevelWarmup);
+                run.BigFrames = [];
                 var parts = run.BytesByPart(frames);
                 Console.WriteLine($"{label}: " + string.Join(", ", parts.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Part} {p.Bytes:0.0} B"))));
+                foreach (var big in run.BigFrames)
+                {
+                    Console.WriteLine("  " + big);
+                }
             }
         }
         finally

@@ -12,6 +12,7 @@ internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<Mesh, Entry<Rl.Mesh[]>> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> kept = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
     public int MeshCount => meshes.Count;
@@ -19,6 +20,22 @@ internal sealed unsafe class GpuCache : IDisposable
     public int TextureCount => textures.Count;
 
     public void BeginFrame() => frame++;
+
+    /// <summary>Uploads the texture now and keeps it however long it goes unused, until <see cref="KeepNone"/>.</summary>
+    public void Keep(Texture texture)
+    {
+        Get(texture);
+        kept.Add(texture);
+    }
+
+    /// <summary>Uploads the mesh now and keeps it however long it goes unused, until <see cref="KeepNone"/>.</summary>
+    public void Keep(Mesh mesh)
+    {
+        Get(mesh);
+        kept.Add(mesh);
+    }
+
+    public void KeepNone() => kept.Clear();
 
     public Rl.Mesh[] Get(Mesh mesh)
     {
@@ -103,7 +120,7 @@ internal sealed unsafe class GpuCache : IDisposable
         // Removing while walking a dictionary is allowed: no copy of it is made every sweep.
         foreach (var (mesh, e) in meshes)
         {
-            if (frame - e.LastUsed >= frames)
+            if (frame - e.LastUsed >= frames && !kept.Contains(mesh))
             {
                 foreach (var m in e.Value)
                 {
@@ -117,7 +134,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         foreach (var (tex, e) in textures)
         {
-            if (frame - e.LastUsed >= frames)
+            if (frame - e.LastUsed >= frames && !kept.Contains(tex))
             {
                 Rl.Raylib.UnloadTexture(e.Gpu);
                 textures.Remove(tex);
@@ -130,6 +147,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
+        kept.Clear();
         frame += 1_000_000;
         ReleaseUnused(0);
     }

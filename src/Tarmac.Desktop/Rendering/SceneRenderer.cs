@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 sortEye;
     private Runtime? hookedRuntime;
     private Scene? prepared;
+    private Scene? toUpload;
     private StaticShadow? staticShadow;
 
     // The static map for the square the camera is heading into, drawn band by band while the old one is shown.
@@ -133,9 +134,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cache.ReleaseUnused(frames: 600);
         }
 
+        // Before a prepare: batches made for a scene held back must be grouped as its frames will group them.
+        batches.MergeSparse = Fast;
         if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
         {
             Prepare(held);
+        }
+
+        if (toUpload is { } shown)
+        {
+            toUpload = null;
+            UploadParts(shown);
         }
 
         var env = runtime.Scene.Environment;
@@ -147,7 +156,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        batches.MergeSparse = Fast;
         batches.Update(world);
         CollectDynamics(world);
         BatchMoving(world, env, cameras[0], new Vector2(width, height));
@@ -364,12 +372,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         hookedRuntime = runtime;
         runtime.Scenes.UnusedAssetsReleased += OnRelease;
         runtime.Scenes.SceneActivated += OnSceneActivated;
+        toUpload = runtime.Scene;
     }
 
     private void OnRelease() => cache.ReleaseUnused();
 
-    // A new scene: the old scene's meshes go once no longer drawn.
-    private void OnSceneActivated(Scene scene) => cache.ReleaseUnused(frames: 120);
+    // A new scene: the old scene's meshes go once no longer drawn, its own are kept.
+    private void OnSceneActivated(Scene scene)
+    {
+        cache.KeepNone();
+        cache.ReleaseUnused(frames: 120);
+        toUpload = scene;
+    }
+
+    /// <summary>
+    /// The scene's textures and its moving meshes, switched-off parts included (the next checkpoint, a
+    /// finish flag), uploaded with it and kept while it plays: showing them later uploads nothing.
+    /// </summary>
+    private void UploadParts(Scene scene)
+    {
+        foreach (var r in scene.FindAll<MeshRenderer>())
+        {
+            if (r.Mesh is { } mesh && !r.IsStatic)
+            {
+                cache.Keep(mesh);
+            }
+
+            if (r.SharedMaterial?.MainTexture is { } t)
+            {
+                cache.Keep(t);
+            }
+        }
+
+        foreach (var p in scene.FindAll<ParticleSystem>())
+        {
+            if (p.Texture is { } t)
+            {
+                cache.Keep(t);
+            }
+        }
+
+        foreach (var s in scene.FindAll<SpriteRenderer>())
+        {
+            if (s.Sprite is { } t)
+            {
+                cache.Keep(t);
+            }
+        }
+    }
 
     /// <summary>One camera's view: its shadows, its viewport cleared, the surfaces, the sky, see-through surfaces and effects.</summary>
     private void DrawCamera(RenderWorld world, SceneEnvironment env, Engine.Camera cam, Vector2 screen, Vector3 shake, bool first)
