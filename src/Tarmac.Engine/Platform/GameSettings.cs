@@ -290,8 +290,8 @@ public sealed class GameSettings
         RequireInt(source, problems, "window.height", 120, 16384);
         RequireKind(source, problems, "window.fullscreen", "true or false", JsonValueKind.True, JsonValueKind.False);
         RequireKind(source, problems, "window.msaa", "true or false", JsonValueKind.True, JsonValueKind.False);
-        RequireKind(source, problems, "render.antialias", "a text", JsonValueKind.String);
-        RequireKind(source, problems, "render.quality", "a text", JsonValueKind.String);
+        RequireChoice(source, problems, "render.antialias", "auto", "msaa", "filter", "off");
+        RequireChoice(source, problems, "render.quality", "auto", "full", "fast");
         RequireNumber(source, problems, "audio.master", 0, 1);
         RequireNumber(source, problems, "audio.music", 0, 1);
         RequireNumber(source, problems, "audio.effects", 0, 1);
@@ -405,6 +405,16 @@ public sealed class GameSettings
         if (values.TryGetValue(key, out var v) && Array.IndexOf(kinds, v.ValueKind) < 0)
         {
             Refuse(problems, key, $"{source}: '{key}' must be {what}, not {Shown(v)}");
+        }
+    }
+
+    // Checked here rather than where the window reads them, so a typo keeps the default instead of stopping the game.
+    private void RequireChoice(string source, List<string> problems, string key, params string[] choices)
+    {
+        if (values.TryGetValue(key, out var v) &&
+            (v.ValueKind != JsonValueKind.String || Array.IndexOf(choices, v.GetString()) < 0))
+        {
+            Refuse(problems, key, $"{source}: '{key}' must be one of \"{string.Join("\", \"", choices)}\", not {Shown(v)}");
         }
     }
 

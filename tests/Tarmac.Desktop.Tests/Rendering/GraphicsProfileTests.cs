@@ -29,9 +29,13 @@ public class GraphicsProfileTests
     [InlineData("""{ "render": { "antialias": "fxaa8" } }""", "render.antialias")]
     [InlineData("""{ "render": { "antialias": 4 } }""", "render.antialias")]
     [InlineData("""{ "render": { "quality": "ultra" } }""", "render.quality")]
-    public void Choose_RejectsAnUnknownValueNamingItsKey(string json, string key)
+    public void AnUnknownValueInASettingsFile_IsNamedAndTheGuessStands(string json, string key)
     {
-        var ex = Assert.Throws<SettingsException>(() => GraphicsProfile.Choose("", GameSettings.Parse(json, "test")));
-        Assert.Contains(key, ex.Message, StringComparison.Ordinal);
+        var problems = new List<string>();
+        var settings = GameSettings.Parse(json, "settings.json", problems);
+        var profile = GraphicsProfile.Choose("llvmpipe (LLVM 15.0.6, 256 bits)", settings);
+
+        Assert.Contains(problems, p => p.Contains(key, StringComparison.Ordinal) && p.StartsWith("settings.json: ", StringComparison.Ordinal));
+        Assert.Equal(GraphicsProfile.Choose("llvmpipe (LLVM 15.0.6, 256 bits)", GameSettings.Parse("{}", "none")), profile);
     }
 }

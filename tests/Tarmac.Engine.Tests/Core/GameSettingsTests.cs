@@ -30,6 +30,8 @@ public class GameSettingsTests
     [InlineData("""{ "audio": { "master": -0.5 } }""", "audio.master")]
     [InlineData("""{ "links": { "store": "javascript:alert(1)" } }""", "links.store")]
     [InlineData("""{ "links": { "store": "file:///etc/passwd" } }""", "links.store")]
+    [InlineData("""{ "render": { "quality": "ultra" } }""", "render.quality")]
+    [InlineData("""{ "render": { "antialias": 4 } }""", "render.antialias")]
     [InlineData("""{ "list": [1, 2] }""", "list")]
     [InlineData("""{ "ads": { "fillRate": 1.5 } }""", "ads.fillRate")]
     [InlineData("""{ "ads": { "loadDelay": -1 } }""", "ads.loadDelay")]
