@@ -419,6 +419,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 cache.Keep(t);
             }
         }
+
+        foreach (var tr in scene.FindAll<TrailRenderer>())
+        {
+            if (tr.SharedMaterial?.MainTexture is { } t)
+            {
+                cache.Keep(t);
+            }
+        }
+
+        if (scene.Environment.SkyMaterial?.MainTexture is { } sky)
+        {
+            cache.Keep(sky);
+        }
     }
 
     /// <summary>One camera's view: its shadows, its viewport cleared, the surfaces, the sky, see-through surfaces and effects.</summary>
