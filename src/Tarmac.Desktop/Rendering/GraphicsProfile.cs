@@ -5,8 +5,8 @@ namespace Tarmac.Desktop.Rendering;
 
 /// <summary>
 /// What this machine's OpenGL is, and the drawing choices that follow: software GL (Mesa's llvmpipe,
-/// say) shades every pixel on the processor, so it gets the filter instead of multisampling and the
-/// cheaper sky and shadows. The setting "render.quality" ("auto", "full", "fast") and
+/// say) shades every pixel on the processor, so it draws straight into the window without smoothing
+/// and gets the cheaper programs, sky and shadows. The setting "render.quality" ("auto", "full", "fast") and
 /// "render.antialias" ("auto", "msaa", "filter", "off") override the guess.
 /// </summary>
 internal sealed record GraphicsProfile(string Renderer, bool Software, Antialiasing Antialias, bool Fast)
@@ -44,8 +44,9 @@ internal sealed record GraphicsProfile(string Renderer, bool Software, Antialias
         string aa = settings.Contains(AntialiasKey) ? settings.GetString(AntialiasKey, "?") : fallback;
         var antialias = aa switch
         {
-            // On software GL the edge filter costs a fraction of what 4x multisampling does.
-            "auto" => software ? Antialiasing.Filter : Antialiasing.Msaa,
+            // On software GL even the edge filter costs a third more per frame (the filter must wait
+            // for the whole 3D picture), which breaks 60 frames a second; smoothing there is a choice.
+            "auto" => software ? Antialiasing.Off : Antialiasing.Msaa,
             "msaa" => Antialiasing.Msaa,
             "filter" => Antialiasing.Filter,
             "off" => Antialiasing.Off,

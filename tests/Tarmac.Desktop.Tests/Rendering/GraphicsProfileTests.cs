@@ -9,8 +9,8 @@ public class GraphicsProfileTests
     private const string Card = "NVIDIA GeForce RTX 3060/PCIe/SSE2";
 
     [Theory]
-    [InlineData(Llvmpipe, "{}", "Filter", true)]
-    [InlineData(Llvmpipe, """{ "render": { "antialias": "off" } }""", "Off", true)]
+    [InlineData(Llvmpipe, "{}", "Off", true)]
+    [InlineData(Llvmpipe, """{ "render": { "antialias": "filter" } }""", "Filter", true)]
     [InlineData(Card, "{}", "Msaa", false)]
     [InlineData("Mesa Intel(R) UHD Graphics 620", "{}", "Msaa", false)]
     [InlineData(Llvmpipe, """{ "render": { "antialias": "msaa", "quality": "full" } }""", "Msaa", false)]
