@@ -43,27 +43,22 @@ public static partial class ParkingScene
     }
 
     /// <summary>A red marker that floats over a hurdle that was hit and fades out.</summary>
-    private static SceneObject HitMarkerTemplate()
-    {
-        var marker = SceneObject.CreateTemplate("HitMarker");
-        var sprite = marker.Add<SpriteRenderer>();
-        sprite.Color = new Color(1f, 0.15f, 0.1f);
-        sprite.Size = new Vector2(0.7f, 0.7f);
-        sprite.Sprite = HitMarkerTexture.Value;
-        marker.Add<sprite_fading>().lifeSpan = 8f;
-        return marker;
-    }
+    private static SceneObject HitMarkerTemplate() =>
+        FadingMarker("HitMarker", new Color(1f, 0.15f, 0.1f), 0.7f, 8f);
 
     /// <summary>A short white-hot flash at the point where the car touched something.</summary>
-    private static SceneObject SparkTemplate()
+    private static SceneObject SparkTemplate() =>
+        FadingMarker("HitSpark", new Color(1f, 0.9f, 0.5f), 0.9f, 1.2f);
+
+    private static SceneObject FadingMarker(string name, Color color, float size, float lifeSpan)
     {
-        var spark = SceneObject.CreateTemplate("HitSpark");
-        var sprite = spark.Add<SpriteRenderer>();
-        sprite.Color = new Color(1f, 0.9f, 0.5f);
-        sprite.Size = new Vector2(0.9f, 0.9f);
+        var marker = SceneObject.CreateTemplate(name);
+        var sprite = marker.Add<SpriteRenderer>();
+        sprite.Color = color;
+        sprite.Size = new Vector2(size, size);
         sprite.Sprite = HitMarkerTexture.Value;
-        spark.Add<sprite_fading>().lifeSpan = 1.2f;
-        return spark;
+        marker.Add<sprite_fading>().lifeSpan = lifeSpan;
+        return marker;
     }
 
     private static readonly Lazy<Texture> HitMarkerTexture = new(() =>

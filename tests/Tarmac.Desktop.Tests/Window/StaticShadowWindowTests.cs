@@ -24,54 +24,73 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
     private static readonly Vector3 InSun = new(-9, 0, 4);
 
     [SkippableFact]
-    public void StaticCastersShadow_SurvivesFramesThroughEveryTarget()
+    public void StaticCastersShadow_SurvivesFramesThroughEveryTarget() => InTheYard((runtime, cam) =>
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
-        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
-        try
+        var shadowPx = ToScreen(cam, InShadow);
+        var sunPx = ToScreen(cam, InSun);
+        using var renderer = new SceneRenderer(1024) { Fast = true };
+        foreach (var mode in new[] { Antialiasing.Off, Antialiasing.Filter, Antialiasing.Msaa })
         {
-            using var runtime = new Runtime();
-            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
-            runtime.Scenes.LoadImmediately("Yard");
-            var cam = runtime.Scene.FindFirst<Engine.Camera>()!;
-            var shadowPx = ToScreen(cam, InShadow);
-            var sunPx = ToScreen(cam, InSun);
-            using var renderer = new SceneRenderer(1024) { Fast = true };
-            foreach (var mode in new[] { Antialiasing.Off, Antialiasing.Filter, Antialiasing.Msaa })
+            using var target = new FrameTarget(mode);
+            var drawer = new FrameDrawer(renderer, [], target);
+            var samples = new List<(int Frame, float Shadow, float Sun)>();
+            for (int frame = 1; frame <= 40; frame++)
             {
-                using var target = new FrameTarget(mode);
-                var drawer = new FrameDrawer(renderer, [], target);
-                var samples = new List<(int Frame, float Shadow, float Sun)>();
-                for (int frame = 1; frame <= 40; frame++)
+                runtime.Frame(1f / 60f);
+                drawer.Draw(runtime, beforePresent: frame is 2 or 40 ? () => samples.Add((frame, Luma(shadowPx), Luma(sunPx))) : null);
+                if (mode == Antialiasing.Off && frame == 1)
                 {
-                    runtime.Frame(1f / 60f);
-                    drawer.Draw(runtime, beforePresent: frame is 2 or 40 ? () => samples.Add((frame, Luma(shadowPx), Luma(sunPx))) : null);
-                    if (mode == Antialiasing.Off && frame == 1)
-                    {
-                        // The ground has nothing below it to shadow: only the box goes into the map.
-                        Assert.Equal(1, renderer.Stats.ShadowDrawCalls);
-                    }
-                }
-
-                output.WriteLine($"{mode}: {string.Join("; ", samples.Select(s => $"frame {s.Frame} shadow {s.Shadow:0} sun {s.Sun:0}"))}, static maps drawn so far {renderer.Stats.StaticShadowRedraws}");
-                Assert.Equal(mode, target.Mode);
-
-                // Drawn in the first frame of all, then kept: the later targets sample the same map.
-                Assert.Equal(1, renderer.Stats.StaticShadowRedraws);
-                foreach (var (frame, shade, sun) in samples)
-                {
-                    Assert.True(shade < sun * 0.8f, $"{mode}, frame {frame}: ground under the caster {shade:0} is not darker than open ground {sun:0}");
+                    // The ground has nothing below it to shadow: only the box goes into the map.
+                    Assert.Equal(1, renderer.Stats.ShadowDrawCalls);
                 }
             }
+
+            output.WriteLine($"{mode}: {string.Join("; ", samples.Select(s => $"frame {s.Frame} shadow {s.Shadow:0} sun {s.Sun:0}"))}, static maps drawn so far {renderer.Stats.StaticShadowRedraws}");
+            Assert.Equal(mode, target.Mode);
+
+            // Drawn in the first frame of all, then kept: the later targets sample the same map.
+            Assert.Equal(1, renderer.Stats.StaticShadowRedraws);
+            foreach (var (frame, shade, sun) in samples)
+            {
+                Assert.True(shade < sun * 0.8f, $"{mode}, frame {frame}: ground under the caster {shade:0} is not darker than open ground {sun:0}");
+            }
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    });
 
     [SkippableFact]
-    public void Refit_IsDrawnABandAFrame_AndTheShadowStaysOnTheGround()
+    public void Refit_IsDrawnABandAFrame_AndTheShadowStaysOnTheGround() => InTheYard((runtime, cam) =>
+    {
+        var back = Vector3.Normalize(cam.Owner.Position - InShadow);
+        float near = Vector3.Distance(cam.Owner.Position, InShadow);
+        var openGround = InShadow + new Vector3(-7, 0, -3);
+        using var renderer = new SceneRenderer(1024) { Fast = true };
+        using var target = new FrameTarget(Antialiasing.Filter);
+        var drawer = new FrameDrawer(renderer, [], target);
+        int mostBandsInAFrame = 0;
+
+        // Back the camera 30 m away along its line of sight to the shadow and return: the focus
+        // passes the point where a refit starts while the shadow stays mid-frame.
+        for (int frame = 0; frame <= 120; frame++)
+        {
+            float away = frame <= 60 ? frame * 0.5f : (120 - frame) * 0.5f;
+            cam.Owner.Position = InShadow + (back * (near + away));
+            cam.Owner.LookAt(InShadow);
+            runtime.Frame(1f / 60f);
+            int bands = renderer.Stats.StaticShadowBands;
+            (float Shadow, float Sun) seen = default;
+            drawer.Draw(runtime, beforePresent: () => seen = (Luma(ToScreen(cam, InShadow)), Luma(ToScreen(cam, openGround))));
+            mostBandsInAFrame = Math.Max(mostBandsInAFrame, renderer.Stats.StaticShadowBands - bands);
+            Assert.True(seen.Shadow < seen.Sun * 0.8f, $"frame {frame}: ground under the caster {seen.Shadow:0} is not darker than open ground {seen.Sun:0}");
+        }
+
+        output.WriteLine($"static maps drawn {renderer.Stats.StaticShadowRedraws}, bands {renderer.Stats.StaticShadowBands}, most bands in one frame {mostBandsInAFrame}");
+        Assert.True(renderer.Stats.StaticShadowRedraws >= 2, "the map was not moved along with the camera");
+        Assert.True(renderer.Stats.StaticShadowBands >= 8, "the refit was not drawn in bands");
+        Assert.Equal(1, mostBandsInAFrame);
+    });
+
+    // A small window with a lit yard: ground, a box hung over it and a camera looking down at both.
+    private static void InTheYard(Action<Runtime, Engine.Camera> test)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
         Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
@@ -80,34 +99,7 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
             using var runtime = new Runtime();
             runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
             runtime.Scenes.LoadImmediately("Yard");
-            var cam = runtime.Scene.FindFirst<Engine.Camera>()!;
-            var back = Vector3.Normalize(cam.Owner.Position - InShadow);
-            float near = Vector3.Distance(cam.Owner.Position, InShadow);
-            var openGround = InShadow + new Vector3(-7, 0, -3);
-            using var renderer = new SceneRenderer(1024) { Fast = true };
-            using var target = new FrameTarget(Antialiasing.Filter);
-            var drawer = new FrameDrawer(renderer, [], target);
-            int mostBandsInAFrame = 0;
-
-            // Back the camera 30 m away along its line of sight to the shadow and return: the focus
-            // passes the point where a refit starts while the shadow stays mid-frame.
-            for (int frame = 0; frame <= 120; frame++)
-            {
-                float away = frame <= 60 ? frame * 0.5f : (120 - frame) * 0.5f;
-                cam.Owner.Position = InShadow + (back * (near + away));
-                cam.Owner.LookAt(InShadow);
-                runtime.Frame(1f / 60f);
-                int bands = renderer.Stats.StaticShadowBands;
-                (float Shadow, float Sun) seen = default;
-                drawer.Draw(runtime, beforePresent: () => seen = (Luma(ToScreen(cam, InShadow)), Luma(ToScreen(cam, openGround))));
-                mostBandsInAFrame = Math.Max(mostBandsInAFrame, renderer.Stats.StaticShadowBands - bands);
-                Assert.True(seen.Shadow < seen.Sun * 0.8f, $"frame {frame}: ground under the caster {seen.Shadow:0} is not darker than open ground {seen.Sun:0}");
-            }
-
-            output.WriteLine($"static maps drawn {renderer.Stats.StaticShadowRedraws}, bands {renderer.Stats.StaticShadowBands}, most bands in one frame {mostBandsInAFrame}");
-            Assert.True(renderer.Stats.StaticShadowRedraws >= 2, "the map was not moved along with the camera");
-            Assert.True(renderer.Stats.StaticShadowBands >= 8, "the refit was not drawn in bands");
-            Assert.Equal(1, mostBandsInAFrame);
+            test(runtime, runtime.Scene.FindFirst<Engine.Camera>()!);
         }
         finally
         {

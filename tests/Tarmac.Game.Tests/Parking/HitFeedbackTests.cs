@@ -12,16 +12,6 @@ namespace Tarmac.Game.Tests.Parking;
 [Collection(ParkingStatics.Name)]
 public sealed class HitFeedbackTests
 {
-    private static (HeadlessHost Host, ParkingMode Mode) Start(int level)
-    {
-        Main_Menu_Controller.levelNo = level;
-        var host = new HeadlessHost();
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(GameScenes.Parking);
-        host.Step(3);
-        return (host, host.Scene.FindFirst<ParkingMode>()!);
-    }
-
     private sealed class Pedal(float throttle) : IVehicleDriver
     {
         public DriverInput Drive(VehicleController vehicle, float dt) => new(0, throttle, 0, 0);
@@ -41,7 +31,7 @@ public sealed class HitFeedbackTests
     [Fact]
     public void ConeHit_SparksWhereTheCarTouched_ShakesAndFlashes()
     {
-        var (host, mode) = Start(0);
+        var (host, mode) = ShippedParking.StartWithMode(0);
         using (host)
         {
             var app = (HeadlessAppServices)host.Runtime.App;
@@ -67,7 +57,7 @@ public sealed class HitFeedbackTests
     [Fact]
     public void OutOfChances_TheFailedPanelSaysSo()
     {
-        var (host, mode) = Start(0);
+        var (host, mode) = ShippedParking.StartWithMode(0);
         using (host)
         {
             mode.Player.Get<PlayerController>()!.chance = 0;
@@ -82,7 +72,7 @@ public sealed class HitFeedbackTests
     [Fact]
     public void MovingCar_TheFailedPanelSaysSo()
     {
-        var (host, mode) = Start(6);
+        var (host, mode) = ShippedParking.StartWithMode(6);
         using (host)
         {
             mode.Player.Position = new Vector3(6, 0.05f, 0);

@@ -11,20 +11,10 @@ namespace Tarmac.Game.Tests.Parking;
 [Collection(ParkingStatics.Name)]
 public sealed class ParkingContactTests
 {
-    private static (HeadlessHost Host, ParkingMode Mode) Start(int level)
-    {
-        Main_Menu_Controller.levelNo = level;
-        var host = new HeadlessHost();
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(GameScenes.Parking);
-        host.Step(3);
-        return (host, host.Scene.FindFirst<ParkingMode>()!);
-    }
-
     [Fact]
     public void DrivingIntoACone_CostsOneChanceFlashesItAndMarksIt()
     {
-        var (host, mode) = Start(0);
+        var (host, mode) = ShippedParking.StartWithMode(0);
         using (host)
         {
             var cone = mode.Level[0].FindChild("Hurdles")!.GetChild(1); // the cone at (2.6, -4)
@@ -51,7 +41,7 @@ public sealed class ParkingContactTests
     [Fact]
     public void StandingInTheTrafficLane_TheCrossingCarFailsTheLevel()
     {
-        var (host, mode) = Start(6);
+        var (host, mode) = ShippedParking.StartWithMode(6);
         using (host)
         {
             mode.Player.Position = new Vector3(6, 0.05f, 0);

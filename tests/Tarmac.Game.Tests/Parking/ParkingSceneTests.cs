@@ -10,20 +10,10 @@ namespace Tarmac.Game.Tests.Parking;
 [Collection(ParkingStatics.Name)]
 public sealed class ParkingSceneTests
 {
-    private static HeadlessHost Start(int level)
-    {
-        Main_Menu_Controller.levelNo = level;
-        var host = new HeadlessHost();
-        GameScenes.Register(host.Runtime.Scenes);
-        host.Start(GameScenes.Parking);
-        host.Step(3);
-        return host;
-    }
-
     [Fact]
     public void Scene_EveryFieldFilled_AndEachLevelHasItsBayHurdlesAndTraffic()
     {
-        using var host = Start(3);
+        using var host = ShippedParking.Start(3);
         var mode = host.Scene.FindFirst<ParkingMode>()!;
         Assert.Equal(15, mode.Level.Count);
         Assert.Equal(15, mode.Position.Count);
@@ -80,7 +70,7 @@ public sealed class ParkingSceneTests
     [Fact]
     public void Buttons_PauseResumeCameraAndControls_ReachTheController()
     {
-        using var host = Start(0);
+        using var host = ShippedParking.Start(0);
         var mode = host.Scene.FindFirst<ParkingMode>()!;
         var ui = host.Runtime.GetSystem<UiSystem>()!;
         Assert.True(mode.Panel[ParkingMode.FirstLevelPanel].ActiveSelf);
@@ -113,7 +103,7 @@ public sealed class ParkingSceneTests
     [Fact]
     public void NextButton_OnTheCompletePanel_OpensTheNextLevelInAFreshScene()
     {
-        using var host = Start(0);
+        using var host = ShippedParking.Start(0);
         var mode = host.Scene.FindFirst<ParkingMode>()!;
         var ui = host.Runtime.GetSystem<UiSystem>()!;
         mode.Completed();
