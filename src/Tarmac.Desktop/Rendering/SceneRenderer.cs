@@ -724,6 +724,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(mb.Gpu, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
                 Stats.Triangles += mb.Triangles;
+                Stats.MergedTriangles += mb.Triangles;
+                Stats.Vertices += mb.Gpu.VertexCount;
                 continue;
             }
 
@@ -733,6 +735,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
                 Stats.Triangles += m.TriangleCount;
+                Stats.StaticTriangles += m.TriangleCount;
+                Stats.Vertices += m.VertexCount;
             }
         }
     }
@@ -771,6 +775,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(m, litMaterial, d.GlWorld);
             Stats.DrawCalls++;
             Stats.Triangles += m.TriangleCount;
+            Stats.SingleTriangles += m.TriangleCount;
+            Stats.Vertices += m.VertexCount;
         }
     }
 
@@ -838,6 +844,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         movingChosen.RemoveRange(keep, movingChosen.Count - keep);
         moving.Build(movingInput, movingChosen);
+        for (int k = 0; k < moving.All.Count; k++)
+        {
+            Stats.BakedVertices += moving.All[k].Triangles * 3;
+        }
+    }
+
+    /// <summary>The renderers drawn as moving this frame, and whether each went into a merged batch.</summary>
+    internal IEnumerable<(MeshRenderer Renderer, bool Merged)> MovingRenderers()
+    {
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            yield return (dynamics[i].Renderer, moving.IsMerged(i));
+        }
     }
 
     private readonly record struct StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, float HalfExtent, Matrix4x4 View, Matrix4x4 Projection);
@@ -922,6 +941,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(m, depthMaterial, Matrix4x4.Identity);
                 Stats.ShadowDrawCalls++;
+                Stats.StaticShadowTriangles += m.TriangleCount;
             }
         }
 
@@ -935,6 +955,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
+                    Stats.MovingShadowTriangles += mb.Triangles;
                 }
             }
         }
@@ -952,6 +973,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
+                Stats.MovingShadowTriangles += m.TriangleCount;
             }
 
             movingRects.Add(d.Bounds, lightViewProjection, size);
