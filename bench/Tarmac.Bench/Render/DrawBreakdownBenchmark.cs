@@ -93,6 +93,23 @@ internal sealed class DrawBreakdownBenchmark : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {names[k],-20} {sum[k] / (double)frames,10:0.0}"));
         }
 
+        var statics = new SortedDictionary<string, (int Count, long Triangles)>(StringComparer.Ordinal);
+        foreach (var r in run.Runtime.GetSystem<RenderWorld>()!.MeshRenderers)
+        {
+            if (r.IsStatic && r.Mesh is { } mesh)
+            {
+                string key = $"{Strip(r.Owner.Path),-48} {mesh.Name,-24} {mesh.TriangleCount,6} tris {mesh.VertexCount,6} verts ({Desktop.Rendering.MeshWelder.Weld(mesh, r.SharedMaterial?.MainTexture is not null).VertexCount} shared) {r.SharedMaterial?.Name}";
+                statics.TryGetValue(key, out var seen);
+                statics[key] = (seen.Count + 1, seen.Triangles + mesh.TriangleCount);
+            }
+        }
+
+        Console.WriteLine($"  static renderers (path, mesh, material; how many, triangles in all), {statics.Values.Sum(v => v.Triangles)} triangles:");
+        foreach (var (key, (count, tris)) in statics.OrderByDescending(kv => kv.Value.Triangles))
+        {
+            Console.WriteLine($"    {key} x{count} = {tris}");
+        }
+
         Console.WriteLine("  moving renderers (path, how drawn, flag, body, mesh; x frames seen of " + frames + "):");
         foreach (var (key, (seen, _)) in byName)
         {

@@ -118,6 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set => refitBands = Math.Clamp(value, 1, 64);
     }
 
+    /// <summary>Whether merged meshes share their corners' vertices (fewer vertices for software GL to shade, the same pixels); off for comparing.</summary>
+    public bool ShareVertices { get; set; } = true;
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
@@ -136,6 +139,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Before a prepare: batches made for a scene held back must be grouped as its frames will group them.
         batches.MergeSparse = Fast;
+        batches.ShareVertices = ShareVertices;
+        moving.ShareVertices = ShareVertices;
         if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
         {
             Prepare(held);
@@ -833,7 +838,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int keep = 0;
         while (keep < movingChosen.Count)
         {
-            vertices += dynamics[movingChosen[keep]].Renderer.Mesh!.Indices.Length;
+            var r = dynamics[movingChosen[keep]].Renderer;
+            vertices += moving.VerticesOf(r.Mesh!, r.SharedMaterial!.MainTexture is not null);
             if (vertices > DynamicBatches.VertexBudget)
             {
                 break;
@@ -846,7 +852,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         moving.Build(movingInput, movingChosen);
         for (int k = 0; k < moving.All.Count; k++)
         {
-            Stats.BakedVertices += moving.All[k].Triangles * 3;
+            Stats.BakedVertices += moving.All[k].Gpu.VertexCount;
         }
     }
 
