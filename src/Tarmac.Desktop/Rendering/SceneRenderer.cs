@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<bool> shadowless = [];
     private int shadowlessVersion = -1;
     private long frames;
+    private int seenStaticVersion = -1;
 
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
@@ -125,6 +126,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int StaticBatchCount => batches.Count;
 
+    /// <summary>Static batches built again since the start (a changed member set), for the frame log.</summary>
+    public int StaticBatchRebuilds => batches.Rebuilds;
+
+    /// <summary>Meshes and textures copied to the GPU since the start, for the frame log.</summary>
+    public long Uploads => cache.Uploads;
+
+    /// <summary>Times the static renderers were grouped again (the world's static set changed), for the frame log.</summary>
+    public int StaticRegroups { get; private set; }
+
+    /// <summary>Moving parts merged into batches in the last frame.</summary>
+    public int MovingBatches => moving.All.Count;
+
     /// <summary>Draws every active camera's view into the current framebuffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Render(Runtime runtime, int width, int height, Vector3 shake = default)
     {
@@ -159,6 +172,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
             return;
+        }
+
+        if (world.StaticVersion != seenStaticVersion)
+        {
+            seenStaticVersion = world.StaticVersion;
+            StaticRegroups++;
         }
 
         batches.Update(world);

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> nestedScratch = [];
     private int bodySeq;
     private readonly Action<Jitter2.Dynamics.Arbiter> arbiterChanged;
+    private readonly Comparison<RigidBody> bySeq = static (x, y) => x.Seq.CompareTo(y.Seq);
+    private readonly Action<SceneObject> onMoved; // one delegate: switching a collider on or off makes none
     private Vector3 gravity = new(0, -9.81f, 0);
     private float stepLength = 0.02f;
     private bool allowSleep = true;
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.runtime = runtime;
         rayPre = RayPre;
         arbiterChanged = ArbiterChanged;
+        onMoved = OnMoved;
         sweepPre = SweepPre;
     }
 
