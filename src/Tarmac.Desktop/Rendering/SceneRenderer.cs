@@ -119,6 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set => refitBands = Math.Clamp(value, 1, 64);
     }
 
+    /// <summary>Whether merged meshes share their corners' vertices (fewer vertices for software GL to shade, the same pixels); off for comparing.</summary>
+    public bool ShareVertices { get; set; } = true;
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
@@ -149,6 +152,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Before a prepare: batches made for a scene held back must be grouped as its frames will group them.
         batches.MergeSparse = Fast;
+        batches.ShareVertices = ShareVertices;
+        moving.ShareVertices = ShareVertices;
         if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
         {
             Prepare(held);
@@ -743,6 +748,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(mb.Gpu, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
                 Stats.Triangles += mb.Triangles;
+                Stats.MergedTriangles += mb.Triangles;
+                Stats.Vertices += mb.Gpu.VertexCount;
                 continue;
             }
 
@@ -752,6 +759,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
                 Stats.Triangles += m.TriangleCount;
+                Stats.StaticTriangles += m.TriangleCount;
+                Stats.Vertices += m.VertexCount;
             }
         }
     }
@@ -790,6 +799,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(m, litMaterial, d.GlWorld);
             Stats.DrawCalls++;
             Stats.Triangles += m.TriangleCount;
+            Stats.SingleTriangles += m.TriangleCount;
+            Stats.Vertices += m.VertexCount;
         }
     }
 
@@ -846,7 +857,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int keep = 0;
         while (keep < movingChosen.Count)
         {
-            vertices += dynamics[movingChosen[keep]].Renderer.Mesh!.Indices.Length;
+            var r = dynamics[movingChosen[keep]].Renderer;
+            vertices += moving.VerticesOf(r.Mesh!, r.SharedMaterial!.MainTexture is not null);
             if (vertices > DynamicBatches.VertexBudget)
             {
                 break;
@@ -857,6 +869,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         movingChosen.RemoveRange(keep, movingChosen.Count - keep);
         moving.Build(movingInput, movingChosen);
+        for (int k = 0; k < moving.All.Count; k++)
+        {
+            Stats.BakedVertices += moving.All[k].Gpu.VertexCount;
+        }
+    }
+
+    /// <summary>The renderers drawn as moving this frame, and whether each went into a merged batch.</summary>
+    internal IEnumerable<(MeshRenderer Renderer, bool Merged)> MovingRenderers()
+    {
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            yield return (dynamics[i].Renderer, moving.IsMerged(i));
+        }
     }
 
     private readonly record struct StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, float HalfExtent, Matrix4x4 View, Matrix4x4 Projection);
@@ -945,6 +970,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(m, depthMaterial, Matrix4x4.Identity);
                 Stats.ShadowDrawCalls++;
+                Stats.StaticShadowTriangles += m.TriangleCount;
             }
         }
 
@@ -958,6 +984,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
+                    Stats.MovingShadowTriangles += mb.Triangles;
                 }
             }
         }
@@ -975,6 +1002,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
+                Stats.MovingShadowTriangles += m.TriangleCount;
             }
 
             movingRects.Add(d.Bounds, lightViewProjection, size);
