@@ -12,26 +12,27 @@ internal sealed class StartupMarks(GameLog log)
     private bool menu = true;
 
     /// <param name="parts">What the frame just presented cost: 3D, overlays, presenting (ms).</param>
-    public void Presented(string scene, double gameTime, (double World, double Overlay, double Present) parts)
+    public void Presented(Scene scene, double gameTime, (double World, double Overlay, double Present) parts)
     {
         if (!first && !menu)
         {
             return;
         }
 
-        // Where the clock counts from is asked only for a line logged: it reads the kernel's files.
+        // Only when there is a line to write: the uptime is read from a file.
         if (first)
         {
             first = false;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {ProcessUptime.Milliseconds():0} ms {Since()} (scene '{scene}')"));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {ProcessUptime.Milliseconds():0} ms {Since()} (scene '{scene.Name}')"));
         }
 
-        if (menu && scene == MenuScene)
+        if (menu && scene.Name == MenuScene)
         {
             menu = false;
+            string since = Since();
             // Its parts, beside the steady medians the window logs at the end: a menu prepared behind the splash costs about as much.
             // Game time counts from the first scene's start steps: the splash's half second is in it.
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {Since()}, game time {gameTime:0.000} s (3D {parts.World:0.0}, overlay {parts.Overlay:0.0}, present {parts.Present:0.0} ms)"));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {since}, game time {gameTime:0.000} s (3D {parts.World:0.0}, overlay {parts.Overlay:0.0}, present {parts.Present:0.0} ms)"));
         }
     }
 

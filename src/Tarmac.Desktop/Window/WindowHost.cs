@@ -189,7 +189,7 @@ public static class WindowHost
                 libraryCapture?.Sweep();
             }
 
-            startup.Presented(runtime.Scene.Name, runtime.Clock.GameTime, drawer.LastParts);
+            startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
             timings.AddParts(t1 - t0, world, overlay, present);
             if (frameLog is not null)

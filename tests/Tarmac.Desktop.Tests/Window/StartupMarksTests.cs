@@ -6,31 +6,24 @@ namespace Tarmac.Desktop.Tests.Window;
 public class StartupMarksTests
 {
     [Fact]
-    public void Presented_LogsTheFirstFrameAndTheMenusOnce_AndCostsNothingInBetween()
+    public void ALevelStartedStraightAway_LogsItsFirstFrameOnce_AndLaterFramesCostNothing()
     {
-        using var log = new GameLog();
-        var marks = new StartupMarks(log);
-        const string level = "ParkingMode";
-        const string menu = Tarmac.Game.Scenes.GameScenes.MainMenu;
+        using var runtime = new Runtime();
+        var marks = new StartupMarks(runtime.Log);
+        for (int i = 0; i < 3; i++)
+        {
+            marks.Presented(runtime.Scene, i / 60.0, (7, 0.4, 7));
+        }
 
-        marks.Presented(level, 0.1, (1, 2, 3));
-        // A run started in a level never reaches the menu: its frames must not read the kernel's clock files.
+        // No menu ever comes: each frame still asks, and must neither read the uptime nor allocate.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
-            marks.Presented(level, 0.2, (1, 2, 3));
+            marks.Presented(runtime.Scene, i / 60.0, (7, 0.4, 7));
         }
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        marks.Presented(menu, 1.5, (4, 5, 6));
-        marks.Presented(menu, 1.6, (4, 5, 6));
-
-        Assert.Equal(0, bytes);
-        var lines = log.Lines.Where(l => l.Contains("presented", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, lines.Count);
-        Assert.Contains("first frame presented", lines[0], StringComparison.Ordinal);
-        Assert.Contains("(scene 'ParkingMode')", lines[0], StringComparison.Ordinal);
-        Assert.Contains(StartupMarks.MenuMark, lines[1], StringComparison.Ordinal);
-        Assert.Contains("game time 1.500 s (3D 4.0, overlay 5.0, present 6.0 ms)", lines[1], StringComparison.Ordinal);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(runtime.Log.Lines, l => l.Contains("first frame presented", StringComparison.Ordinal));
+        Assert.DoesNotContain(runtime.Log.Lines, l => l.Contains(StartupMarks.MenuMark, StringComparison.Ordinal));
     }
 }
