@@ -65,6 +65,7 @@ public static class WindowHost
         }
 
         var audio = RaylibAudioDevice.Attach(runtime);
+        var pacing = audio is null ? null : new OutputPacingProbe(runtime, audio, clock.Elapsed.TotalSeconds);
         var ui = new UiOverlay();
         var profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
         runtime.Log.Info("drawing: " + profile);
@@ -84,7 +85,7 @@ public static class WindowHost
 
             session.InstallInput(new DeviceInput());
             var frameLog = options.FrameLogPath is null ? null : NewFrameLog(options, runtime, renderer, audio);
-            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock, frameLog);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock, frameLog, pacing);
             if (frameLog is not null && options.FrameLogPath is { } logPath)
             {
                 if (frameLog.Save(logPath) is { } failed)
@@ -97,7 +98,7 @@ public static class WindowHost
                 }
             }
 
-            if (audio is not null && runtime.Clock.FrameCount > 0)
+            if (audio is not null && pacing?.Silenced != true && runtime.Clock.FrameCount > 0)
             {
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound card: {audio.CardCalls / (double)runtime.Clock.FrameCount:0.0} voice calls a frame, {audio.VoiceCount} voices at the end ({audio.HeldVoices} silent loops held)"));
             }
@@ -111,6 +112,7 @@ public static class WindowHost
             }
 
             ui.Dispose();
+            pacing?.Dispose();
             audio?.Dispose();
             guard.Dispose();
             target.Dispose();
@@ -124,7 +126,7 @@ public static class WindowHost
 
     /// <returns>False when the screenshot the command line asked for could not be written.</returns>
     /// <param name="clock">Started when the first scene started: the first frame lasts from then.</param>
-    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog)
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog, OutputPacingProbe? pacing)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -150,6 +152,8 @@ public static class WindowHost
             {
                 app.Uptime = now;
             }
+
+            pacing?.Tick(now);
             bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
