@@ -137,6 +137,22 @@ public static class WindowHost
         var startup = new StartupMarks(runtime.Log);
 
         bool shotOk = true;
+        bool done = false, saveF12 = false;
+
+        // One callback for the whole loop, reading the frame's flags: a lambda over the loop's own
+        // locals would make its closure every frame.
+        Action capture = () =>
+        {
+            if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
+            {
+                shotOk = false;
+            }
+
+            if (saveF12)
+            {
+                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+            }
+        };
         while (!Raylib.WindowShouldClose())
         {
             frameLog?.BeginFrame();
@@ -154,7 +170,7 @@ public static class WindowHost
             }
 
             pacing?.Tick(now);
-            bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
+            saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
@@ -162,7 +178,7 @@ public static class WindowHost
             ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
-            bool done = session.IsDone;
+            done = session.IsDone;
             if (runtime.Scenes.ActivatedThisFrame && !done)
             {
                 // A scene that has not run a step yet shows its build pose (camera at the origin, every
@@ -171,19 +187,7 @@ public static class WindowHost
                 continue;
             }
 
-            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
-            {
-                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
-                {
-                    shotOk = false;
-                }
-
-                if (saveF12)
-                {
-                    ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
-                }
-            }
-            : null);
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? capture : null);
             if (saveF12)
             {
                 libraryCapture?.Sweep();
