@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
 
-    // A refit is drawn over this many frames, a band of the map's rows each, once the focus is this far to the margin.
+    // A refit is drawn over this many frames, a share of the static casters each, once the focus is this far to the margin.
     private const int DefaultRefitBands = 8;
     private const float RefitStart = 0.75f;
 
@@ -61,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Scene? toUpload;
     private StaticShadow? staticShadow;
 
-    // The static map for the square the camera is heading into, drawn band by band while the old one is shown.
+    // The static map for the square the camera is heading into, drawn a share of its casters a frame while the old one is shown.
     private StaticShadow? nextShadow;
     private int nextBand;
     private int refitBands = DefaultRefitBands;
@@ -556,7 +556,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Moves the static map along with the camera without a frame that redraws every static caster:
     /// three quarters of the way to the margin the next square is fitted and drawn into the second
-    /// map a band a frame, then shown. Only a camera that outruns the bands (or jumps) gets the rest drawn at once.
+    /// map a share of its casters a frame, then shown. Only a camera that outruns the shares (or jumps) gets the rest drawn at once.
     /// </summary>
     private void RefitStatic(StaticShadow shown, Vector3 focus, float refit)
     {
@@ -914,7 +914,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, unlit, receiveShadows);
     }
 
-    /// <param name="band">Draw (and clear) only this band of <see cref="RefitBands"/> rows of the map; -1 for all of it.</param>
+    /// <param name="band">
+    /// Draw only this share of <see cref="RefitBands"/> of the static casters, by triangles (the first
+    /// share clears the map); -1 for all of them. Depth keeps the nearest whatever the order, so the
+    /// shares add up to the whole map, and every caster is drawn once.
+    /// </param>
     private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving, int band = -1)
     {
         var lightViewProjection = lightView * lightProjection;
@@ -922,23 +926,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(framebuffer);
         int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
         Rlgl.Viewport(0, 0, size, size);
-        float bandLow = -1f, bandHigh = 1f;
-        if (band >= 0)
-        {
-            int rows = size / RefitBands;
-            int y = band * rows;
-            if (band == RefitBands - 1)
-            {
-                rows = size - y;
-            }
-
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, y, size, rows);
-            bandLow = (2f * y / size) - 1f;
-            bandHigh = (2f * (y + rows) / size) - 1f;
-        }
-
-        if (clear)
+        if (clear && band <= 0)
         {
             GlNative.Clear(GlNative.DepthBufferBit);
         }
@@ -962,13 +950,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FindShadowless();
         }
 
+        long share = 0, all = 0;
+        for (int bi = 0; band >= 0 && bi < batches.All.Count; bi++)
+        {
+            all += CastsStatic(bi, lightFrustum) ? batches.All[bi].Triangles : 0;
+        }
+
         for (int bi = 0; bi < batches.All.Count; bi++)
         {
             var b = batches.All[bi];
-            if (!statics || !b.CastShadows || b.Material.Transparent || shadowless[bi] || !lightFrustum.Intersects(b.Bounds) ||
-                (band >= 0 && !InBand(b.Bounds, lightViewProjection, bandLow, bandHigh)))
+            if (!statics || !CastsStatic(bi, lightFrustum))
             {
                 continue;
+            }
+
+            if (band >= 0)
+            {
+                // The batch belongs to the share its first triangle falls in.
+                int mine = RefitShare(share, all, RefitBands);
+                share += b.Triangles;
+                if (mine != band)
+                {
+                    continue;
+                }
             }
 
             ShadowCulling(b.Closed);
@@ -1032,7 +1036,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (band >= 0)
         {
-            Rlgl.DisableScissorTest();
             Stats.StaticShadowBands++;
         }
 
@@ -1107,21 +1110,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Whether a box seen from the sun reaches the band of the map between these heights (-1..1).
-    private static bool InBand(Aabb box, Matrix4x4 lightViewProjection, float low, float high)
+    private bool CastsStatic(int index, in Frustum lightFrustum)
     {
-        float min = float.MaxValue, max = float.MinValue;
-        for (int c = 0; c < 8; c++)
-        {
-            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
-            float y = p.Y / p.W;
-            min = MathF.Min(min, y);
-            max = MathF.Max(max, y);
-        }
-
-        return max >= low && min <= high;
+        var b = batches.All[index];
+        return b.CastShadows && !b.Material.Transparent && !shadowless[index] && lightFrustum.Intersects(b.Bounds);
     }
+
+    /// <summary>Which of <paramref name="shares"/> a caster starting <paramref name="before"/> triangles into <paramref name="all"/> is drawn in.</summary>
+    internal static int RefitShare(long before, long all, int shares) =>
+        all <= 0 ? 0 : (int)Math.Min(shares - 1, before * shares / all);
 
     /// <summary>
     /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square),
