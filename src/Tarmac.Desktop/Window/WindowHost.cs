@@ -136,7 +136,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
 
-        bool shotOk = true;
+        var shots = new Shots();
         while (!Raylib.WindowShouldClose())
         {
             frameLog?.BeginFrame();
@@ -171,19 +171,7 @@ public static class WindowHost
                 continue;
             }
 
-            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
-            {
-                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
-                {
-                    shotOk = false;
-                }
-
-                if (saveF12)
-                {
-                    ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
-                }
-            }
-            : null);
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? shots.Before(options, runtime.Log, done, saveF12) : null);
             if (saveF12)
             {
                 libraryCapture?.Sweep();
@@ -206,7 +194,7 @@ public static class WindowHost
 
         string timing = timings.Summary();
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
-        return shotOk;
+        return shots.Ok;
     }
 
     private static FrameLog NewFrameLog(RunOptions options, Runtime runtime, SceneRenderer renderer, RaylibAudioDevice? audio)
@@ -272,6 +260,26 @@ public static class WindowHost
         float k = 0.15f * amount;
         float t = (float)now * 60f;
         return new Vector3(MathF.Sin(t * 1.7f) * k, MathF.Sin((t * 2.3f) + 1f) * k, MathF.Sin((t * 1.3f) + 2f) * k * 0.5f);
+    }
+
+    // The screenshots a frame takes once its picture is complete. Made only on such a frame: a
+    // lambda in the loop itself would cost every frame an allocation for what it captures.
+    private sealed class Shots
+    {
+        public bool Ok { get; private set; } = true;
+
+        public Action Before(RunOptions options, GameLog log, bool last, bool f12) => () =>
+        {
+            if (last && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, log))
+            {
+                Ok = false;
+            }
+
+            if (f12)
+            {
+                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), log);
+            }
+        };
     }
 
     private sealed class UiOverlayDrawer(UiOverlay ui) : IOverlayDrawer
