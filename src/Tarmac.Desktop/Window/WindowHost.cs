@@ -136,7 +136,23 @@ public static class WindowHost
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
 
-        var shots = new Shots();
+        bool shotOk = true;
+        bool done = false, saveF12 = false;
+
+        // One callback for the whole loop, reading the frame's flags: a lambda over the loop's own
+        // locals would make its closure every frame.
+        Action capture = () =>
+        {
+            if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
+            {
+                shotOk = false;
+            }
+
+            if (saveF12)
+            {
+                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+            }
+        };
         while (!Raylib.WindowShouldClose())
         {
             frameLog?.BeginFrame();
@@ -154,7 +170,7 @@ public static class WindowHost
             }
 
             pacing?.Tick(now);
-            bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
+            saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
@@ -162,7 +178,7 @@ public static class WindowHost
             ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
-            bool done = session.IsDone;
+            done = session.IsDone;
             if (runtime.Scenes.ActivatedThisFrame && !done)
             {
                 // A scene that has not run a step yet shows its build pose (camera at the origin, every
@@ -171,7 +187,7 @@ public static class WindowHost
                 continue;
             }
 
-            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? shots.Before(options, runtime.Log, done, saveF12) : null);
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? capture : null);
             if (saveF12)
             {
                 libraryCapture?.Sweep();
@@ -194,7 +210,7 @@ public static class WindowHost
 
         string timing = timings.Summary();
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
-        return shots.Ok;
+        return shotOk;
     }
 
     private static FrameLog NewFrameLog(RunOptions options, Runtime runtime, SceneRenderer renderer, RaylibAudioDevice? audio)
@@ -260,26 +276,6 @@ public static class WindowHost
         float k = 0.15f * amount;
         float t = (float)now * 60f;
         return new Vector3(MathF.Sin(t * 1.7f) * k, MathF.Sin((t * 2.3f) + 1f) * k, MathF.Sin((t * 1.3f) + 2f) * k * 0.5f);
-    }
-
-    // The screenshots a frame takes once its picture is complete. Made only on such a frame: a
-    // lambda in the loop itself would cost every frame an allocation for what it captures.
-    private sealed class Shots
-    {
-        public bool Ok { get; private set; } = true;
-
-        public Action Before(RunOptions options, GameLog log, bool last, bool f12) => () =>
-        {
-            if (last && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, log))
-            {
-                Ok = false;
-            }
-
-            if (f12)
-            {
-                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), log);
-            }
-        };
     }
 
     private sealed class UiOverlayDrawer(UiOverlay ui) : IOverlayDrawer
