@@ -17,6 +17,9 @@ internal sealed class FrameStats
 
     public int Culled { get; set; }
 
+    /// <summary>Static shadow texels copied into fast shading's combined map.</summary>
+    public int ShadowCopiedTexels { get; set; }
+
     /// <summary>Scenes made ready to draw ahead of their first frame (not reset per frame).</summary>
     public int Prepared { get; set; }
 
@@ -28,7 +31,7 @@ internal sealed class FrameStats
 
     public void Reset()
     {
-        DrawCalls = ShadowDrawCalls = Triangles = Culled = Particles = Sprites = Trails = 0;
+        DrawCalls = ShadowDrawCalls = Triangles = Culled = ShadowCopiedTexels = Particles = Sprites = Trails = 0;
     }
 
     public override string ToString() =>
