@@ -48,6 +48,11 @@ public sealed class GameSession : IDisposable
             OutputTarget.Check("--screenshot", shotPath);
         }
 
+        if (options.FrameLogPath is { } frameLogPath)
+        {
+            OutputTarget.Check("--frame-log", frameLogPath);
+        }
+
         Seed = options.Seed ?? (options.Headless ? RunOptions.DefaultHeadlessSeed : RandomNumberGenerator.GetInt32(int.MaxValue));
         var log = new GameLog(console);
         try

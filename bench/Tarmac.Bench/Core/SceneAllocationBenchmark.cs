@@ -49,6 +49,9 @@ public sealed class SceneAllocationBenchmark : IBenchmark
 
     public record struct Result(string Label, int Warmup, int Steady, long SteadyBytes, int SteadyFramesAllocating, long LargestFrame, int LeftOut, long LeftOutBytes, string States)
     {
+        /// <summary>Each steady frame that allocated: its number, its bytes and the steps that made them.</summary>
+        public IReadOnlyList<string> Allocating { get; init; } = [];
+
         public readonly double BytesPerFrame => Steady == 0 ? 0 : SteadyBytes / (double)Steady;
 
         public override readonly string ToString()
@@ -90,6 +93,11 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             {
                 var r = window ? Windowed(c, frames) : Headless(c, frames);
                 Console.WriteLine(r.ToString());
+                foreach (var line in r.Allocating)
+                {
+                    Console.WriteLine("    " + line);
+                }
+
                 worst = Math.Max(worst, r.BytesPerFrame);
             }
 
@@ -167,6 +175,9 @@ public sealed class SceneAllocationBenchmark : IBenchmark
     /// <summary><paramref name="warmup"/> frames not measured, then <paramref name="frames"/> measured one by one, the steady ones counted.</summary>
     public static Result Measure(string label, int warmup, int frames, Runtime runtime, Action frame)
     {
+        // Probed from the start, so that nothing of the probe's own first use falls in the measured frames.
+        var probe = new StepProbe();
+        runtime.Probe = probe;
         for (int i = 0; i < warmup; i++)
         {
             frame();
@@ -181,21 +192,40 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         LevelState? state = StateOf(runtime);
         string states = state?.ToString() ?? "-";
         int ran = 0;
-        for (; ran < total && runtime.Scene.Name == scene; ran++)
+
+        // What each frame's steps allocated, charged by a probe that allocates nothing itself; the
+        // texts are made after the frame's bytes are read.
+        var why = new string?[frames];
+        try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            frame();
-            bytes[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
-            var now = StateOf(runtime);
-            if (now != state)
+            for (; ran < total && runtime.Scene.Name == scene; ran++)
             {
-                state = now;
-                change[ran] = true;
-                if (ran < frames)
+                probe.Clear();
+                long at = probe.Enter();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                frame();
+                bytes[ran] = GC.GetAllocatedBytesForCurrentThread() - before;
+                probe.Exit(null, "rest of the frame", at);
+                if (bytes[ran] > 0 && ran < frames)
                 {
-                    states += string.Create(CultureInfo.InvariantCulture, $" -> {now} (frame {ran})");
+                    why[ran] = Charges(probe);
+                }
+
+                var now = StateOf(runtime);
+                if (now != state)
+                {
+                    state = now;
+                    change[ran] = true;
+                    if (ran < frames)
+                    {
+                        states += string.Create(CultureInfo.InvariantCulture, $" -> {now} (frame {ran})");
+                    }
                 }
             }
+        }
+        finally
+        {
+            runtime.Probe = null;
         }
 
         var leftOutFrame = new bool[total];
@@ -210,6 +240,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             }
         }
 
+        var allocatingFrames = new List<string>();
         int steady = 0, allocating = 0, leftOut = 0;
         long steadyBytes = 0, largest = 0, leftOutBytes = 0;
         for (int i = 0; i < Math.Min(ran, frames); i++)
@@ -224,6 +255,11 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             steady++;
             steadyBytes += bytes[i];
             allocating += bytes[i] > 0 ? 1 : 0;
+            if (bytes[i] > 0)
+            {
+                allocatingFrames.Add(string.Create(CultureInfo.InvariantCulture, $"frame {i}: {bytes[i]} B: {why[i]}"));
+            }
+
             largest = Math.Max(largest, bytes[i]);
         }
 
@@ -232,7 +268,32 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             states += $" (scene changed to {runtime.Scene.Name})";
         }
 
-        return new Result(label, warmup, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states);
+        return new Result(label, warmup, steady, steadyBytes, allocating, largest, leftOut, leftOutBytes, states) { Allocating = allocatingFrames };
+    }
+
+    /// <summary>The probe's charges of one frame, largest first: "Type.step on 'path' N B".</summary>
+    public static string Charges(StepProbe probe)
+    {
+        var parts = new List<(long Bytes, string Text)>();
+        for (int i = 0; i < probe.Count; i++)
+        {
+            var (who, what, b) = probe[i];
+            string name = who switch
+            {
+                null => "",
+                Component c => $"{c.GetType().Name}.",
+                _ => $"{who.GetType().Name}.",
+            };
+            string where = who is Component { Owner: { } o } ? $" on '{o.Path}'" : "";
+            parts.Add((b, string.Create(CultureInfo.InvariantCulture, $"{name}{what}{where} {b} B")));
+        }
+
+        if (probe.Missed > 0)
+        {
+            parts.Add((probe.MissedBytes, string.Create(CultureInfo.InvariantCulture, $"{probe.Missed} more steps {probe.MissedBytes} B")));
+        }
+
+        return string.Join("; ", parts.OrderByDescending(p => p.Bytes).Select(p => p.Text));
     }
 
     private static LevelState? StateOf(Runtime runtime)

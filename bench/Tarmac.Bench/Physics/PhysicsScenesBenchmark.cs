@@ -7,7 +7,8 @@ namespace Tarmac.Bench.Physics;
 
 /// <summary>
 /// What the physics world holds in the game's own scenes while the autopilot drives them: bodies,
-/// how many are awake, colliders, triggers, contacts. The sizes the step settings have to serve.
+/// how many are awake, colliders, triggers, contacts, and how often two moving boxes met through
+/// the engine's own box test. The sizes the step settings have to serve.
 /// </summary>
 public sealed class PhysicsScenesBenchmark : IBenchmark
 {
@@ -19,8 +20,9 @@ public sealed class PhysicsScenesBenchmark : IBenchmark
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         Console.WriteLine($"physics-scenes: {frames} frames at 1/60 s after 300 not counted, autopilot driving; physics steps at 50 Hz");
-        Console.WriteLine($"  {"scene",-26} {"bodies",6} {"awake mean/max",15} {"colliders",9} {"triggers",8} {"contacts",8} {"trigger overlaps",16}");
+        Console.WriteLine($"  {"scene",-26} {"bodies",6} {"awake mean/max",15} {"colliders",9} {"triggers",8} {"contacts",8} {"trigger overlaps",16} {"box pairs",9}");
         int mostAwake = 0;
+        long mostBoxPairs = 0;
         foreach (var c in SceneAllocationBenchmark.Cases("all", [0]))
         {
             string data = Path.Combine(Path.GetTempPath(), "tarmac-physics-" + Guid.NewGuid().ToString("N"));
@@ -44,7 +46,8 @@ public sealed class PhysicsScenesBenchmark : IBenchmark
 
                 mostAwake = Math.Max(mostAwake, maxAwake);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {c.Label,-26} {physics.BodyCount,6} {$"{awake / frames:0.0}/{maxAwake}",15} {physics.ColliderCount,9} {physics.TriggerCount,8} {contacts / frames,8:0.0} {overlaps / frames,16:0.0}"));
+                    $"  {c.Label,-26} {physics.BodyCount,6} {$"{awake / frames:0.0}/{maxAwake}",15} {physics.ColliderCount,9} {physics.TriggerCount,8} {contacts / frames,8:0.0} {overlaps / frames,16:0.0} {physics.BoxPairTests,9}"));
+                mostBoxPairs = Math.Max(mostBoxPairs, physics.BoxPairTests);
             }
             finally
             {
@@ -58,7 +61,7 @@ public sealed class PhysicsScenesBenchmark : IBenchmark
             }
         }
 
-        Console.WriteLine($"physics-scenes: at most {mostAwake} bodies awake at once in any scene");
+        Console.WriteLine($"physics-scenes: at most {mostAwake} bodies awake at once in any scene; at most {mostBoxPairs} pairs of moving boxes met through the engine's own box test in one scene (box pairs: over all {300 + frames} frames)");
         return 0;
     }
 }

@@ -49,13 +49,15 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
 
         Console.WriteLine("boxes falling into heaps (at most 10 layers), one thread, sleep off: median step over the first steps, engine and bare stepped in alternating blocks of 5;");
-        Console.WriteLine("  then, for the bare world over the same steps: touching shape pairs and contact points per body, islands, and Jitter2's own split of the step");
+        Console.WriteLine("  then, for the bare world over the same steps: touching shape pairs and contact points per body, islands, and Jitter2's own split of the step;");
+        Console.WriteLine("  the engine meets two moving boxes through its own box test (BoxContacts), bare Jitter2 through its general convex test");
         foreach (int n in new[] { 10, 100, 1000, 5000 })
         {
             var f = Falling(n, n >= 5000 ? 150 : 300, allowSleep: false, rounds: n >= 5000 ? 3 : 5);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {n,5} boxes: engine {f.Engine:0.000} ms, bare {f.Bare:0.000} ms, ratio {f.Ratio:0.00}x (rounds {f.RatioMin:0.00}–{f.RatioMax:0.00}x); per body {f.Engine * 1000 / n:0.00} µs engine, {f.Bare * 1000 / n:0.00} µs bare"));
             Console.WriteLine("         " + f.Stats.Describe(n));
+            Console.WriteLine("         " + f.DescribeWindow(n));
         }
 
         Console.WriteLine("1,000 boxes falling into a heap as the game steps them (one thread, sleep on, first 500 steps):");
@@ -63,6 +65,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  engine {game.Engine:0.000} ms, bare {game.Bare:0.000} ms, ratio {game.Ratio:0.00}x (rounds {game.RatioMin:0.00}–{game.RatioMax:0.00}x); goal <= 4 ms"));
         Console.WriteLine("         " + game.Stats.Describe(1000));
+        Console.WriteLine("         " + game.DescribeWindow(1000));
 
         Console.WriteLine("the same bare heap (sleep on, 500 steps) with other Jitter2 settings, median step (the game uses the first):");
         Console.WriteLine("  (the regular solve ends in different poses from one process to the next; the fixed order repeats)");
@@ -197,7 +200,20 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
     }
 
-    internal readonly record struct FallingResult(double Engine, double Bare, double Ratio, double RatioMin, double RatioMax, HeapStats Stats);
+    internal readonly record struct FallingResult(double Engine, double Bare, double Ratio, double RatioMin, double RatioMax, HeapStats Stats,
+        double EngineMean, double BareMean, double EngineFall, double BareFall, int EngineSettled, int BareSettled, double EngineBoxPairs)
+    {
+        /// <summary>Means, the fall's own steps and when each side's heap slept, in words.</summary>
+        public string DescribeWindow(int n) => string.Create(CultureInfo.InvariantCulture,
+            $"mean step engine {EngineMean:0.000} ms, bare {BareMean:0.000} ms; first {FallSteps} steps (the fall itself) median engine {EngineFall:0.000} ms, bare {BareFall:0.000} ms; ") +
+            $"every box asleep after {Settled(EngineSettled)} engine, {Settled(BareSettled)} bare; " +
+            string.Create(CultureInfo.InvariantCulture, $"engine: {EngineBoxPairs / n:0.00} pairs of moving boxes per body and step through its own box test");
+
+        private static string Settled(int step) => step < 0 ? "never in the window" : $"{step} steps";
+    }
+
+    // The first steps of a drop: every box is falling or landing, none can sleep yet.
+    private const int FallSteps = 100;
 
     /// <summary>
     /// <paramref name="n"/> boxes dropped in layers onto the ground, one thread: the engine's world
@@ -212,6 +228,13 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var bareMedians = new List<double>();
         var ratios = new List<double>();
         var stats = new HeapStats();
+        var engineMeans = new List<double>();
+        var bareMeans = new List<double>();
+        var engineFalls = new List<double>();
+        var bareFalls = new List<double>();
+        var engineSettled = new List<int>();
+        var bareSettled = new List<int>();
+        double boxPairs = 0;
         for (int round = 0; round < rounds; round++)
         {
             using var host = EngineHeap(n, allowSleep);
@@ -222,6 +245,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             physics.Step(Dt);
             var et = new double[steps];
             var bt = new double[steps];
+            int eSettled = -1, bSettled = -1;
+            long pairsBefore = physics.BoxPairTests;
             for (int i = 0; i < steps; i += block)
             {
                 bool engineFirst = ((i / block) + round) % 2 == 0;
@@ -235,17 +260,33 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                         {
                             physics.Step(Dt);
                             et[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                            if (eSettled < 0 && physics.Jitter.RigidBodies.ActiveCount == 0)
+                            {
+                                eSettled = k + 1;
+                            }
                         }
                         else
                         {
                             bw.World.Step(Dt, false);
                             bt[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                             stats.Sample(bw.World);
+                            if (bSettled < 0 && bw.World.RigidBodies.ActiveCount == 0)
+                            {
+                                bSettled = k + 1;
+                            }
                         }
                     }
                 }
             }
 
+            boxPairs += (physics.BoxPairTests - pairsBefore) / (double)steps;
+            engineMeans.Add(et.Average());
+            bareMeans.Add(bt.Average());
+            int fall = Math.Min(FallSteps, steps);
+            engineFalls.Add(et.Take(fall).Order().ElementAt(fall / 2));
+            bareFalls.Add(bt.Take(fall).Order().ElementAt(fall / 2));
+            engineSettled.Add(eSettled < 0 ? int.MaxValue : eSettled);
+            bareSettled.Add(bSettled < 0 ? int.MaxValue : bSettled);
             Array.Sort(et);
             Array.Sort(bt);
             engineMedians.Add(et[steps / 2]);
@@ -253,7 +294,14 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             ratios.Add(et[steps / 2] / bt[steps / 2]);
         }
 
-        return new FallingResult(Median(engineMedians), Median(bareMedians), Median(ratios), ratios.Min(), ratios.Max(), stats);
+        static int MedianStep(List<int> v)
+        {
+            int m = v.Order().ElementAt(v.Count / 2);
+            return m == int.MaxValue ? -1 : m;
+        }
+
+        return new FallingResult(Median(engineMedians), Median(bareMedians), Median(ratios), ratios.Min(), ratios.Max(), stats,
+            Median(engineMeans), Median(bareMeans), Median(engineFalls), Median(bareFalls), MedianStep(engineSettled), MedianStep(bareSettled), boxPairs / rounds);
     }
 
     // Layers of at least 10 x 10, as many as 10 of them: a big heap spreads instead of towering.

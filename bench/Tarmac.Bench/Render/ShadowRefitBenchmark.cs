@@ -119,7 +119,7 @@ internal sealed class ShadowRefitBenchmark : IBenchmark
 
     private static double Mean(List<double> v) => v.Count == 0 ? double.NaN : v.Average();
 
-    private static int[] List(string[] args, string name, int[] fallback)
+    internal static int[] List(string[] args, string name, int[] fallback)
     {
         int i = Array.IndexOf(args, name);
         if (i < 0 || i + 1 >= args.Length)

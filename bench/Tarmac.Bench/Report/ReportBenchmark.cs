@@ -198,7 +198,13 @@ internal sealed partial class ReportBenchmark : IBenchmark
         yield return new Figure("physics step, 1,000 falling boxes, 1 thread", f.Engine, f.Bare, "ms", 4, false, load,
             "bare Jitter2 World with the same 1,000 unit boxes of 10 kg dropped in 10 layers onto a static ground, sleep on, single thread, " +
             "the game's Jitter2 settings; median step of the first 500, stepped side by side with ours in alternating blocks of 5; " +
-            string.Create(CultureInfo.InvariantCulture, $"5 rounds, per-round ratio {f.RatioMin:0.00}–{f.RatioMax:0.00}x"));
+            string.Create(CultureInfo.InvariantCulture, $"5 rounds, per-round ratio {f.RatioMin:0.00}–{f.RatioMax:0.00}x; ") + f.DescribeWindow(1000) +
+            "; ours meets two moving boxes through the engine's own box test, bare Jitter2 through its general convex test");
+        load = Figure.LoadNow();
+        var awake = PhysicsStepBenchmark.Falling(1000, 300, allowSleep: false, rounds: 5);
+        yield return new Figure("physics step, 1,000 falling boxes, 1 thread, sleep off", awake.Engine, awake.Bare, "ms", 4, false, load,
+            "as above with sleep off, so that every box is simulated on every step; median step of the first 300; " +
+            string.Create(CultureInfo.InvariantCulture, $"per-round ratio {awake.RatioMin:0.00}–{awake.RatioMax:0.00}x; ") + awake.DescribeWindow(1000));
     }
 
     // ---- child processes ----

@@ -26,13 +26,14 @@ public static class CommandLineParser
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the level's reference route drive the player's vehicle." };
         var dump = new Option<string?>("--dump") { Description = "Write a JSON report of the run at exit.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at exit (window only).", HelpName = "FILE" };
+        var frameLog = new Option<string?>("--frame-log") { Description = "Write every window frame's times and events as CSV at exit (window only).", HelpName = "FILE" };
         var width = new Option<int?>("--width") { Description = "Window width in pixels.", HelpName = "W" };
         var height = new Option<int?>("--height") { Description = "Window height in pixels.", HelpName = "H" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
 
         var root = new RootCommand("Tarmac: a 3D driving game of parking levels, cargo missions and truck-and-trailer levels.")
         {
-            headless, frames, seconds, dt, seed, dataDir, scene, level, mode, script, autopilot, dump, screenshot, width, height, fullscreen,
+            headless, frames, seconds, dt, seed, dataDir, scene, level, mode, script, autopilot, dump, screenshot, frameLog, width, height, fullscreen,
         };
 
         var result = root.Parse(args);
@@ -52,7 +53,7 @@ public static class CommandLineParser
 
         try
         {
-            var options = Check(result, environment, headless, frames, seconds, dt, seed, dataDir, scene, level, mode, script, autopilot, dump, screenshot, width, height, fullscreen);
+            var options = Check(result, environment, headless, frames, seconds, dt, seed, dataDir, scene, level, mode, script, autopilot, dump, screenshot, frameLog, width, height, fullscreen);
             exitCode = 0;
             return options;
         }
@@ -80,6 +81,7 @@ public static class CommandLineParser
         Option<bool> autopilot,
         Option<string?> dump,
         Option<string?> screenshot,
+        Option<string?> frameLog,
         Option<int?> width,
         Option<int?> height,
         Option<bool> fullscreen)
@@ -155,6 +157,12 @@ public static class CommandLineParser
             throw new UsageException($"--screenshot {shot}: a headless run draws nothing; drop --headless to take a screenshot");
         }
 
+        string? log = r.GetValue(frameLog);
+        if (isHeadless && log is not null)
+        {
+            throw new UsageException($"--frame-log {log}: a headless run draws no frames to log; drop --headless");
+        }
+
         if (isHeadless && f is null && s is null)
         {
             throw new UsageException("--headless: needs --frames N or --seconds S to know when to stop");
@@ -175,6 +183,7 @@ public static class CommandLineParser
             Autopilot = r.GetValue(autopilot),
             DumpPath = FullPath(r.GetValue(dump)),
             ScreenshotPath = FullPath(shot),
+            FrameLogPath = FullPath(log),
             Width = w,
             Height = h,
             Fullscreen = r.GetValue(fullscreen),

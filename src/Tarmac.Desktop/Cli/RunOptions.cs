@@ -42,6 +42,9 @@ public sealed record RunOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Window runs: a CSV of every frame's parts and events, written at exit.</summary>
+    public string? FrameLogPath { get; init; }
+
     public int? Width { get; init; }
 
     public int? Height { get; init; }

@@ -14,19 +14,28 @@ internal sealed unsafe class DynamicBatches : IDisposable
 {
     /// <summary>Meshes up to this many triangles are merged; bigger ones are drawn on their own.</summary>
     public const int MaxTrianglesPerPart = 1500;
-    /// <summary>Baking costs CPU time per vertex, so only this many vertices a frame are merged (nearest first).</summary>
+    /// <summary>Baking costs CPU time per vertex, so only this many (shared) vertices a frame are merged (nearest first).</summary>
     public const int VertexBudget = 36 * 1024;
-    private const int Capacity = 48 * 1024; // vertices per buffer, three per triangle
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Unindexed> Unpacked = [];
+    private const int Capacity = 48 * 1024; // vertices per buffer (16-bit indices)
+    private const int TriangleCapacity = 64 * 1024;
+
+    // A part's shared vertices, with and without its texture coordinates (an untextured material reads none).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Textured = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Plain = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Apart = [];
     private readonly List<Rl.Mesh> pool = [];
     private readonly Dictionary<(Material, bool, bool), List<int>> groups = [];
     private readonly List<Batch> batches = [];
     private readonly Vector3[] positions = new Vector3[Capacity];
     private readonly Vector2[] uvs = new Vector2[Capacity];
     private readonly Rl.Color[] colors = new Rl.Color[Capacity];
+    private readonly ushort[] indices = new ushort[TriangleCapacity * 3];
     private readonly HashSet<int> merged = [];
 
     public IReadOnlyList<Batch> All => batches;
+
+    /// <summary>Whether a part's faces share the vertices of their corners (see <see cref="MeshWelder"/>).</summary>
+    public bool ShareVertices { get; set; } = true;
 
     /// <summary>Whether dynamic draw <paramref name="index"/> went into a batch this frame.</summary>
     public bool IsMerged(int index) => merged.Contains(index);
@@ -72,18 +81,19 @@ internal sealed unsafe class DynamicBatches : IDisposable
             }
 
             int count = 0;
+            int triangles = 0;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
+            bool textured = material.MainTexture is not null;
             foreach (int i in list)
             {
                 var (r, world, bounds) = draws[i];
-                var mesh = r.Mesh!;
-                if (count + (mesh.TriangleCount * 3) > Capacity)
+                var u = For(r.Mesh!, textured, ShareVertices);
+                if (count + u.Positions.Length > Capacity || triangles + (u.Indices.Length / 3) > TriangleCapacity)
                 {
                     Flush();
                 }
 
-                var u = Unpacked.GetValue(mesh, static m => new Unindexed(m));
                 for (int v = 0; v < u.Positions.Length; v++)
                 {
                     positions[count + v] = Vector3.Transform(u.Positions[v], world);
@@ -91,8 +101,14 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
                 u.Uvs.CopyTo(uvs, count);
                 u.Colors.CopyTo(colors, count);
-                count += u.Positions.Length;
+                int at = triangles * 3;
+                for (int k = 0; k < u.Indices.Length; k++)
+                {
+                    indices[at + k] = (ushort)(u.Indices[k] + count);
+                }
 
+                count += u.Positions.Length;
+                triangles += u.Indices.Length / 3;
                 min = Vector3.Min(min, bounds.Min);
                 max = Vector3.Max(max, bounds.Max);
                 merged.Add(i);
@@ -102,19 +118,28 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
             void Flush()
             {
-                if (count == 0)
+                if (triangles == 0)
                 {
                     return;
                 }
 
-                var gpu = Upload(next++, count);
-                batches.Add(new Batch(material, cast, receive, gpu, new Aabb(min, max), count / 3));
+                var gpu = Upload(next++, count, triangles);
+                batches.Add(new Batch(material, cast, receive, gpu, new Aabb(min, max), triangles));
                 count = 0;
+                triangles = 0;
                 min = new Vector3(float.MaxValue);
                 max = new Vector3(float.MinValue);
             }
         }
     }
+
+    /// <summary>Vertices <paramref name="mesh"/> gives a batch of a material with or without a texture.</summary>
+    public int VerticesOf(Mesh mesh, bool textured) => For(mesh, textured, ShareVertices).Positions.Length;
+
+    private static Shared For(Mesh mesh, bool textured, bool share) =>
+        !share ? Apart.GetValue(mesh, static m => new Shared(m, weld: false, keepUv: true))
+        : textured ? Textured.GetValue(mesh, static m => new Shared(m, weld: true, keepUv: true))
+        : Plain.GetValue(mesh, static m => new Shared(m, weld: true, keepUv: false));
 
     public void Dispose()
     {
@@ -127,14 +152,15 @@ internal sealed unsafe class DynamicBatches : IDisposable
         batches.Clear();
     }
 
-    private Rl.Mesh Upload(int slot, int count)
+    private Rl.Mesh Upload(int slot, int count, int triangles)
     {
         while (pool.Count <= slot)
         {
-            var m = new Rl.Mesh(Capacity, Capacity / 3);
+            var m = new Rl.Mesh(Capacity, TriangleCapacity);
             m.AllocVertices();
             m.AllocTexCoords();
             m.AllocColors();
+            m.AllocIndices();
             Raylib.UploadMesh(ref m, true);
             pool.Add(m);
         }
@@ -142,40 +168,43 @@ internal sealed unsafe class DynamicBatches : IDisposable
         var mesh = pool[slot];
         fixed (Vector3* p = positions)
         {
-            Raylib.UpdateMeshBuffer(mesh, 0, p, count * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, Rl.Mesh.VboIdIndexVertices, p, count * sizeof(Vector3), 0);
         }
 
         fixed (Vector2* t = uvs)
         {
-            Raylib.UpdateMeshBuffer(mesh, 1, t, count * sizeof(Vector2), 0);
+            Raylib.UpdateMeshBuffer(mesh, Rl.Mesh.VboIdIndexTexCoords, t, count * sizeof(Vector2), 0);
         }
 
         fixed (Rl.Color* c = colors)
         {
-            Raylib.UpdateMeshBuffer(mesh, 3, c, count * sizeof(Rl.Color), 0);
+            Raylib.UpdateMeshBuffer(mesh, Rl.Mesh.VboIdIndexColors, c, count * sizeof(Rl.Color), 0);
         }
 
-        // Drawn without indices: only this many vertices count this frame.
+        fixed (ushort* i = indices)
+        {
+            Raylib.UpdateMeshBuffer(mesh, Rl.Mesh.VboIdIndexIndices, i, triangles * 3 * sizeof(ushort), 0);
+        }
+
+        // Only this many triangles count this frame.
         mesh.VertexCount = count;
-        mesh.TriangleCount = count / 3;
+        mesh.TriangleCount = triangles;
         return mesh;
     }
 
-    /// <summary>A mesh spelt out triangle by triangle, colours already in bytes.</summary>
-    private sealed class Unindexed
+    /// <summary>A mesh over shared vertices, colours already in bytes.</summary>
+    private sealed class Shared
     {
-        public Unindexed(Mesh mesh)
+        public Shared(Mesh mesh, bool weld, bool keepUv)
         {
-            int n = mesh.Indices.Length;
-            Positions = new Vector3[n];
-            Uvs = new Vector2[n];
-            Colors = new Rl.Color[n];
-            for (int t = 0; t < n; t++)
+            var w = weld ? MeshWelder.Weld(mesh, keepUv) : mesh;
+            Positions = w.Positions;
+            Uvs = w.Uvs;
+            Indices = w.Indices;
+            Colors = new Rl.Color[w.VertexCount];
+            for (int v = 0; v < Colors.Length; v++)
             {
-                int v = mesh.Indices[t];
-                Positions[t] = mesh.Positions[v];
-                Uvs[t] = mesh.Uvs[v];
-                Colors[t] = mesh.Colors is null ? new Rl.Color(255, 255, 255, 255) : GpuCache.ToRl(mesh.Colors[v]);
+                Colors[v] = w.Colors is null ? new Rl.Color(255, 255, 255, 255) : GpuCache.ToRl(w.Colors[v]);
             }
         }
 
@@ -184,6 +213,8 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public Vector2[] Uvs { get; }
 
         public Rl.Color[] Colors { get; }
+
+        public int[] Indices { get; }
     }
 
     public readonly record struct Batch(Material Material, bool CastShadows, bool ReceiveShadows, Rl.Mesh Gpu, Aabb Bounds, int Triangles);

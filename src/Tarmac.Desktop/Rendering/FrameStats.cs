@@ -20,6 +20,24 @@ internal sealed class FrameStats
     /// <summary>Static shadow texels copied into fast shading's combined map.</summary>
     public int ShadowCopiedTexels { get; set; }
 
+    /// <summary>Vertices the main pass sent (an indexed mesh counts its own vertices once).</summary>
+    public int Vertices { get; set; }
+
+    /// <summary>Triangles of the main pass from static batches, merged moving parts and single renderers.</summary>
+    public int StaticTriangles { get; set; }
+
+    public int MergedTriangles { get; set; }
+
+    public int SingleTriangles { get; set; }
+
+    /// <summary>Triangles drawn into the static casters' map (whole or a band) and into the moving casters' map.</summary>
+    public int StaticShadowTriangles { get; set; }
+
+    public int MovingShadowTriangles { get; set; }
+
+    /// <summary>Vertices transformed on the CPU into the merged moving batches.</summary>
+    public int BakedVertices { get; set; }
+
     /// <summary>Scenes made ready to draw ahead of their first frame (not reset per frame).</summary>
     public int Prepared { get; set; }
 
@@ -32,6 +50,7 @@ internal sealed class FrameStats
     public void Reset()
     {
         DrawCalls = ShadowDrawCalls = Triangles = Culled = ShadowCopiedTexels = Particles = Sprites = Trails = 0;
+        Vertices = StaticTriangles = MergedTriangles = SingleTriangles = StaticShadowTriangles = MovingShadowTriangles = BakedVertices = 0;
     }
 
     public override string ToString() =>

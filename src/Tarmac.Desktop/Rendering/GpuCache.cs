@@ -19,6 +19,9 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public int TextureCount => textures.Count;
 
+    /// <summary>Meshes and textures copied to the GPU so far (new ones and changed texture pixels).</summary>
+    public long Uploads { get; private set; }
+
     public void BeginFrame() => frame++;
 
     /// <summary>Uploads the texture now and keeps it however long it goes unused, until <see cref="KeepNone"/>.</summary>
@@ -47,6 +50,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         var pieces = MeshMerger.Split(mesh);
         var uploaded = new Rl.Mesh[pieces.Count];
+        Uploads += pieces.Count;
         for (int i = 0; i < pieces.Count; i++)
         {
             uploaded[i] = Upload(pieces[i]);
@@ -63,6 +67,7 @@ internal sealed unsafe class GpuCache : IDisposable
             e.LastUsed = frame;
             if (e.Version != texture.Version)
             {
+                Uploads++;
                 fixed (byte* p = texture.Pixels)
                 {
                     Rl.Raylib.UpdateTexture(e.Gpu, p);
@@ -81,6 +86,7 @@ internal sealed unsafe class GpuCache : IDisposable
             return e.Gpu;
         }
 
+        Uploads++;
         bool pow2 = IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
         bool mipmapped = pow2 && texture.Width > 4;
         var (data, levels) = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : (texture.Pixels, 1);

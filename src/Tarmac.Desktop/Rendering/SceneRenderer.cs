@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // With fast shading the static map covers this many times the square (and refits after the margin).
     private const float FastShadowScale = 1.5f;
 
-    // A refit is drawn over this many frames, a band of the map's rows each, once the focus is this far to the margin.
+    // A refit is drawn over this many frames, a share of the static casters each, once the focus is this far to the margin.
     private const int DefaultRefitBands = 8;
     private const float RefitStart = 0.75f;
 
@@ -61,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Scene? toUpload;
     private StaticShadow? staticShadow;
 
-    // The static map for the square the camera is heading into, drawn band by band while the old one is shown.
+    // The static map for the square the camera is heading into, drawn a share of its casters a frame while the old one is shown.
     private StaticShadow? nextShadow;
     private int nextBand;
 
@@ -73,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<bool> shadowless = [];
     private int shadowlessVersion = -1;
     private long frames;
+    private int seenStaticVersion = -1;
 
     // Fast shading: how many shadow maps the surfaces of this view sample, and whether point lights reach them.
     private int fastShadowMaps;
@@ -129,9 +130,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         set => refitBands = Math.Clamp(value, 1, 64);
     }
 
+    /// <summary>Whether merged meshes share their corners' vertices (fewer vertices for software GL to shade, the same pixels); off for comparing.</summary>
+    public bool ShareVertices { get; set; } = true;
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
+
+    /// <summary>Static batches built again since the start (a changed member set), for the frame log.</summary>
+    public int StaticBatchRebuilds => batches.Rebuilds;
+
+    /// <summary>Meshes and textures copied to the GPU since the start, for the frame log.</summary>
+    public long Uploads => cache.Uploads;
+
+    /// <summary>Times the static renderers were grouped again (the world's static set changed), for the frame log.</summary>
+    public int StaticRegroups { get; private set; }
+
+    /// <summary>Moving parts merged into batches in the last frame.</summary>
+    public int MovingBatches => moving.All.Count;
 
     /// <summary>Draws every active camera's view into the current framebuffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Render(Runtime runtime, int width, int height, Vector3 shake = default)
@@ -147,6 +163,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Before a prepare: batches made for a scene held back must be grouped as its frames will group them.
         batches.MergeSparse = Fast;
+        batches.ShareVertices = ShareVertices;
+        moving.ShareVertices = ShareVertices;
         if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
         {
             Prepare(held);
@@ -165,6 +183,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
             return;
+        }
+
+        if (world.StaticVersion != seenStaticVersion)
+        {
+            seenStaticVersion = world.StaticVersion;
+            StaticRegroups++;
         }
 
         batches.Update(world);
@@ -584,7 +608,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Moves the static map along with the camera without a frame that redraws every static caster:
     /// three quarters of the way to the margin the next square is fitted and drawn into the second
-    /// map a band a frame, then shown. Only a camera that outruns the bands (or jumps) gets the rest drawn at once.
+    /// map a share of its casters a frame, then shown. Only a camera that outruns the shares (or jumps) gets the rest drawn at once.
     /// </summary>
     private void RefitStatic(StaticShadow shown, Vector3 focus, float refit)
     {
@@ -607,27 +631,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        // Fast shading's next combined map takes each band a frame after it was drawn, when the band is
-        // surely finished: copying it sooner would wait for it. So the swap comes a frame after the last band.
-        bool combine = Fast && shadow.CombinedOk;
-        bool outrun = moved > refit;
-        if (combine && nextCombinedBands < nextBand)
-        {
-            CopyBands(nextCombinedBands, nextBand);
-            nextCombinedBands = nextBand;
-        }
-
-        int bands = outrun ? RefitBands - nextBand : Math.Min(1, RefitBands - nextBand);
+        int bands = moved > refit ? RefitBands - nextBand : Math.Min(1, RefitBands - nextBand);
         for (int i = 0; i < bands; i++)
         {
             DrawShadowPass(shadow.NextStaticFramebuffer, next.View, next.Projection, clear: true, statics: true, moving: false, band: nextBand++);
         }
 
-        if (nextBand >= RefitBands && (!combine || outrun || nextCombinedBands >= RefitBands))
+        // Fast shading's next combined map is copied from the finished static map in the frames after
+        // its last share, a slice of rows a frame: by then the drawing is surely done (copying sooner
+        // would wait for it), and no frame copies the whole map. A camera that outruns them gets it all at once.
+        bool combine = Fast && shadow.CombinedOk;
+        if (combine && nextBand >= RefitBands && nextCombinedBands < RefitBands && (bands == 0 || moved > refit))
+        {
+            int slices = moved > refit ? RefitBands - nextCombinedBands : 1;
+            CopySlices(nextCombinedBands, nextCombinedBands + slices);
+            nextCombinedBands += slices;
+        }
+
+        if (nextBand >= RefitBands && (!combine || nextCombinedBands >= RefitBands))
         {
             shadow.SwapStatic();
             staticStamp++;
-            if (combine && nextCombinedBands >= RefitBands)
+            if (combine)
             {
                 // The combined map shown now is a copy of the new static map, with no moving caster in it yet.
                 combinedStamp = staticStamp;
@@ -640,25 +665,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Copies bands [from, to) of the next static map into the next combined map.</summary>
-    private void CopyBands(int from, int to)
+    /// <summary>Copies slices [from, to) of <see cref="RefitBands"/> slices of rows of the next static map into the next combined map.</summary>
+    private void CopySlices(int from, int to)
     {
         int size = shadow.Size;
+        int rows = size / RefitBands;
+        int y0 = from * rows;
+        int y1 = to >= RefitBands ? size : to * rows;
         GlNative.BindFramebuffer(GlNative.ReadFramebuffer, shadow.NextStaticFramebuffer);
         GlNative.BindFramebuffer(GlNative.DrawFramebuffer, shadow.NextCombinedFramebuffer);
-        var (y0, _) = BandRows(from, size);
-        var (y1, rows) = BandRows(to - 1, size);
-        GlNative.BlitFramebuffer(0, y0, size, y1 + rows, 0, y0, size, y1 + rows, GlNative.DepthBufferBit, GlNative.Nearest);
-        Stats.ShadowCopiedTexels += size * (y1 + rows - y0);
+        GlNative.BlitFramebuffer(0, y0, size, y1, 0, y0, size, y1, GlNative.DepthBufferBit, GlNative.Nearest);
+        Stats.ShadowCopiedTexels += size * (y1 - y0);
         GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
-    }
-
-    // The first row and the number of rows of a refit band of a map this size (the last band takes what is left).
-    private (int Y, int Rows) BandRows(int band, int size)
-    {
-        int rows = size / RefitBands;
-        int y = band * rows;
-        return (y, band == RefitBands - 1 ? size - y : rows);
     }
 
     private static void ClearViewport(in CameraView view, bool first)
@@ -823,6 +841,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(mb.Gpu, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
                 Stats.Triangles += mb.Triangles;
+                Stats.MergedTriangles += mb.Triangles;
+                Stats.Vertices += mb.Gpu.VertexCount;
                 continue;
             }
 
@@ -832,6 +852,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(m, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
                 Stats.Triangles += m.TriangleCount;
+                Stats.StaticTriangles += m.TriangleCount;
+                Stats.Vertices += m.VertexCount;
             }
         }
     }
@@ -870,6 +892,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(m, litMaterial, d.GlWorld);
             Stats.DrawCalls++;
             Stats.Triangles += m.TriangleCount;
+            Stats.SingleTriangles += m.TriangleCount;
+            Stats.Vertices += m.VertexCount;
         }
     }
 
@@ -926,7 +950,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int keep = 0;
         while (keep < movingChosen.Count)
         {
-            vertices += dynamics[movingChosen[keep]].Renderer.Mesh!.Indices.Length;
+            var r = dynamics[movingChosen[keep]].Renderer;
+            vertices += moving.VerticesOf(r.Mesh!, r.SharedMaterial!.MainTexture is not null);
             if (vertices > DynamicBatches.VertexBudget)
             {
                 break;
@@ -937,6 +962,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         movingChosen.RemoveRange(keep, movingChosen.Count - keep);
         moving.Build(movingInput, movingChosen);
+        for (int k = 0; k < moving.All.Count; k++)
+        {
+            Stats.BakedVertices += moving.All[k].Gpu.VertexCount;
+        }
+    }
+
+    /// <summary>The renderers drawn as moving this frame, and whether each went into a merged batch.</summary>
+    internal IEnumerable<(MeshRenderer Renderer, bool Merged)> MovingRenderers()
+    {
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            yield return (dynamics[i].Renderer, moving.IsMerged(i));
+        }
     }
 
     private readonly record struct StaticShadow(Engine.Camera Camera, Vector3 Focus, Vector3 SunDir, int BatchVersion, float HalfExtent, Matrix4x4 View, Matrix4x4 Projection);
@@ -962,7 +1000,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         program.SetSurface(material.TextureOffset, material.TextureScale, material.Emission, unlit, receiveShadows);
     }
 
-    /// <param name="band">Draw (and clear) only this band of <see cref="RefitBands"/> rows of the map; -1 for all of it.</param>
+    /// <param name="band">
+    /// Draw only this share of <see cref="RefitBands"/> of the static casters, by triangles (the first
+    /// share clears the map); -1 for all of them. Depth keeps the nearest whatever the order, so the
+    /// shares add up to the whole map, and every caster is drawn once.
+    /// </param>
     private void DrawShadowPass(uint framebuffer, Matrix4x4 lightView, Matrix4x4 lightProjection, bool clear, bool statics, bool moving, int band = -1)
     {
         var lightViewProjection = lightView * lightProjection;
@@ -970,17 +1012,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableFramebuffer(framebuffer);
         int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
         Rlgl.Viewport(0, 0, size, size);
-        float bandLow = -1f, bandHigh = 1f;
-        if (band >= 0)
-        {
-            var (y, rows) = BandRows(band, size);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, y, size, rows);
-            bandLow = (2f * y / size) - 1f;
-            bandHigh = (2f * (y + rows) / size) - 1f;
-        }
-
-        if (clear)
+        if (clear && band <= 0)
         {
             GlNative.Clear(GlNative.DepthBufferBit);
         }
@@ -1002,19 +1034,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FindShadowless();
         }
 
+        long share = 0, all = 0;
+        for (int bi = 0; band >= 0 && bi < batches.All.Count; bi++)
+        {
+            all += CastsStatic(bi, lightFrustum) ? batches.All[bi].Triangles : 0;
+        }
+
         for (int bi = 0; bi < batches.All.Count; bi++)
         {
             var b = batches.All[bi];
-            if (!statics || !b.CastShadows || b.Material.Transparent || shadowless[bi] || !lightFrustum.Intersects(b.Bounds) ||
-                (band >= 0 && !InBand(b.Bounds, lightViewProjection, bandLow, bandHigh)))
+            if (!statics || !CastsStatic(bi, lightFrustum))
             {
                 continue;
+            }
+
+            if (band >= 0)
+            {
+                // The batch belongs to the share its first triangle falls in.
+                int mine = RefitShare(share, all, RefitBands);
+                share += b.Triangles;
+                if (mine != band)
+                {
+                    continue;
+                }
             }
 
             foreach (var m in b.Gpu)
             {
                 Raylib.DrawMesh(m, depthMaterial, Matrix4x4.Identity);
                 Stats.ShadowDrawCalls++;
+                Stats.StaticShadowTriangles += m.TriangleCount;
             }
         }
 
@@ -1028,6 +1077,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
+                    Stats.MovingShadowTriangles += mb.Triangles;
                 }
             }
         }
@@ -1045,6 +1095,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
+                Stats.MovingShadowTriangles += m.TriangleCount;
             }
 
             movingRects.Add(d.Bounds, lightViewProjection, size);
@@ -1063,7 +1114,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (band >= 0)
         {
-            Rlgl.DisableScissorTest();
             Stats.StaticShadowBands++;
         }
 
@@ -1113,21 +1163,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Whether a box seen from the sun reaches the band of the map between these heights (-1..1).
-    private static bool InBand(Aabb box, Matrix4x4 lightViewProjection, float low, float high)
+    private bool CastsStatic(int index, in Frustum lightFrustum)
     {
-        float min = float.MaxValue, max = float.MinValue;
-        for (int c = 0; c < 8; c++)
-        {
-            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
-            float y = p.Y / p.W;
-            min = MathF.Min(min, y);
-            max = MathF.Max(max, y);
-        }
-
-        return max >= low && min <= high;
+        var b = batches.All[index];
+        return b.CastShadows && !b.Material.Transparent && !shadowless[index] && lightFrustum.Intersects(b.Bounds);
     }
+
+    /// <summary>Which of <paramref name="shares"/> a caster starting <paramref name="before"/> triangles into <paramref name="all"/> is drawn in.</summary>
+    internal static int RefitShare(long before, long all, int shares) =>
+        all <= 0 ? 0 : (int)Math.Min(shares - 1, before * shares / all);
 
     /// <summary>
     /// <paramref name="rect"/> widened by a caster's box, in map coordinates (0..1 across the square),

@@ -20,6 +20,7 @@ internal sealed class StaticBatches : IDisposable
     private int seenVersion = -1;
     private RenderWorld? seenWorld;
     private bool mergeSparse;
+    private bool shareVertices = true;
 
     /// <summary>Every batch, as a list so a frame can walk it without an enumerator.</summary>
     public IReadOnlyList<Batch> All => ordered;
@@ -48,10 +49,42 @@ internal sealed class StaticBatches : IDisposable
         }
     }
 
+    /// <summary>Whether batches share the vertices of their faces' corners (see <see cref="MeshWelder"/>). A change rebuilds every batch.</summary>
+    public bool ShareVertices
+    {
+        get => shareVertices;
+        set
+        {
+            if (value != shareVertices)
+            {
+                shareVertices = value;
+                DropPrepared();
+                foreach (var b in batches.Values)
+                {
+                    b.Dispose();
+                }
+
+                batches.Clear();
+                ordered.Clear();
+                seenVersion = -1;
+                Version++;
+            }
+        }
+    }
+
     public bool Contains(MeshRenderer r) => members.Contains(r);
 
     public void Update(RenderWorld world)
     {
+        // A batch welded without texture coordinates must be made again once its material has a texture.
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            if (!ordered[i].KeepsUv && ordered[i].Material.MainTexture is not null && shareVertices)
+            {
+                seenVersion = -1;
+            }
+        }
+
         if (ReferenceEquals(world, seenWorld) && world.StaticVersion == seenVersion)
         {
             return;
@@ -64,7 +97,7 @@ internal sealed class StaticBatches : IDisposable
         var moved = world.MovedStatics;
         foreach (var (key, batch) in batches.ToArray())
         {
-            if (!groups.TryGetValue(key, out var list) || !batch.SameMembers(list) || batch.ContainsAny(moved))
+            if (!groups.TryGetValue(key, out var list) || !batch.SameMembers(list) || batch.ContainsAny(moved) || (!batch.KeepsUv && key.Material.MainTexture is not null && shareVertices))
             {
                 batch.Dispose();
                 batches.Remove(key);
@@ -76,14 +109,14 @@ internal sealed class StaticBatches : IDisposable
         {
             if (!batches.ContainsKey(key))
             {
-                if (prepared.Remove(key, out var ready) && ready.SameMembers(list))
+                if (prepared.Remove(key, out var ready) && ready.SameMembers(list) && (ready.KeepsUv || key.Material.MainTexture is null || !shareVertices))
                 {
                     batches[key] = ready;
                 }
                 else
                 {
                     ready?.Dispose();
-                    batches[key] = Batch.Build(key, list);
+                    batches[key] = Batch.Build(key, list, shareVertices);
                     Rebuilds++;
                 }
 
@@ -105,7 +138,7 @@ internal sealed class StaticBatches : IDisposable
         DropPrepared();
         foreach (var (key, list) in Group(renderers, null, mergeSparse))
         {
-            prepared[key] = Batch.Build(key, list);
+            prepared[key] = Batch.Build(key, list, shareVertices);
         }
     }
 
@@ -212,8 +245,9 @@ internal sealed class StaticBatches : IDisposable
     {
         private readonly HashSet<MeshRenderer> set;
 
-        private Batch(Key key, HashSet<MeshRenderer> set, Rl.Mesh[] gpu, Aabb bounds, int triangles)
+        private Batch(Key key, HashSet<MeshRenderer> set, Rl.Mesh[] gpu, Aabb bounds, int triangles, bool keepsUv)
         {
+            KeepsUv = keepsUv;
             Material = key.Material;
             CullDistance = StaticBatches.CullDistance(key.SizeClass);
             CastShadows = key.CastShadows;
@@ -239,7 +273,10 @@ internal sealed class StaticBatches : IDisposable
 
         public int Triangles { get; }
 
-        public static Batch Build(Key key, List<MeshRenderer> list)
+        /// <summary>Whether the vertices were shared keeping texture coordinates apart (the material had a texture).</summary>
+        public bool KeepsUv { get; }
+
+        public static Batch Build(Key key, List<MeshRenderer> list, bool share)
         {
             var parts = new List<(Mesh, Matrix4x4)>(list.Count);
             foreach (var r in list)
@@ -248,19 +285,20 @@ internal sealed class StaticBatches : IDisposable
             }
 
             var merged = MeshMerger.Merge("static " + key.Material.Name, parts);
+            bool keepUv = key.Material.MainTexture is not null;
             var gpu = new Rl.Mesh[merged.Count];
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             int triangles = 0;
             for (int i = 0; i < merged.Count; i++)
             {
-                gpu[i] = GpuCache.Upload(merged[i]);
+                gpu[i] = GpuCache.Upload(share ? MeshWelder.Weld(merged[i], keepUv) : merged[i]);
                 min = Vector3.Min(min, merged[i].Bounds.Min);
                 max = Vector3.Max(max, merged[i].Bounds.Max);
                 triangles += merged[i].TriangleCount;
             }
 
-            return new Batch(key, new HashSet<MeshRenderer>(list, ReferenceEqualityComparer.Instance), gpu, new Aabb(min, max), triangles);
+            return new Batch(key, new HashSet<MeshRenderer>(list, ReferenceEqualityComparer.Instance), gpu, new Aabb(min, max), triangles, keepUv);
         }
 
         public bool SameMembers(List<MeshRenderer> list) => list.Count == set.Count && list.TrueForAll(set.Contains);

@@ -19,19 +19,22 @@ internal sealed class StartupMarks(GameLog log)
             return;
         }
 
-        string since = ProcessUptime.FromProcessStart ? "after process start" : "after the program's Main";
+        // Only when there is a line to write: the uptime is read from a file.
         if (first)
         {
             first = false;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {ProcessUptime.Milliseconds():0} ms {since} (scene '{scene.Name}')"));
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {ProcessUptime.Milliseconds():0} ms {Since()} (scene '{scene.Name}')"));
         }
 
         if (menu && scene.Name == MenuScene)
         {
             menu = false;
+            string since = Since();
             // Its parts, beside the steady medians the window logs at the end: a menu prepared behind the splash costs about as much.
             // Game time counts from the first scene's start steps: the splash's half second is in it.
             log.Info(string.Create(CultureInfo.InvariantCulture, $"{MenuMark} {ProcessUptime.Milliseconds():0} ms {since}, game time {gameTime:0.000} s (3D {parts.World:0.0}, overlay {parts.Overlay:0.0}, present {parts.Present:0.0} ms)"));
         }
     }
+
+    private static string Since() => ProcessUptime.FromProcessStart ? "after process start" : "after the program's Main";
 }

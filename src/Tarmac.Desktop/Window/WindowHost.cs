@@ -83,7 +83,20 @@ public static class WindowHost
             }
 
             session.InstallInput(new DeviceInput());
-            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock);
+            var frameLog = options.FrameLogPath is null ? null : NewFrameLog(options, runtime, renderer, audio);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock, frameLog);
+            if (frameLog is not null && options.FrameLogPath is { } logPath)
+            {
+                if (frameLog.Save(logPath) is { } failed)
+                {
+                    runtime.Log.Error(failed);
+                }
+                else
+                {
+                    runtime.Log.Info($"frame log: {frameLog.Count} frames written to {logPath}");
+                }
+            }
+
             if (audio is not null && runtime.Clock.FrameCount > 0)
             {
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound card: {audio.CardCalls / (double)runtime.Clock.FrameCount:0.0} voice calls a frame, {audio.VoiceCount} voices at the end ({audio.HeldVoices} silent loops held)"));
@@ -111,7 +124,7 @@ public static class WindowHost
 
     /// <returns>False when the screenshot the command line asked for could not be written.</returns>
     /// <param name="clock">Started when the first scene started: the first frame lasts from then.</param>
-    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock)
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -124,6 +137,7 @@ public static class WindowHost
         bool shotOk = true;
         while (!Raylib.WindowShouldClose())
         {
+            frameLog?.BeginFrame();
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             if (runtime.Clock.FrameCount > 0)
@@ -140,6 +154,7 @@ public static class WindowHost
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
+            frameLog?.SetGame(t1 - t0);
             ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
@@ -173,6 +188,12 @@ public static class WindowHost
             startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
             timings.AddParts(t1 - t0, world, overlay, present);
+            if (frameLog is not null)
+            {
+                var stats = drawer.Renderer.Stats;
+                frameLog.SetParts(t1 - t0, world, overlay, present, stats.DrawCalls, stats.ShadowDrawCalls, stats.Triangles, drawer.Renderer.MovingBatches);
+            }
+
             if (done)
             {
                 break;
@@ -182,6 +203,22 @@ public static class WindowHost
         string timing = timings.Summary();
         runtime.Log.Info($"window closed after {runtime.Clock.FrameCount} frames{timing}; last frame: {drawer.Renderer.Stats}");
         return shotOk;
+    }
+
+    private static FrameLog NewFrameLog(RunOptions options, Runtime runtime, SceneRenderer renderer, RaylibAudioDevice? audio)
+    {
+        var stats = renderer.Stats;
+        int capacity = options.Frames ?? (options.Seconds is { } s ? (int)Math.Min(FrameTimings.MaxFrames, (s * 120) + 10) : FrameTimings.OpenEndedFrames);
+        return new FrameLog(capacity, () => new FrameLog.Counters
+        {
+            Steps = runtime.Physics.StepCount,
+            Bands = stats.StaticShadowBands,
+            StaticRedraws = stats.StaticShadowRedraws,
+            Regroups = renderer.StaticRegroups,
+            Rebuilds = renderer.StaticBatchRebuilds,
+            Uploads = renderer.Uploads,
+            AudioCalls = audio?.CardCalls ?? 0,
+        });
     }
 
     /// <param name="multisample">A window with its own 4x multisample buffer (the game smooths in its frame target instead).</param>

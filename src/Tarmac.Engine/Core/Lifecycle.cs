@@ -105,6 +105,7 @@ internal sealed class Lifecycle
             }
         }
 
+        long at = runtime.Probe?.Enter() ?? 0;
         try
         {
             if (active)
@@ -120,6 +121,8 @@ internal sealed class Lifecycle
         {
             ReportException(c, active ? "activation" : "deactivation", ex);
         }
+
+        runtime.Probe?.Exit(c, active ? "activation" : "deactivation", at);
     }
 
     /// <summary>Start steps of behaviours that woke before this frame.</summary>
@@ -293,6 +296,7 @@ internal sealed class Lifecycle
 
     public void SafeCall(Behaviour b, Action<Behaviour> step, string stepName)
     {
+        long at = runtime.Probe?.Enter() ?? 0;
         try
         {
             step(b);
@@ -301,10 +305,13 @@ internal sealed class Lifecycle
         {
             ReportException(b, stepName, ex);
         }
+
+        runtime.Probe?.Exit(b, stepName, at);
     }
 
     public void SafeCall(Behaviour b, Action call, string name)
     {
+        long at = runtime.Probe?.Enter() ?? 0;
         try
         {
             call();
@@ -313,10 +320,13 @@ internal sealed class Lifecycle
         {
             ReportException(b, name, ex);
         }
+
+        runtime.Probe?.Exit(b, name, at);
     }
 
     public void SafeCall<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> step, string stepName)
     {
+        long at = runtime.Probe?.Enter() ?? 0;
         try
         {
             step(b, arg);
@@ -325,6 +335,8 @@ internal sealed class Lifecycle
         {
             ReportException(b, stepName, ex);
         }
+
+        runtime.Probe?.Exit(b, stepName, at);
     }
 
     public void ReportException(Component c, string where, Exception ex) =>

@@ -80,6 +80,9 @@ public sealed class Runtime : IDisposable
 
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>When set (by the allocation benchmarks), the frame's steps charge what they allocate to it.</summary>
+    public StepProbe? Probe { get; set; }
+
     public int BehaviourCount => Lifecycle.BehaviourCount;
 
     /// <summary>Adds a system of the game's after the engine's own; one of each type.</summary>
@@ -137,6 +140,7 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame(unscaledDelta);
 
         Input.BeginFrame();
+        long at = Probe?.Enter() ?? 0;
         try
         {
             InputSource?.Sample(Input, Clock);
@@ -146,6 +150,7 @@ public sealed class Runtime : IDisposable
             Log.Exception("input sampling", ex);
         }
 
+        Probe?.Exit(InputSource, "input sampling", at);
         RunSystems(FrameStage.InputSampled);
 
         physicsAccumulator += Clock.DeltaTime;
@@ -157,7 +162,9 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.RunPhysicsSteps();
+                at = Probe?.Enter() ?? 0;
                 Physics.Step(step);
+                Probe?.Exit(Physics, "world step", at);
             }
             catch (Exception ex)
             {
@@ -172,15 +179,23 @@ public sealed class Runtime : IDisposable
 
         Lifecycle.RunStarts();
         Lifecycle.RunFrameSteps();
+        at = Probe?.Enter() ?? 0;
         Scheduler.Tick();
+        Probe?.Exit(Scheduler, "delayed calls and sequences", at);
         RunSystems(FrameStage.AfterFrameSteps);
         Lifecycle.RunLateSteps();
         RunSystems(FrameStage.AfterLateSteps);
 
+        at = Probe?.Enter() ?? 0;
         Lifecycle.FlushDestroyed();
+        Probe?.Exit(Lifecycle, "removing destroyed objects", at);
+        at = Probe?.Enter() ?? 0;
         Scenes.EndOfFrame();
+        Probe?.Exit(Scenes, "scene change", at);
         RunSystems(FrameStage.EndOfFrame);
+        at = Probe?.Enter() ?? 0;
         Prefs.Flush();
+        Probe?.Exit(Prefs, "preference flush", at);
     }
 
     /// <summary>Writes what is pending; the program calls it at exit.</summary>
@@ -196,10 +211,13 @@ public sealed class Runtime : IDisposable
         Log.Dispose();
     }
 
+    private static readonly string[] StageNames = ["after input", "after frame steps", "after late steps", "end of frame"];
+
     private void RunSystems(FrameStage stage)
     {
         for (int i = 0; i < systems.Count; i++)
         {
+            long at = Probe?.Enter() ?? 0;
             try
             {
                 systems[i].Run(this, stage);
@@ -208,6 +226,8 @@ public sealed class Runtime : IDisposable
             {
                 Log.Exception($"{systems[i].GetType().Name} at {stage}", ex);
             }
+
+            Probe?.Exit(systems[i], StageNames[(int)stage], at);
         }
     }
 }

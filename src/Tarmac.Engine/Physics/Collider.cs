@@ -19,6 +19,8 @@ public abstract class Collider : Component
     internal JBody? StaticHandle;
     internal RigidBodyShape? SolidShape;
     internal RigidBodyShape? TriggerShape;
+    internal RigidBodyShape? SpareTriggerShape; // the last trigger shape, built at SpareTriggerScale
+    internal Vector3 SpareTriggerScale;
     internal Vector3 LocalPosition;
     internal Quaternion LocalRotation = Quaternion.Identity;
     internal Vector3 TriggerPosition;
@@ -62,7 +64,11 @@ public abstract class Collider : Component
     internal virtual Vector3 ShapeCenter(Vector3 scale) => Vector3.Zero;
 
     /// <summary>Call after a setting that changes the shape.</summary>
-    protected void Changed() => World?.ColliderChanged(this);
+    protected void Changed()
+    {
+        SpareTriggerShape = null;
+        World?.ColliderChanged(this);
+    }
 
     protected internal override void OnActivated() => World?.ColliderActivated(this);
 
@@ -79,6 +85,7 @@ public abstract class Collider : Component
         StaticHandle = null;
         SolidShape = null;
         TriggerShape = null;
+        SpareTriggerShape = null;
         TriggerIndex = -1;
     }
 

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
 
         bodies.Add(b);
         b.Seq = ++bodySeq;
-        b.Owner.Moved += OnMoved;
+        b.Owner.Moved += onMoved;
         MarkBody(b);
         b.Queue(); // forces asked for while it was away
         // Colliders below now belong to this body (down to the next body).
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
 
         b.Registered = false;
         bodies.Remove(b);
-        b.Owner.Moved -= OnMoved;
+        b.Owner.Moved -= onMoved;
         if (b.Handle is { } h)
         {
             b.RememberVelocities(ToNumerics(h.Velocity), ToNumerics(h.AngularVelocity));

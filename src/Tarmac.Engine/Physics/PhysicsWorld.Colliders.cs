@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
             c.Id = ++nextId;
         }
 
-        c.Owner.Moved -= OnMoved;
-        c.Owner.Moved += OnMoved;
+        c.Owner.Moved -= onMoved;
+        c.Owner.Moved += onMoved;
         MarkCollider(c);
     }
 
@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Owner is not null && c.Owner.Get<RigidBody>() is null)
         {
-            c.Owner.Moved -= OnMoved;
+            c.Owner.Moved -= onMoved;
         }
 
         MarkCollider(c);
@@ -113,6 +113,7 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c, RigidBody? body)
     {
+        bool reshape = c.ShapeDirty;
         c.Registered = true;
         c.AttachedBody = body;
         c.BuiltAsTrigger = c.IsTrigger;
@@ -129,13 +130,17 @@ public sealed partial class PhysicsWorld
         if (c is WheelCollider wheel)
         {
             InsertById(wheels, wheel);
+            _ = wheel.Sphere; // its trigger shape now, not when it first reaches a trigger in play
             return;
         }
 
         var scale = c.Owner.LossyScale;
         if (c.IsTrigger)
         {
-            c.TriggerShape = WithCenter(c.BuildShape(scale), c.ShapeCenter(scale));
+            // A checkpoint switched off and on again keeps the trigger shape it had.
+            c.TriggerShape = !reshape && c.SpareTriggerShape is { } spare && c.SpareTriggerScale == scale
+                ? spare
+                : WithCenter(c.BuildShape(scale), c.ShapeCenter(scale));
             if (c.TriggerShape is not null)
             {
                 if (body is null)
@@ -195,6 +200,8 @@ public sealed partial class PhysicsWorld
         {
             triggers.Remove(c);
             c.TriggerIndex = -1;
+            c.SpareTriggerShape = c.TriggerShape;
+            c.SpareTriggerScale = c.BuiltScale;
             c.TriggerShape = null;
         }
 

@@ -22,6 +22,18 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ContactEvent(ContactKind Kind, Pair Pair, Vector3 Point, Vector3 Normal);
 
+    // The handlers' calls made with the world, not lazily at the first contact of their kind in play.
+    private readonly Action<Behaviour, Collider> triggerEnterStep = static (x, c) => x.OnTriggerEnter(c);
+    private readonly Action<Behaviour, Collider> triggerStayStep = static (x, c) => x.OnTriggerStay(c);
+    private readonly Action<Behaviour, Collider> triggerExitStep = static (x, c) => x.OnTriggerExit(c);
+    private readonly Action<Behaviour, Collision> collisionBeginStep = static (x, c) => x.OnCollisionBegin(c);
+    private readonly Action<Behaviour, Collision> collisionEndStep = static (x, c) => x.OnCollisionEnd(c);
+
+    // Sorts through a kept comparison: a comparer object makes a delegate at every sort, and the
+    // default order of longs makes the runtime's sort helper at its first use in play.
+    private readonly Comparison<Pair> pairOrder = static (x, y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+    private readonly Comparison<long> keyOrder = static (x, y) => x.CompareTo(y);
+
     private Dictionary<long, Pair> triggerPairs = [];
     private Dictionary<long, Pair> triggerScratch = [];
     private readonly Dictionary<long, Pair> collisionPairs = [];
@@ -81,6 +93,7 @@ public sealed partial class PhysicsWorld
         int room = (4 * triggers.Count) + 32;
         now.EnsureCapacity(room);
         triggerPairs.EnsureCapacity(room);
+        keyScratch.EnsureCapacity(room);
         pending.EnsureCapacity(room + (2 * bodies.Count));
         long step = StepCount;
         // After changes to the world every trigger is tested afresh; otherwise only those that a
@@ -385,7 +398,7 @@ public sealed partial class PhysicsWorld
         }
 
         recheck.Clear();
-        touched.Sort(PairOrder.Instance);
+        touched.Sort(pairOrder);
         endScratch.Clear();
         long last = -1;
         for (int i = 0; i < touched.Count; i++)
@@ -464,13 +477,6 @@ public sealed partial class PhysicsWorld
         c.Registered && c.SolidShape is not null
         && (c.AttachedBody is null ? c.StaticHandle is not null : c.AttachedBody.Handle is { IsActive: false });
 
-    private sealed class PairOrder : IComparer<Pair>
-    {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(Pair x, Pair y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
-    }
-
     private Vector3 CenterOf(Collider c)
     {
         var box = BoundsOf(c);
@@ -485,7 +491,7 @@ public sealed partial class PhysicsWorld
             keyScratch.Add(key);
         }
 
-        keyScratch.Sort();
+        keyScratch.Sort(keyOrder);
         foreach (var key in keyScratch)
         {
             pending.Add(new ContactEvent(before.ContainsKey(key) ? stay : enter, now[key], Vector3.Zero, Vector3.Zero));
@@ -500,7 +506,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        keyScratch.Sort();
+        keyScratch.Sort(keyOrder);
         foreach (var key in keyScratch)
         {
             pending.Add(new ContactEvent(exit, before[key], Vector3.Zero, Vector3.Zero));
@@ -603,19 +609,19 @@ public sealed partial class PhysicsWorld
             switch (kind)
             {
                 case ContactKind.TriggerEnter:
-                    life.SafeCall(b, other, static (x, c) => x.OnTriggerEnter(c), "trigger enter");
+                    life.SafeCall(b, other, triggerEnterStep, "trigger enter");
                     break;
                 case ContactKind.TriggerStay:
-                    life.SafeCall(b, other, static (x, c) => x.OnTriggerStay(c), "trigger stay");
+                    life.SafeCall(b, other, triggerStayStep, "trigger stay");
                     break;
                 case ContactKind.TriggerExit:
-                    life.SafeCall(b, other, static (x, c) => x.OnTriggerExit(c), "trigger exit");
+                    life.SafeCall(b, other, triggerExitStep, "trigger exit");
                     break;
                 case ContactKind.CollisionBegin:
-                    life.SafeCall(b, collision!, static (x, c) => x.OnCollisionBegin(c), "collision begin");
+                    life.SafeCall(b, collision!, collisionBeginStep, "collision begin");
                     break;
                 case ContactKind.CollisionEnd:
-                    life.SafeCall(b, collision!, static (x, c) => x.OnCollisionEnd(c), "collision end");
+                    life.SafeCall(b, collision!, collisionEndStep, "collision end");
                     break;
             }
         }

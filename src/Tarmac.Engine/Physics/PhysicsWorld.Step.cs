@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
         // In registration order, as a walk over every body would take them: waking order is Jitter2's solving order.
         if (!InSeqOrder(queued))
         {
-            queued.Sort(static (x, y) => x.Seq.CompareTo(y.Seq));
+            queued.Sort(bySeq);
         }
 
         for (int i = 0; i < queued.Count; i++)

@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
             // A body inside another body's object goes after it, in registration order, so its world pose is taken from the parent's new one.
             if (nestedScratch.Count > 0)
             {
-                nestedScratch.Sort(static (x, y) => x.Seq.CompareTo(y.Seq));
+                nestedScratch.Sort(bySeq);
                 foreach (var b in nestedScratch)
                 {
                     SyncBody(b, b.Handle!);

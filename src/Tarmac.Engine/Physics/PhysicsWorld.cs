@@ -34,16 +34,20 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> nestedScratch = [];
     private int bodySeq;
     private readonly Action<Jitter2.Dynamics.Arbiter> arbiterChanged;
+    private readonly Comparison<RigidBody> bySeq = static (x, y) => x.Seq.CompareTo(y.Seq);
+    private readonly Action<SceneObject> onMoved; // one delegate: switching a collider on or off makes none
     private Vector3 gravity = new(0, -9.81f, 0);
     private float stepLength = 0.02f;
     private bool allowSleep = true;
     private int substeps = 1;
+    private BoxPairFilter? boxPairFilter;
 
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
         rayPre = RayPre;
         arbiterChanged = ArbiterChanged;
+        onMoved = OnMoved;
         sweepPre = SweepPre;
     }
 
@@ -106,6 +110,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Colliders in the world, triggers and wheels included.</summary>
     public int ColliderCount { get; private set; }
 
+    /// <summary>Pairs of moving boxes that met through the engine's own box test so far.</summary>
+    internal long BoxPairTests => boxPairFilter?.BoxPairs ?? 0;
+
     /// <summary>The Jitter2 world underneath, made on first use.</summary>
     internal World Jitter => world ??= CreateWorld();
 
@@ -124,6 +131,8 @@ public sealed partial class PhysicsWorld : IDisposable
             // a replay or an autopilot proof would not repeat. This mode solves in a fixed order.
             SolveMode = SolveMode.Deterministic,
         };
+        boxPairFilter = new BoxPairFilter(w);
+        w.BroadPhaseFilter = boxPairFilter;
         return w;
     }
 

@@ -225,6 +225,8 @@ public sealed class Scheduler
     private void Advance(SequenceHandle s)
     {
         bool more;
+        var probe = s.Owner.Runtime?.Probe;
+        long at = probe?.Enter() ?? 0;
         try
         {
             more = s.Routine.MoveNext();
@@ -234,6 +236,8 @@ public sealed class Scheduler
             ReportSequenceFault(s, ex);
             more = false;
         }
+
+        probe?.Exit(s.Owner, s.Name ?? "sequence", at);
 
         if (!more)
         {

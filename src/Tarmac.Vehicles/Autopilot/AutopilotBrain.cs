@@ -10,25 +10,89 @@ namespace Tarmac.Vehicles;
 public sealed class AutopilotBrain
 {
     private readonly List<Run> runs = [];
+    private readonly List<Run> spare = []; // runs of an earlier plan, kept for the next
     private readonly SpeedController speed = new();
     private PathTracker tracker;
     private float holdTimer;
 
     public AutopilotBrain(IReadOnlyList<RouteWaypoint> route, Vector3 start, AutopilotSettings? settings = null)
     {
+        Settings = settings ?? new AutopilotSettings();
+        tracker = Plan(route, start);
+    }
+
+    /// <summary>
+    /// Drives <paramref name="route"/> from <paramref name="start"/> afresh, as a new brain with the same
+    /// settings would, in the room of the routes before (the next piece of a route makes nothing).
+    /// </summary>
+    public void Restart(IReadOnlyList<RouteWaypoint> route, Vector3 start)
+    {
+        State = AutopilotState.Driving;
+        RunIndex = 0;
+        RemainingInRun = float.MaxValue;
+        TargetSpeed = 0;
+        holdTimer = 0;
+        speed.Reset();
+        tracker = Plan(route, start);
+    }
+
+    /// <summary>Room for plans of up to <paramref name="runCount"/> runs of up to <paramref name="points"/> points each, made now.</summary>
+    public void Reserve(int runCount, int points)
+    {
+        points = Math.Max(2, points);
+        runs.EnsureCapacity(runCount);
+        spare.EnsureCapacity(runCount + runs.Count);
+        for (int i = runs.Count + spare.Count; i < runCount; i++)
+        {
+            spare.Add(new Run());
+        }
+
+        var room = new Vector2[points];
+        foreach (var run in runs)
+        {
+            MakeRoom(run, points, room);
+        }
+
+        foreach (var run in spare)
+        {
+            MakeRoom(run, points, room);
+        }
+    }
+
+    private static void MakeRoom(Run run, int points, Vector2[] room)
+    {
+        run.Points.EnsureCapacity(points);
+        run.Speeds.EnsureCapacity(points);
+        if (run.Tracker is { } t)
+        {
+            t.EnsureCapacity(points);
+        }
+        else
+        {
+            run.Tracker = new PathTracker(room); // its own path goes in when the run is planned
+        }
+    }
+
+    private PathTracker Plan(IReadOnlyList<RouteWaypoint> route, Vector3 start)
+    {
+        ArgumentNullException.ThrowIfNull(route);
         if (route.Count == 0)
         {
             throw new ArgumentException("a route needs at least one waypoint", nameof(route));
         }
 
-        Settings = settings ?? new AutopilotSettings();
+        spare.AddRange(runs);
+        runs.Clear();
         var from = Flat(start);
         int i = 0;
         while (i < route.Count)
         {
             bool reverse = route[i].Reverse;
-            var points = new List<Vector2> { from };
-            var speeds = new List<float> { 0 };
+            var run = TakeRun(reverse);
+            var points = run.Points;
+            var speeds = run.Speeds;
+            points.Add(from);
+            speeds.Add(0);
             while (i < route.Count && route[i].Reverse == reverse)
             {
                 var p = Flat(route[i].Position);
@@ -43,7 +107,11 @@ public sealed class AutopilotBrain
 
             if (points.Count >= 2)
             {
-                runs.Add(new Run(points, speeds, reverse));
+                runs.Add(run);
+            }
+            else
+            {
+                spare.Add(run);
             }
 
             from = points[^1];
@@ -52,11 +120,48 @@ public sealed class AutopilotBrain
         if (runs.Count == 0)
         {
             // Already standing on the only waypoint.
-            runs.Add(new Run([from - new Vector2(0, 0.01f), from], [0, 0.5f], false));
+            var run = TakeRun(false);
+            run.Points.Add(from - new Vector2(0, 0.01f));
+            run.Points.Add(from);
+            run.Speeds.Add(0);
+            run.Speeds.Add(0.5f);
+            runs.Add(run);
             State = AutopilotState.Finished;
         }
 
-        tracker = new PathTracker(runs[0].Points);
+        // Every run's tracker set now: the next run starts without making anything on the way.
+        foreach (var run in runs)
+        {
+            if (run.Tracker is { } t)
+            {
+                t.Reset(run.Points);
+            }
+            else
+            {
+                run.Tracker = new PathTracker(run.Points);
+            }
+        }
+
+        return runs[0].Tracker!;
+    }
+
+    private Run TakeRun(bool reverse)
+    {
+        Run run;
+        if (spare.Count > 0)
+        {
+            run = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            run.Points.Clear();
+            run.Speeds.Clear();
+        }
+        else
+        {
+            run = new Run();
+        }
+
+        run.Reverse = reverse;
+        return run;
     }
 
     public AutopilotSettings Settings { get; }
@@ -150,7 +255,7 @@ public sealed class AutopilotBrain
         }
 
         RunIndex++;
-        tracker = new PathTracker(runs[RunIndex].Points);
+        tracker = runs[RunIndex].Tracker!;
         speed.Reset();
         RemainingInRun = float.MaxValue;
         State = AutopilotState.Driving;
@@ -158,5 +263,14 @@ public sealed class AutopilotBrain
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private sealed record Run(List<Vector2> Points, List<float> Speeds, bool Reverse);
+    private sealed class Run
+    {
+        public List<Vector2> Points { get; } = [];
+
+        public List<float> Speeds { get; } = [];
+
+        public bool Reverse { get; set; }
+
+        public PathTracker? Tracker { get; set; }
+    }
 }

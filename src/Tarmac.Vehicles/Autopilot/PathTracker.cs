@@ -9,26 +9,64 @@ namespace Tarmac.Vehicles;
 /// </summary>
 public sealed class PathTracker
 {
-    private readonly Vector2[] points;
-    private readonly float[] remainingFrom;
+    private Vector2[] points;
+    private float[] remainingFrom;
+    private int count;
     private int segment;
 
     public PathTracker(IReadOnlyList<Vector2> path)
     {
+        points = [];
+        remainingFrom = [];
+        Reset(path);
+    }
+
+    /// <summary>Follows <paramref name="path"/> from its start, in the room of the last path when it fits.</summary>
+    public void Reset(IReadOnlyList<Vector2> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
         if (path.Count < 2)
         {
             throw new ArgumentException("a path needs at least two points", nameof(path));
         }
 
-        points = [.. path];
-        remainingFrom = new float[points.Length];
-        for (int i = points.Length - 2; i >= 0; i--)
+        count = path.Count;
+        if (points.Length < count)
+        {
+            points = new Vector2[count];
+            remainingFrom = new float[count];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            points[i] = path[i];
+        }
+
+        remainingFrom[count - 1] = 0;
+        for (int i = count - 2; i >= 0; i--)
         {
             remainingFrom[i] = remainingFrom[i + 1] + Vector2.Distance(points[i], points[i + 1]);
         }
+
+        segment = 0;
+        Remaining = 0;
+        CrossTrack = 0;
     }
 
-    public IReadOnlyList<Vector2> Points => points;
+    public ReadOnlySpan<Vector2> Points => points.AsSpan(0, count);
+
+    /// <summary>Paths of up to this many points are followed in the room there is.</summary>
+    public int Capacity => points.Length;
+
+    /// <summary>Room for paths of <paramref name="capacity"/> points; the path being followed stays as it is.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (points.Length < capacity)
+        {
+            Array.Resize(ref points, capacity);
+            Array.Resize(ref remainingFrom, capacity);
+        }
+    }
 
     public int Segment => segment;
 
@@ -41,7 +79,7 @@ public sealed class PathTracker
     public float CrossTrack { get; private set; }
 
     /// <summary>Direction of the last segment (unit).</summary>
-    public Vector2 EndDirection => Direction(points.Length - 2);
+    public Vector2 EndDirection => Direction(count - 2);
 
     /// <summary>Projects <paramref name="position"/> onto the path, moving forward only, and returns the look-ahead point.</summary>
     public Vector2 Update(Vector2 position, float lookAhead)
@@ -49,10 +87,10 @@ public sealed class PathTracker
         // Search a few segments ahead, never behind, so a path that doubles back is followed in order.
         int best = segment;
         float bestT = 0, bestDist = float.MaxValue;
-        int last = Math.Min(points.Length - 2, segment + 3);
+        int last = Math.Min(count - 2, segment + 3);
         for (int i = segment; i <= last; i++)
         {
-            float t = ProjectT(i, position, i == points.Length - 2);
+            float t = ProjectT(i, position, i == count - 2);
             var p = Vector2.Lerp(points[i], points[i + 1], t);
             float d = Vector2.DistanceSquared(p, position);
             if (d < bestDist - 1e-6f)
@@ -75,10 +113,10 @@ public sealed class PathTracker
     private Vector2 PointAhead(int seg, float along, float distance)
     {
         float left = distance + along;
-        for (int i = seg; i < points.Length - 1; i++)
+        for (int i = seg; i < count - 1; i++)
         {
             float len = Vector2.Distance(points[i], points[i + 1]);
-            if (left <= len || i == points.Length - 2)
+            if (left <= len || i == count - 2)
             {
                 return points[i] + (Direction(i) * left);
             }
@@ -86,7 +124,7 @@ public sealed class PathTracker
             left -= len;
         }
 
-        return points[^1];
+        return points[count - 1];
     }
 
     private float ProjectT(int i, Vector2 p, bool openEnd)

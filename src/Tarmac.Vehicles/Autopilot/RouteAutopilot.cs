@@ -21,6 +21,8 @@ public sealed class RouteAutopilot : IVehicleDriver
     private ITrafficForecast? traffic;
     private bool trafficFound;
     private AutopilotBrain? brain;
+    private bool replan;
+    private readonly int longestPiece;
     private int piece;
     private float waited;
 
@@ -47,6 +49,13 @@ public sealed class RouteAutopilot : IVehicleDriver
         {
             pieces.Add((current, 0));
         }
+
+        foreach (var (points, _) in pieces)
+        {
+            longestPiece = Math.Max(longestPiece, points.Count);
+        }
+
+        path.EnsureCapacity(longestPiece + 1);
     }
 
     /// <summary>The whole route has been driven.</summary>
@@ -70,7 +79,17 @@ public sealed class RouteAutopilot : IVehicleDriver
             traffic = findTraffic(own.Scene);
         }
 
-        brain ??= new AutopilotBrain(pieces[piece].Points, own.Position, settings);
+        if (brain is null)
+        {
+            brain = new AutopilotBrain(pieces[piece].Points, own.Position, settings);
+            brain.Reserve(longestPiece, longestPiece + 1);
+        }
+        else if (replan)
+        {
+            brain.Restart(pieces[piece].Points, own.Position);
+        }
+
+        replan = false;
         var input = brain.Step(own.Position, own.Forward, vehicle.Body?.Velocity ?? Vector3.Zero, vehicle.CurrentSteerLock, dt);
         if (!brain.IsFinished)
         {
@@ -82,7 +101,7 @@ public sealed class RouteAutopilot : IVehicleDriver
         if (waited >= pieces[piece].Wait && (piece + 1 >= pieces.Count || IsClear(own.Position, pieces[piece + 1].Points)))
         {
             piece++;
-            brain = null;
+            replan = true; // the next piece, driven from here by the same brain
             waited = 0;
         }
 

@@ -31,6 +31,15 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void FrameLog_IsAWindowRunsFullPath()
+    {
+        var (o, exit, _, err) = Parse("--frames 600 --frame-log frames.csv");
+        Assert.Equal(0, exit);
+        Assert.Empty(err);
+        Assert.Equal(Path.GetFullPath("frames.csv"), o!.FrameLogPath);
+    }
+
+    [Fact]
     public void MissionModeAndLevel_AreRead()
     {
         var (o, exit, _, err) = Parse("--headless --seconds 300 --scene gameplay --mode 2 --level 14 --autopilot");
@@ -67,6 +76,7 @@ public class CommandLineParserTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--headless", "--headless")]
     [InlineData("--headless --frames 5 --screenshot a.png", "a.png")]
+    [InlineData("--headless --frames 5 --frame-log f.csv", "--frame-log f.csv")]
     public void BadValue_GivesOneLineNamingIt_AndExitCodeTwo(string line, string named)
     {
         var (o, exit, _, err) = Parse(line);
@@ -83,7 +93,7 @@ public class CommandLineParserTests
         var (o, exit, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, exit);
-        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--dt", "--seed", "--data-dir", "--scene", "--level", "--script", "--autopilot", "--dump", "--screenshot", "--width", "--height", "--fullscreen" })
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--dt", "--seed", "--data-dir", "--scene", "--level", "--script", "--autopilot", "--dump", "--screenshot", "--frame-log", "--width", "--height", "--fullscreen" })
         {
             Assert.Contains(name, output, StringComparison.Ordinal);
         }

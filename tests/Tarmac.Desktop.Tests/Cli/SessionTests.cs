@@ -197,6 +197,9 @@ public sealed class SessionTests : IDisposable
 
         var dump = Assert.Throws<UsageException>(() => new GameSession(Headless() with { DumpPath = Path.Combine(blocker, "sub", "out.json") }));
         Assert.Contains("--dump", dump.Message, StringComparison.Ordinal);
+
+        var frameLog = Assert.Throws<UsageException>(() => new GameSession(Headless() with { FrameLogPath = Path.Combine(blocker, "frames.csv") }));
+        Assert.Contains("--frame-log", frameLog.Message, StringComparison.Ordinal);
     }
 
     [Fact]

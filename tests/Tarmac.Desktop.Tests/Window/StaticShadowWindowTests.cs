@@ -13,6 +13,7 @@ namespace Tarmac.Desktop.Tests.Window;
 /// still darken the ground many frames later through every frame target (window, edge filter,
 /// multisampled target), and the map must not be redrawn to get there.
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class StaticShadowWindowTests(ITestOutputHelper output)
 {
     private const int Width = 320, Height = 240;

@@ -9,10 +9,11 @@ public class RepeatabilityTests
     /// Where six boxes end up after a kick: they fly up, land on each other and tumble, so a change
     /// in the order contacts are solved in moves them by centimetres. With Jitter2's regular solver
     /// the poses differed from one test run (process) to the next; the stored value is the fixed-order
-    /// solve's. A change to the physics that moves the boxes changes it: when that is meant, read the
-    /// new value from the failure message.
+    /// solve's, with the boxes meeting each other through the engine's own box test. A change to the
+    /// physics that moves the boxes changes it: when that is meant, read the new value from the
+    /// failure message.
     /// </summary>
-    private const ulong StoredDigest = 0x5613532A6C0C9D02;
+    private const ulong StoredDigest = 0xB7A6520FEE6EBC1F;
 
     [Fact]
     public void KickedBoxes_EndWhereTheyEndedWhenRecorded()

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Tarmac.Desktop;
+using Tarmac.Desktop.Cli;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.UiDrawing;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Bench.Render;
+
+/// <summary>
+/// The renderer's vertex savings on and off in one window and process (needs a display): blocks of
+/// frames alternate between the two over the same scene, at a fixed 1/60 s, each side timed for its
+/// frame, its 3D part and the CPU time the drawing thread itself spent (software GL shades vertices
+/// and sets up triangles there; that figure moves little with the machine's load). With --shots the
+/// same state is drawn both ways and saved, for a side by side.
+/// <c>verts [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX]</c>
+/// </summary>
+internal sealed partial class VertexWorkBenchmark : IBenchmark
+{
+    public string Name => "verts";
+
+    public string Description =>
+        "shared vertices on vs off in a window [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX] (needs a display)";
+
+    public int Run(string[] args)
+    {
+        string scene = Arg(args, "--scene") ?? "ParkingMode";
+        int? level = Arg(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "mainmenu" ? null : 14;
+        int? mode = Arg(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int width = Number(args, "--width", 1280);
+        int height = Number(args, "--height", 720);
+        int frames = Number(args, "--frames", 600);
+        int warmup = Number(args, "--warmup", 120);
+        string? shots = Arg(args, "--shots");
+        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        {
+            Console.Error.WriteLine("verts: no window (run under a display, e.g. xvfb-run)");
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-verts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var ui = new UiOverlay();
+            var overlays = WindowHost.CreateOverlays(ui);
+            var profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
+            using var renderer = new SceneRenderer { Fast = profile.Fast };
+            using var target = new FrameTarget(profile.Antialias);
+            var drawer = new FrameDrawer(renderer, overlays, target);
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, {profile.Antialias.ToString().ToLowerInvariant()}, {(profile.Fast ? "fast" : "full")}; scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, load {Report.Figure.LoadNow()}");
+            for (int i = 0; i < warmup; i++)
+            {
+                renderer.ShareVertices = (i & 1) == 0;
+                session.Frame(1f / 60f);
+                drawer.Draw(session.Runtime);
+            }
+
+            if (shots is not null)
+            {
+                // One state, drawn once each way (twice, so neither side is a first use).
+                foreach (bool share in new[] { false, true, false, true })
+                {
+                    renderer.ShareVertices = share;
+                    string path = $"{shots}-{(share ? "after" : "before")}.png";
+                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
+                }
+
+                Console.WriteLine($"saved {shots}-before.png (vertices apart) and {shots}-after.png (shared)");
+            }
+
+            var sides = new[] { new Side("apart", frames + 200), new Side("shared", frames + 200) };
+            int blocks = Math.Max(1, frames / 100);
+            for (int b = 0; b < blocks * 2; b++)
+            {
+                var side = sides[b & 1];
+                renderer.ShareVertices = (b & 1) == 1;
+                long last = Stopwatch.GetTimestamp();
+                long cpu = ThreadCpuNs();
+                for (int i = 0; i <= frames / blocks; i++)
+                {
+                    session.Frame(1f / 60f);
+                    drawer.Draw(session.Runtime);
+                    long now = Stopwatch.GetTimestamp();
+                    long nowCpu = ThreadCpuNs();
+
+                    // The first frame of a block rebuilds the other side's batches: left out.
+                    if (i > 0)
+                    {
+                        side.Add((now - last) * 1000.0 / Stopwatch.Frequency, (nowCpu - cpu) / 1e6, drawer.LastParts.World);
+                    }
+
+                    last = now;
+                    cpu = nowCpu;
+                }
+
+                var s = renderer.Stats;
+                side.Stats = $"{s}; {s.Vertices} vertices, {s.BakedVertices} baked, shadow triangles {s.StaticShadowTriangles} static + {s.MovingShadowTriangles} moving";
+            }
+
+            foreach (var s in sides)
+            {
+                Console.WriteLine(s.Summary());
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"shared/apart: frame median {sides[1].Median(0) / sides[0].Median(0):0.00}x, p99 {sides[1].P99() / sides[0].P99():0.00}x, 3D {sides[1].Median(2) / sides[0].Median(2):0.00}x, thread CPU {sides[1].Median(1) / sides[0].Median(1):0.00}x; load {Report.Figure.LoadNow()}"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return 0;
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    private static long ThreadCpuNs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0;
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int Number(string[] args, string name, int fallback) =>
+        Arg(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    // Lists made to size up front, so the measured frames allocate only what the game does.
+    private sealed class Side(string name, int capacity)
+    {
+        private readonly List<double>[] columns = [new(capacity), new(capacity), new(capacity)];
+
+        public string Stats { get; set; } = "";
+
+        public void Add(double frame, double cpu, double world)
+        {
+            columns[0].Add(frame);
+            columns[1].Add(cpu);
+            columns[2].Add(world);
+        }
+
+        public double Median(int column) => RenderBench.Percentile(columns[column], 0.5);
+
+        public double P99() => RenderBench.Percentile(columns[0], 0.99);
+
+        public string Summary() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{name}: {columns[0].Count} frames, median {Median(0):0.0} ms, p99 {P99():0.0} ms, 3D median {Median(2):0.0} ms, drawing thread CPU median {Median(1):0.0} ms a frame; last frame: {Stats}");
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Tarmac.Kits;
+using Xunit.Abstractions;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Desktop.Tests.Window;
+
+/// <summary>
+/// In a real window: static batches and merged moving parts drawn over shared corner vertices
+/// give the very pixels of the same frame drawn with every face's own vertices, from far fewer vertices.
+/// </summary>
+[Collection(InProcessWindow.Name)]
+public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
+{
+    private const int Width = 320, Height = 240;
+
+    [SkippableFact]
+    public void SharedVertices_DrawTheSameFrame_FromFewerVertices()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
+        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
+            runtime.Scenes.LoadImmediately("Yard");
+            runtime.Frame(1f / 60f);
+
+            var (apart, apartVertices, apartStats) = Draw(runtime, share: false);
+            var (shared, sharedVertices, sharedStats) = Draw(runtime, share: true);
+            output.WriteLine($"apart: {apartVertices} vertices, {apartStats}; shared: {sharedVertices} vertices, {sharedStats}");
+
+            Assert.Equal(apartStats, sharedStats);
+            Assert.True(sharedVertices * 2 < apartVertices, $"{sharedVertices} vertices shared against {apartVertices} apart");
+            int differ = 0;
+            for (int i = 0; i < apart.Length; i += 4)
+            {
+                if (apart[i] != shared[i] || apart[i + 1] != shared[i + 1] || apart[i + 2] != shared[i + 2])
+                {
+                    differ++;
+                }
+            }
+
+            Assert.Equal(0, differ);
+
+            // The frame is not empty: the props and their shadows make many colours.
+            var colours = new HashSet<int>();
+            for (int i = 0; i < shared.Length; i += 4)
+            {
+                colours.Add(shared[i] | (shared[i + 1] << 8) | (shared[i + 2] << 16));
+            }
+
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours drawn");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static unsafe (byte[] Pixels, int Vertices, string Stats) Draw(Runtime runtime, bool share)
+    {
+        using var renderer = new SceneRenderer(1024) { Fast = true, ShareVertices = share };
+        var drawer = new FrameDrawer(renderer, []);
+        var pixels = new byte[Width * Height * 4];
+        for (int frame = 0; frame < 3; frame++)
+        {
+            drawer.Draw(runtime, beforePresent: frame < 2 ? null : () =>
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                fixed (byte* p = pixels)
+                {
+                    GlNative.ReadPixels(0, 0, Width, Height, GlNative.Rgba, GlNative.UnsignedByte, p);
+                }
+            });
+        }
+
+        var s = renderer.Stats;
+        return (pixels, s.Vertices, $"{s.StaticTriangles} static, {s.MergedTriangles} merged, {s.SingleTriangles} single triangles, {s.DrawCalls} draws");
+    }
+
+    // Textured ground; static kerbs and a fence; loose cones and a textured crate that may move.
+    private static void Build(Scene scene)
+    {
+        scene.Environment.ClearColor = new Engine.Color(0.5f, 0.7f, 0.9f);
+        var sun = scene.Create("Sun");
+        sun.LookAt(Vector3.Normalize(new Vector3(0.4f, -1f, -0.7f)));
+        sun.Add<Light>().ShadowStrength = 0.8f;
+
+        var checker = new Texture("checker", 8, 8);
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 8; x++)
+            {
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Engine.Color(0.9f, 0.9f, 0.85f) : new Engine.Color(0.4f, 0.45f, 0.4f));
+            }
+        }
+
+        var textured = new Material("Checker", Engine.Color.White) { MainTexture = checker, TextureScale = new Vector2(0.5f) };
+        var painted = new Material("Painted", Engine.Color.White);
+        Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60, 30), textured, Vector3.Zero, isStatic: true);
+
+        var kerb = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            kerb.Paint = i % 2 == 0 ? new Engine.Color(0.8f, 0.8f, 0.78f) : new Engine.Color(0.8f, 0.15f, 0.1f);
+            kerb.BevelBox(new Vector3(-3 + i + 0.5f, 0.15f, 0), new Vector3(0.98f, 0.3f, 0.5f), 0.06f);
+        }
+
+        var fence = new MeshBuilder { Paint = new Engine.Color(0.93f, 0.9f, 0.84f) };
+        for (int i = 0; i < 12; i++)
+        {
+            fence.Box(new Vector3(-3 + (i * 0.5f), 0.6f, 0), new Vector3(0.12f, 1.2f, 0.05f));
+        }
+
+        fence.Box(new Vector3(-0.25f, 0.8f, -0.05f), new Vector3(6f, 0.12f, 0.05f));
+        Place(scene, "Kerb", kerb.ToMesh("kerb"), painted, new Vector3(0, 0, 2), isStatic: true);
+        Place(scene, "Fence", fence.ToMesh("fence"), painted, new Vector3(0, 0, 5), isStatic: true);
+
+        var cone = new MeshBuilder { Paint = new Engine.Color(1f, 0.45f, 0.05f) };
+        cone.BevelBox(new Vector3(0, 0.03f, 0), new Vector3(0.5f, 0.06f, 0.5f), 0.02f);
+        cone.Cylinder(new Vector3(0, 0.06f, 0), 0.2f, 0.7f, 12, 0.03f);
+        var coneMesh = cone.ToMesh("cone");
+        for (int i = 0; i < 4; i++)
+        {
+            Place(scene, "Cone" + i, coneMesh, painted, new Vector3(-2.5f + (i * 1.6f), 0, -0.5f), isStatic: false);
+        }
+
+        var crate = new MeshBuilder().BevelBox(new Vector3(0, 0.5f, 0), Vector3.One, 0.08f).ToMesh("crate");
+        Place(scene, "Crate", crate, textured, new Vector3(2.5f, 0, -2f), isStatic: false);
+        Place(scene, "Crate2", crate, textured, new Vector3(-2.5f, 0, -2.5f), isStatic: false);
+
+        var eye = scene.Create("Camera");
+        eye.Position = new Vector3(-3, 5, -9);
+        eye.LookAt(new Vector3(0, 0.5f, 1));
+        eye.Add<Engine.Camera>();
+    }
+
+    private static void Place(Scene scene, string name, Mesh mesh, Material material, Vector3 at, bool isStatic)
+    {
+        var o = scene.Create(name);
+        o.Position = at;
+        var r = o.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.IsStatic = isStatic;
+    }
+}
