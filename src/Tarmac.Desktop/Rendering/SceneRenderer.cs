@@ -555,7 +555,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cached = staticShadow.Value;
         }
 
-        if (Fast && shadow.CombinedOk)
+        // With nothing moving to cast, the static map serves alone (the menu's first frame copies nothing).
+        if (Fast && AnyMovingCaster(cached.View * cached.Projection) && shadow.CombinedOk)
         {
             DrawCombined(cached);
             return (cached.View * cached.Projection, shadow.CombinedDepthTexture);
@@ -563,6 +564,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawShadowPass(shadow.Framebuffer, cached.View, cached.Projection, clear: true, statics: false, moving: true);
         return (cached.View * cached.Projection, shadow.StaticDepthTexture);
+    }
+
+    private bool AnyMovingCaster(Matrix4x4 lightViewProjection)
+    {
+        var frustum = new Frustum(lightViewProjection);
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            var d = dynamics[i];
+            if (d.Renderer.CastShadows && d.Renderer.SharedMaterial is not { Transparent: true } && frustum.Intersects(d.Bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
