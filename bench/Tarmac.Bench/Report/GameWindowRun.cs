@@ -28,6 +28,7 @@ internal sealed class GameWindowRun : IDisposable
     public GameWindowRun(string scene, int? level, int? mode = null)
     {
         session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+        session.InstallInput(new DeviceInput()); // read every frame, as the game's window does
         overlays = WindowHost.CreateOverlays(ui);
         Profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
         renderer.Fast = Profile.Fast;

@@ -65,6 +65,7 @@ public static class WindowHost
         }
 
         var audio = RaylibAudioDevice.Attach(runtime);
+        var pacing = audio is null ? null : new OutputPacingProbe(runtime, audio, clock.Elapsed.TotalSeconds);
         var ui = new UiOverlay();
         var profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);
         runtime.Log.Info("drawing: " + profile);
@@ -84,7 +85,7 @@ public static class WindowHost
 
             session.InstallInput(new DeviceInput());
             var frameLog = options.FrameLogPath is null ? null : NewFrameLog(options, runtime, renderer, audio);
-            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock, frameLog);
+            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock, frameLog, pacing);
             if (frameLog is not null && options.FrameLogPath is { } logPath)
             {
                 if (frameLog.Save(logPath) is { } failed)
@@ -97,7 +98,7 @@ public static class WindowHost
                 }
             }
 
-            if (audio is not null && runtime.Clock.FrameCount > 0)
+            if (audio is not null && pacing?.Silenced != true && runtime.Clock.FrameCount > 0)
             {
                 runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"sound card: {audio.CardCalls / (double)runtime.Clock.FrameCount:0.0} voice calls a frame, {audio.VoiceCount} voices at the end ({audio.HeldVoices} silent loops held)"));
             }
@@ -111,6 +112,7 @@ public static class WindowHost
             }
 
             ui.Dispose();
+            pacing?.Dispose();
             audio?.Dispose();
             guard.Dispose();
             target.Dispose();
@@ -124,7 +126,7 @@ public static class WindowHost
 
     /// <returns>False when the screenshot the command line asked for could not be written.</returns>
     /// <param name="clock">Started when the first scene started: the first frame lasts from then.</param>
-    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog)
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog, OutputPacingProbe? pacing)
     {
         var runtime = session.Runtime;
         var options = session.Options;
@@ -135,6 +137,22 @@ public static class WindowHost
         var startup = new StartupMarks(runtime.Log);
 
         bool shotOk = true;
+        bool done = false, saveF12 = false;
+
+        // One callback for the whole loop, reading the frame's flags: a lambda over the loop's own
+        // locals would make its closure every frame.
+        Action capture = () =>
+        {
+            if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
+            {
+                shotOk = false;
+            }
+
+            if (saveF12)
+            {
+                ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
+            }
+        };
         while (!Raylib.WindowShouldClose())
         {
             frameLog?.BeginFrame();
@@ -150,7 +168,9 @@ public static class WindowHost
             {
                 app.Uptime = now;
             }
-            bool saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
+
+            pacing?.Tick(now);
+            saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
             session.Frame(dt);
             double t1 = clock.Elapsed.TotalMilliseconds;
@@ -158,7 +178,7 @@ public static class WindowHost
             ApplyFullscreen(runtime.App);
             guard.Tick(runtime.App.KeepScreenAwake, now);
 
-            bool done = session.IsDone;
+            done = session.IsDone;
             if (runtime.Scenes.ActivatedThisFrame && !done)
             {
                 // A scene that has not run a step yet shows its build pose (camera at the origin, every
@@ -167,19 +187,7 @@ public static class WindowHost
                 continue;
             }
 
-            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? () =>
-            {
-                if (done && options.ScreenshotPath is { } shot && !ScreenCapture.Save(shot, runtime.Log))
-                {
-                    shotOk = false;
-                }
-
-                if (saveF12)
-                {
-                    ScreenCapture.Save(ScreenCapture.NextPath(options.DataDirectory), runtime.Log);
-                }
-            }
-            : null);
+            drawer.Draw(runtime, Shake(app, now), done && options.ScreenshotPath is not null || saveF12 ? capture : null);
             if (saveF12)
             {
                 libraryCapture?.Sweep();

@@ -13,7 +13,8 @@ public sealed class AudioSource : Component
     private float minDistance = 1f;
     private float maxDistance = 500f;
     private int mainVoice;
-    private List<(int Voice, float Scale, AudioClip Clip)> oneShots = [];
+    private const int OneShotRoom = 4; // a few one-shots at once without the list growing in play
+    private List<(int Voice, float Scale, AudioClip Clip)> oneShots = new(OneShotRoom);
 
     public AudioClip? Clip { get; set; }
 
@@ -198,7 +199,7 @@ public sealed class AudioSource : Component
     protected internal override void OnCloned()
     {
         mainVoice = 0;
-        oneShots = [];
+        oneShots = new(OneShotRoom);
     }
 
     private void StopMain(AudioSystem sys)

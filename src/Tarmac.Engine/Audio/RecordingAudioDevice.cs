@@ -7,14 +7,26 @@ namespace Tarmac.Engine;
 public sealed class RecordingAudioDevice : IAudioDevice
 {
     private const int MaxHistory = 10_000;
-    private readonly Dictionary<int, RecordedVoice> voices = [];
-    private readonly List<string> history = new(1024);
-    private readonly Dictionary<AudioClip, (string Play, string Stop)> lines = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> ended = [];
+    private const int Room = 32;
+    private static readonly AudioClip Unused = new("", []);
+    private readonly Dictionary<int, RecordedVoice> voices = new(Room);
 
-    // Voices that ended, used again: a game that plays a beep now and then makes no garbage for it.
-    private readonly Stack<RecordedVoice> spare = [];
+    // What was played and stopped, kept as clip and kind; the lines are written only when read.
+    private readonly List<(AudioClip Clip, bool Play)> history = new(1024);
+    private readonly List<int> ended = new(Room);
+
+    // Voices that ended, used again, and a few made up front: a game that plays a beep now and
+    // then, or a new sound, makes no garbage for it.
+    private readonly Stack<RecordedVoice> spare = new(Room);
     private int next = 1;
+
+    public RecordingAudioDevice()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            spare.Push(new RecordedVoice(0, Unused, default));
+        }
+    }
 
     public bool IsReady => true;
 
@@ -22,7 +34,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public IEnumerable<RecordedVoice> Playing => voices.Values.Where(v => v.Playing);
 
     /// <summary>"play NAME" and "stop NAME" lines, oldest first (the last ten thousand).</summary>
-    public IReadOnlyList<string> History => history;
+    public IReadOnlyList<string> History => history.ConvertAll(static h => (h.Play ? "play " : "stop ") + h.Clip.Name);
 
     public RecordedVoice? Voice(int id) => voices.GetValueOrDefault(id);
 
@@ -39,7 +51,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
         }
 
         voices[id] = v;
-        Note(Lines(clip).Play);
+        Note(clip, play: true);
         return id;
     }
 
@@ -58,7 +70,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
             if (v.Playing)
             {
                 v.Playing = false;
-                Note(Lines(v.Clip).Stop);
+                Note(v.Clip, play: false);
             }
 
             spare.Push(v);
@@ -97,24 +109,13 @@ public sealed class RecordingAudioDevice : IAudioDevice
         }
     }
 
-    private (string Play, string Stop) Lines(AudioClip clip)
-    {
-        if (!lines.TryGetValue(clip, out var l))
-        {
-            l = ("play " + clip.Name, "stop " + clip.Name);
-            lines[clip] = l;
-        }
-
-        return l;
-    }
-
-    private void Note(string line)
+    private void Note(AudioClip clip, bool play)
     {
         if (history.Count >= MaxHistory)
         {
             history.RemoveRange(0, MaxHistory / 10);
         }
 
-        history.Add(line);
+        history.Add((clip, play));
     }
 }

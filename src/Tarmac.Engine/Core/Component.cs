@@ -75,7 +75,7 @@ public abstract class Component
     }
 
     /// <summary>Its scene has been built (it may not be active yet): room it will need later is made here, not during play.</summary>
-    internal virtual void OnSceneBuilt()
+    protected internal virtual void OnSceneBuilt()
     {
     }
 

@@ -36,12 +36,15 @@ public sealed partial class PhysicsWorld
 
     private Dictionary<long, Pair> triggerPairs = [];
     private Dictionary<long, Pair> triggerScratch = [];
-    private readonly Dictionary<long, Pair> collisionPairs = [];
-    private readonly List<ArbiterKey> touchedArbiters = [];
-    private readonly List<Pair> touched = [];
-    private readonly List<ContactEvent> endScratch = [];
-    private readonly HashSet<Collider> suspects = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, Pair> recheck = [];
+    // Room for the contacts of a few bodies at once, so the first bump or a body's change of motion
+    // in play does not grow them.
+    private const int ContactRoom = 32;
+    private readonly Dictionary<long, Pair> collisionPairs = new(ContactRoom);
+    private readonly List<ArbiterKey> touchedArbiters = new(ContactRoom);
+    private readonly List<Pair> touched = new(ContactRoom);
+    private readonly List<ContactEvent> endScratch = new(ContactRoom);
+    private readonly HashSet<Collider> suspects = new(ContactRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Pair> recheck = new(ContactRoom);
     private readonly List<ContactEvent> pending = [];
     private readonly List<long> keyScratch = [];
     private readonly List<IDynamicTreeProxy> proxyScratch = [];
@@ -62,7 +65,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The collision pairs now in place, each once (for checks).</summary>
     internal void CopyCollisionPairs(List<(Collider A, Collider B)> into)
     {
-        foreach (var p in collisionPairs.Values)
+        foreach (var (_, p) in collisionPairs)
         {
             into.Add((p.A, p.B));
         }
@@ -193,7 +196,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Pairs in place whose other side moved may have come apart.
-        foreach (var pair in triggerPairs.Values)
+        foreach (var (_, pair) in triggerPairs)
         {
             if (Moves(pair.A, step) || Moves(pair.B, step))
             {
@@ -381,7 +384,7 @@ public sealed partial class PhysicsWorld
         touchedArbiters.Clear();
         if (suspects.Count > 0)
         {
-            foreach (var pair in collisionPairs.Values)
+            foreach (var (_, pair) in collisionPairs)
             {
                 if (suspects.Contains(pair.A) || suspects.Contains(pair.B))
                 {
@@ -392,7 +395,7 @@ public sealed partial class PhysicsWorld
             suspects.Clear();
         }
 
-        foreach (var pair in recheck.Values)
+        foreach (var (_, pair) in recheck)
         {
             touched.Add(pair);
         }
@@ -486,7 +489,7 @@ public sealed partial class PhysicsWorld
     private void Diff(Dictionary<long, Pair> before, Dictionary<long, Pair> now, ContactKind enter, ContactKind stay, ContactKind exit)
     {
         keyScratch.Clear();
-        foreach (var key in now.Keys)
+        foreach (var (key, _) in now)
         {
             keyScratch.Add(key);
         }
@@ -498,7 +501,7 @@ public sealed partial class PhysicsWorld
         }
 
         keyScratch.Clear();
-        foreach (var key in before.Keys)
+        foreach (var (key, _) in before)
         {
             if (!now.ContainsKey(key))
             {

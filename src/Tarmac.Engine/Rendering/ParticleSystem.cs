@@ -196,7 +196,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnActivated()
     {
-        seed ^= StableHash(Owner.Path) | 1u;
+        seed ^= PathHash(Owner) | 1u;
         RenderWorld.Of(Runtime!).Register(this);
         if (PlayOnAwake)
         {
@@ -210,7 +210,7 @@ public sealed class ParticleSystem : Component
         Runtime?.GetSystem<RenderWorld>()?.Unregister(this);
     }
 
-    internal override void OnSceneBuilt() => Reserve(ExpectedCapacity);
+    protected internal override void OnSceneBuilt() => Reserve(ExpectedCapacity);
 
     protected internal override void OnCloned()
     {
@@ -262,10 +262,17 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    private static uint StableHash(string text)
+    // The hash of the object's path ("Parent/Child"), read name by name so that switching the
+    // effect on builds no text.
+    private static uint PathHash(SceneObject o)
     {
         uint h = 2166136261u;
-        foreach (char ch in text)
+        if (o.Parent is { } parent)
+        {
+            h = (PathHash(parent) ^ '/') * 16777619u;
+        }
+
+        foreach (char ch in o.Name)
         {
             h = (h ^ ch) * 16777619u;
         }

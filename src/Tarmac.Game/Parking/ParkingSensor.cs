@@ -43,6 +43,13 @@ public sealed class ParkingSensor : Behaviour
 
     public int LitArcs { get; private set; }
 
+    // Its sounds are made with the scene, not at the first beep.
+    protected override void OnSceneBuilt()
+    {
+        _ = ParkingSounds.Beep;
+        _ = ParkingSounds.Steady;
+    }
+
     protected override void OnEnable()
     {
         sinceBeep = float.MaxValue;

@@ -105,6 +105,30 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.InRange(gameTime, 0.5, 4.0);
     }
 
+    [SkippableFact]
+    public void Window_OnANullSoundDevice_RunsSilent_AndItsFrameLogHasARowAFrame()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so no X server can be started for the window");
+        string data = Path.Combine(dir, "data");
+        string frames = Path.Combine(dir, "frames.csv");
+        var (exit, _, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet(), Program(), "--seconds", "2", "--data-dir", data, "--frame-log", frames], clearDisplay: false);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+
+        // ALSA's null device takes sound as fast as the mixer makes it: the game closes it instead of keeping a processor busy.
+        var log = File.ReadAllLines(Path.Combine(data, "tarmac.log"));
+        Assert.Contains(log, l => l.Contains("no card plays it, so the game runs silent", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("voice calls a frame", StringComparison.Ordinal));
+
+        var closed = System.Text.RegularExpressions.Regex.Match(string.Join('\n', log), @"window closed after (\d+) frames");
+        Assert.True(closed.Success, string.Join(Environment.NewLine, log));
+        var rows = File.ReadAllLines(frames);
+        Assert.Equal(Desktop.Window.FrameLog.Header, rows[0]);
+        Assert.Equal(int.Parse(closed.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), rows.Length - 1);
+        Assert.Contains(rows.Skip(1), r => r.Split(',')[7] == "1");
+    }
+
     [Fact]
     public void NoDisplay_ExitsTwo_WithTheOneLineMessage()
     {

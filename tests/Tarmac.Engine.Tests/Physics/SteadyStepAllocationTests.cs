@@ -51,6 +51,64 @@ public class SteadyStepAllocationTests
         Assert.True(host.Scene.Find("Cone0")!.Get<RigidBody>()!.IsSleeping, "the cones should be asleep");
     }
 
+    /// <summary>
+    /// Checkpoints as a route has them: the one reached is switched off and the next on, their
+    /// triggers leave and join the world, and a cart drives through them. After a first round
+    /// (each path's first run), a round makes nothing, and each checkpoint is still entered.
+    /// </summary>
+    [Fact]
+    public void CheckpointsSwitchedOffAndOn_MakeNoGarbageAfterTheFirstRound()
+    {
+        var gates = new SceneObject[3];
+        SceneObject cart = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            PhysicsScene.Ground(s);
+            cart = PhysicsScene.Cart(s, new Vector3(0, 0.3f, 0));
+            cart.Add<EnterCounter>();
+            for (int i = 0; i < gates.Length; i++)
+            {
+                // Sphere triggers over the cart, as the missions' checkpoints.
+                gates[i] = s.Create("Checkpoint" + i);
+                gates[i].Position = new Vector3(0, 1, 0);
+                var c = gates[i].Add<SphereCollider>();
+                c.Radius = 3;
+                c.IsTrigger = true;
+                gates[i].SetActive(i == 0);
+            }
+        }, frameTime: 0.02f);
+        host.Step(100);
+        var counter = cart.Get<EnterCounter>()!;
+
+        void Round()
+        {
+            for (int i = 0; i < gates.Length; i++)
+            {
+                gates[i].SetActive(false);
+                gates[(i + 1) % gates.Length].SetActive(true);
+                host.Step(5);
+            }
+        }
+
+        Round();
+        Round();
+        int enters = counter.Enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Round();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.True(counter.Enters - enters >= 6, $"each checkpoint switched on should be entered: {counter.Enters - enters} enters");
+    }
+
+    private sealed class EnterCounter : Behaviour
+    {
+        public int Enters { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
     private sealed class StayCounter : Behaviour
     {
         /// <summary>Stays of the cart's colliders (its shell and four wheels).</summary>

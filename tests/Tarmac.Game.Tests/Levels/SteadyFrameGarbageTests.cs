@@ -14,6 +14,8 @@ public sealed class SteadyFrameGarbageTests
     [Theory]
     [InlineData(GameScenes.MainMenu, 0, 900)] // after its opening fireworks
     [InlineData(GameScenes.Parking, 1, 300)]
+    [InlineData(GameScenes.Parking, 2, 300)] // new trigger pairs, then the car stops on its bay
+    [InlineData(GameScenes.Parking, 9, 300)] // the sensors' first beeps
     [InlineData(GameScenes.Parking, 11, 300)] // the autopilot drives its next route piece
     [InlineData(GameScenes.Trailer, 3, 300)]
     public void SettledScene_MakesNoGarbage(string scene, int level, int warmup)
