@@ -58,6 +58,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 $"  {n,5} boxes: engine {f.Engine:0.000} ms, bare {f.Bare:0.000} ms, ratio {f.Ratio:0.00}x (rounds {f.RatioMin:0.00}–{f.RatioMax:0.00}x); per body {f.Engine * 1000 / n:0.00} µs engine, {f.Bare * 1000 / n:0.00} µs bare"));
             Console.WriteLine("         " + f.Stats.Describe(n));
             Console.WriteLine("         " + f.DescribeWindow(n));
+            Console.WriteLine("         engine's Jitter2 world: " + f.EngineStats.Describe(n)["bare: ".Length..]);
         }
 
         Console.WriteLine("1,000 boxes falling into a heap as the game steps them (one thread, sleep on, first 500 steps):");
@@ -66,6 +67,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             $"  engine {game.Engine:0.000} ms, bare {game.Bare:0.000} ms, ratio {game.Ratio:0.00}x (rounds {game.RatioMin:0.00}–{game.RatioMax:0.00}x); goal <= 4 ms"));
         Console.WriteLine("         " + game.Stats.Describe(1000));
         Console.WriteLine("         " + game.DescribeWindow(1000));
+        Console.WriteLine("         engine's Jitter2 world: " + game.EngineStats.Describe(1000)["bare: ".Length..]);
 
         Console.WriteLine("the same bare heap (sleep on, 500 steps) with other Jitter2 settings, median step (the game uses the first):");
         Console.WriteLine("  (the regular solve ends in different poses from one process to the next; the fixed order repeats)");
@@ -200,7 +202,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         }
     }
 
-    internal readonly record struct FallingResult(double Engine, double Bare, double Ratio, double RatioMin, double RatioMax, HeapStats Stats,
+    internal readonly record struct FallingResult(double Engine, double Bare, double Ratio, double RatioMin, double RatioMax, HeapStats Stats, HeapStats EngineStats,
         double EngineMean, double BareMean, double EngineFall, double BareFall, int EngineSettled, int BareSettled, double EngineBoxPairs)
     {
         /// <summary>Means, the fall's own steps and when each side's heap slept, in words.</summary>
@@ -228,6 +230,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var bareMedians = new List<double>();
         var ratios = new List<double>();
         var stats = new HeapStats();
+        var engineStats = new HeapStats();
         var engineMeans = new List<double>();
         var bareMeans = new List<double>();
         var engineFalls = new List<double>();
@@ -260,6 +263,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                         {
                             physics.Step(Dt);
                             et[k] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                            engineStats.Sample(physics.Jitter);
                             if (eSettled < 0 && physics.Jitter.RigidBodies.ActiveCount == 0)
                             {
                                 eSettled = k + 1;
@@ -300,7 +304,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             return m == int.MaxValue ? -1 : m;
         }
 
-        return new FallingResult(Median(engineMedians), Median(bareMedians), Median(ratios), ratios.Min(), ratios.Max(), stats,
+        return new FallingResult(Median(engineMedians), Median(bareMedians), Median(ratios), ratios.Min(), ratios.Max(), stats, engineStats,
             Median(engineMeans), Median(bareMeans), Median(engineFalls), Median(bareFalls), MedianStep(engineSettled), MedianStep(bareSettled), boxPairs / rounds);
     }
 
