@@ -12,19 +12,20 @@ using Raylib = Raylib_cs.Raylib;
 namespace Tarmac.Bench.Render;
 
 /// <summary>
-/// The renderer's vertex savings on and off in one window and process (needs a display): blocks of
+/// One of the renderer's savings on and off in one window and process (needs a display): blocks of
 /// frames alternate between the two over the same scene, at a fixed 1/60 s, each side timed for its
 /// frame, its 3D part and the CPU time the drawing thread itself spent (software GL shades vertices
 /// and sets up triangles there; that figure moves little with the machine's load). With --shots the
 /// same state is drawn both ways and saved, for a side by side.
-/// <c>verts [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX]</c>
+/// <c>verts [--saving shared|one-sided|all] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX]</c>:
+/// shared corner vertices, closed solids drawn one-sided into the shadow maps, or all of them.
 /// </summary>
 internal sealed partial class VertexWorkBenchmark : IBenchmark
 {
     public string Name => "verts";
 
     public string Description =>
-        "shared vertices on vs off in a window [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX] (needs a display)";
+        "a drawing saving on vs off in a window [--saving shared|one-sided|all] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--shots PREFIX] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -36,6 +37,13 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
         int frames = Number(args, "--frames", 600);
         int warmup = Number(args, "--warmup", 120);
         string? shots = Arg(args, "--shots");
+        string saving = Arg(args, "--saving") ?? "all";
+        if (saving is not ("shared" or "one-sided" or "all"))
+        {
+            Console.Error.WriteLine($"verts: --saving is shared, one-sided or all, not '{saving}'");
+            return 2;
+        }
+
         if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
         {
             Console.Error.WriteLine("verts: no window (run under a display, e.g. xvfb-run)");
@@ -56,7 +64,7 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
             Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, {profile.Antialias.ToString().ToLowerInvariant()}, {(profile.Fast ? "fast" : "full")}; scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, load {Report.Figure.LoadNow()}");
             for (int i = 0; i < warmup; i++)
             {
-                renderer.ShareVertices = (i & 1) == 0;
+                Set(renderer, saving, (i & 1) == 0);
                 session.Frame(1f / 60f);
                 drawer.Draw(session.Runtime);
             }
@@ -66,20 +74,20 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
                 // One state, drawn once each way (twice, so neither side is a first use).
                 foreach (bool share in new[] { false, true, false, true })
                 {
-                    renderer.ShareVertices = share;
+                    Set(renderer, saving, share);
                     string path = $"{shots}-{(share ? "after" : "before")}.png";
                     drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
                 }
 
-                Console.WriteLine($"saved {shots}-before.png (vertices apart) and {shots}-after.png (shared)");
+                Console.WriteLine($"saved {shots}-before.png ({saving} off) and {shots}-after.png (on)");
             }
 
-            var sides = new[] { new Side("apart", frames + 200), new Side("shared", frames + 200) };
+            var sides = new[] { new Side(saving + " off", frames + 200), new Side(saving + " on", frames + 200) };
             int blocks = Math.Max(1, frames / 100);
             for (int b = 0; b < blocks * 2; b++)
             {
                 var side = sides[b & 1];
-                renderer.ShareVertices = (b & 1) == 1;
+                Set(renderer, saving, (b & 1) == 1);
                 long last = Stopwatch.GetTimestamp();
                 long cpu = ThreadCpuNs();
                 for (int i = 0; i <= frames / blocks; i++)
@@ -100,7 +108,7 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
                 }
 
                 var s = renderer.Stats;
-                side.Stats = $"{s}; {s.Vertices} vertices, {s.BakedVertices} baked, shadow triangles {s.StaticShadowTriangles} static + {s.MovingShadowTriangles} moving";
+                side.Stats = $"{s}; {s.Vertices} vertices, {s.BakedVertices} baked, shadow triangles {s.StaticShadowTriangles} static + {s.MovingShadowTriangles} moving ({s.ShadowTrianglesOneSided} one-sided)";
             }
 
             foreach (var s in sides)
@@ -109,7 +117,7 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"shared/apart: frame median {sides[1].Median(0) / sides[0].Median(0):0.00}x, p99 {sides[1].P99() / sides[0].P99():0.00}x, 3D {sides[1].Median(2) / sides[0].Median(2):0.00}x, thread CPU {sides[1].Median(1) / sides[0].Median(1):0.00}x; load {Report.Figure.LoadNow()}"));
+                $"on/off: frame median {sides[1].Median(0) / sides[0].Median(0):0.00}x, p99 {sides[1].P99() / sides[0].P99():0.00}x, 3D {sides[1].Median(2) / sides[0].Median(2):0.00}x, thread CPU {sides[1].Median(1) / sides[0].Median(1):0.00}x; load {Report.Figure.LoadNow()}"));
         }
         finally
         {
@@ -127,6 +135,12 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
     }
 
     private const int ThreadCpuClock = 3;
+
+    private static void Set(SceneRenderer renderer, string saving, bool on)
+    {
+        renderer.ShareVertices = on || saving == "one-sided";
+        renderer.CullShadowBackFaces = on || saving == "shared";
+    }
 
     private static long ThreadCpuNs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0;
 

@@ -24,7 +24,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Plain = [];
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Apart = [];
     private readonly List<Rl.Mesh> pool = [];
-    private readonly Dictionary<(Material, bool, bool), List<int>> groups = [];
+    private readonly Dictionary<(Material, bool, bool, bool), List<int>> groups = [];
     private readonly List<Batch> batches = [];
     private readonly Vector3[] positions = new Vector3[Capacity];
     private readonly Vector2[] uvs = new Vector2[Capacity];
@@ -63,7 +63,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
         foreach (int i in chosen)
         {
             var r = draws[i].Renderer;
-            var key = (r.SharedMaterial!, r.CastShadows, r.ReceiveShadows);
+            var key = (r.SharedMaterial!, r.CastShadows, r.ReceiveShadows, MeshClosure.IsClosed(r.Mesh!));
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -73,7 +73,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
         }
 
         int next = 0;
-        foreach (var ((material, cast, receive), list) in groups)
+        foreach (var ((material, cast, receive, closed), list) in groups)
         {
             if (list.Count < 2)
             {
@@ -101,10 +101,14 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
                 u.Uvs.CopyTo(uvs, count);
                 u.Colors.CopyTo(colors, count);
+                // A mirroring pose turns the winding inside out; flip it back.
                 int at = triangles * 3;
-                for (int k = 0; k < u.Indices.Length; k++)
+                int second = world.GetDeterminant() < 0 ? 2 : 1;
+                for (int k = 0; k < u.Indices.Length; k += 3)
                 {
                     indices[at + k] = (ushort)(u.Indices[k] + count);
+                    indices[at + k + 1] = (ushort)(u.Indices[k + second] + count);
+                    indices[at + k + 2] = (ushort)(u.Indices[k + 3 - second] + count);
                 }
 
                 count += u.Positions.Length;
@@ -124,7 +128,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
                 }
 
                 var gpu = Upload(next++, count, triangles);
-                batches.Add(new Batch(material, cast, receive, gpu, new Aabb(min, max), triangles));
+                batches.Add(new Batch(material, cast, receive, gpu, new Aabb(min, max), triangles, closed));
                 count = 0;
                 triangles = 0;
                 min = new Vector3(float.MaxValue);
@@ -217,5 +221,6 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public int[] Indices { get; }
     }
 
-    public readonly record struct Batch(Material Material, bool CastShadows, bool ReceiveShadows, Rl.Mesh Gpu, Aabb Bounds, int Triangles);
+    /// <param name="Closed">Every part is a closed solid (see <see cref="MeshClosure"/>).</param>
+    public readonly record struct Batch(Material Material, bool CastShadows, bool ReceiveShadows, Rl.Mesh Gpu, Aabb Bounds, int Triangles, bool Closed);
 }

@@ -35,6 +35,9 @@ internal sealed class FrameStats
 
     public int MovingShadowTriangles { get; set; }
 
+    /// <summary>Of the shadow triangles, those drawn with the faces turned from the sun culled (closed solids).</summary>
+    public int ShadowTrianglesOneSided { get; set; }
+
     /// <summary>Vertices transformed on the CPU into the merged moving batches.</summary>
     public int BakedVertices { get; set; }
 
@@ -50,7 +53,7 @@ internal sealed class FrameStats
     public void Reset()
     {
         DrawCalls = ShadowDrawCalls = Triangles = Culled = ShadowCopiedTexels = Particles = Sprites = Trails = 0;
-        Vertices = StaticTriangles = MergedTriangles = SingleTriangles = StaticShadowTriangles = MovingShadowTriangles = BakedVertices = 0;
+        Vertices = StaticTriangles = MergedTriangles = SingleTriangles = StaticShadowTriangles = MovingShadowTriangles = ShadowTrianglesOneSided = BakedVertices = 0;
     }
 
     public override string ToString() =>

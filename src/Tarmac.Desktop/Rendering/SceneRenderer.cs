@@ -79,6 +79,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int fastShadowMaps;
     private bool fastPoints;
     private readonly ShadowRects movingRects = new();
+    private bool shadowCulling;
+
+    // The sun's view does not mirror as a camera's does: outward faces arrive counter-clockwise, and the back ones go.
+    private const int ShadowCullFace = 1;
 
     // Fast shading's combined map: the shown static map's depth with this frame's moving casters drawn
     // over it. It follows the static map by its stamp; last frame's rectangles are copied back each frame.
@@ -132,6 +136,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether merged meshes share their corners' vertices (fewer vertices for software GL to shade, the same pixels); off for comparing.</summary>
     public bool ShareVertices { get; set; } = true;
+
+    /// <summary>Whether closed solids' faces turned from the sun are left out of the shadow maps (the same maps); off for comparing.</summary>
+    public bool CullShadowBackFaces { get; set; } = true;
 
     public int CachedMeshes => cache.MeshCount;
 
@@ -1042,6 +1049,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        shadowCulling = false;
+        Rlgl.SetCullFace(ShadowCullFace);
         GlNative.Enable(GlNative.PolygonOffsetFill);
         GlNative.PolygonOffset(1.5f, 2f);
 
@@ -1075,11 +1084,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
+            ShadowCulling(b.Closed);
             foreach (var m in b.Gpu)
             {
                 Raylib.DrawMesh(m, depthMaterial, Matrix4x4.Identity);
                 Stats.ShadowDrawCalls++;
                 Stats.StaticShadowTriangles += m.TriangleCount;
+                Stats.ShadowTrianglesOneSided += shadowCulling ? m.TriangleCount : 0;
             }
         }
 
@@ -1091,9 +1102,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mb = this.moving.All[mi];
                 if (mb.CastShadows && lightFrustum.Intersects(mb.Bounds))
                 {
+                    ShadowCulling(mb.Closed);
                     Raylib.DrawMesh(mb.Gpu, depthMaterial, Matrix4x4.Identity);
                     Stats.ShadowDrawCalls++;
                     Stats.MovingShadowTriangles += mb.Triangles;
+                    Stats.ShadowTrianglesOneSided += shadowCulling ? mb.Triangles : 0;
                 }
             }
         }
@@ -1107,11 +1120,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            ShadowCulling(MeshClosure.IsClosed(r.Mesh!) && d.World.GetDeterminant() > 0);
             foreach (var m in d.Gpu)
             {
                 Raylib.DrawMesh(m, depthMaterial, d.GlWorld);
                 Stats.ShadowDrawCalls++;
                 Stats.MovingShadowTriangles += m.TriangleCount;
+                Stats.ShadowTrianglesOneSided += shadowCulling ? m.TriangleCount : 0;
             }
 
             movingRects.Add(d.Bounds, lightViewProjection, size);
@@ -1134,12 +1149,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         GlNative.Disable(GlNative.PolygonOffsetFill);
+        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableFramebuffer(TargetFramebuffer);
+    }
+
+    /// <summary>
+    /// A closed solid's nearest surface seen from the sun faces the sun, so its other faces are
+    /// culled from the depth maps (half the triangles to set up, the same texels); open surfaces
+    /// keep both sides.
+    /// </summary>
+    private void ShadowCulling(bool closed)
+    {
+        bool cull = closed && CullShadowBackFaces;
+        if (cull == shadowCulling)
+        {
+            return;
+        }
+
+        shadowCulling = cull;
+        if (cull)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>

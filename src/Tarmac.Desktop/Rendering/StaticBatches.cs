@@ -248,6 +248,7 @@ internal sealed class StaticBatches : IDisposable
         private Batch(Key key, HashSet<MeshRenderer> set, Rl.Mesh[] gpu, Aabb bounds, int triangles, bool keepsUv)
         {
             KeepsUv = keepsUv;
+            Closed = set.All(r => MeshClosure.IsClosed(r.Mesh!));
             Material = key.Material;
             CullDistance = StaticBatches.CullDistance(key.SizeClass);
             CastShadows = key.CastShadows;
@@ -275,6 +276,9 @@ internal sealed class StaticBatches : IDisposable
 
         /// <summary>Whether the vertices were shared keeping texture coordinates apart (the material had a texture).</summary>
         public bool KeepsUv { get; }
+
+        /// <summary>Whether every member is a closed solid (see <see cref="MeshClosure"/>): its faces turned from the sun can be left out of shadow maps.</summary>
+        public bool Closed { get; }
 
         public static Batch Build(Key key, List<MeshRenderer> list, bool share)
         {

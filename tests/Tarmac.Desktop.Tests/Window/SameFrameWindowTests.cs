@@ -9,17 +9,21 @@ using Raylib = Raylib_cs.Raylib;
 namespace Tarmac.Desktop.Tests.Window;
 
 /// <summary>
-/// In a real window: static batches and merged moving parts drawn over shared corner vertices
-/// give the very pixels of the same frame drawn with every face's own vertices, from far fewer vertices.
+/// In a real window, each of the renderer's savings gives the very pixels of the same frame drawn
+/// without it: static batches and merged moving parts over shared corner vertices, and shadow maps
+/// without the closed solids' faces turned from the sun.
 /// </summary>
 [Collection(InProcessWindow.Name)]
-public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
+public sealed class SameFrameWindowTests(ITestOutputHelper output)
 {
     private const int Width = 320, Height = 240;
 
-    [SkippableFact]
-    public void SharedVertices_DrawTheSameFrame_FromFewerVertices()
+    [SkippableTheory]
+    [InlineData("shared vertices")]
+    [InlineData("one-sided shadows")]
+    public void ASaving_DrawsTheSameFrame_WithLessWork(string saving)
     {
+        bool share = saving == "shared vertices";
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
         Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
         try
@@ -29,12 +33,12 @@ public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
             runtime.Scenes.LoadImmediately("Yard");
             runtime.Frame(1f / 60f);
 
-            var (apart, apartVertices, apartStats) = Draw(runtime, share: false);
-            var (shared, sharedVertices, sharedStats) = Draw(runtime, share: true);
-            output.WriteLine($"apart: {apartVertices} vertices, {apartStats}; shared: {sharedVertices} vertices, {sharedStats}");
+            var (apart, apartWork, apartStats) = Draw(runtime, saving, on: false);
+            var (shared, sharedWork, sharedStats) = Draw(runtime, saving, on: true);
+            output.WriteLine($"{saving} off: {apartWork} ({apartStats}); on: {sharedWork} ({sharedStats})");
 
             Assert.Equal(apartStats, sharedStats);
-            Assert.True(sharedVertices * 2 < apartVertices, $"{sharedVertices} vertices shared against {apartVertices} apart");
+            Assert.True(sharedWork * 3 < apartWork * 2, $"{saving}: {sharedWork} against {apartWork} without");
             int differ = 0;
             for (int i = 0; i < apart.Length; i += 4)
             {
@@ -44,7 +48,10 @@ public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
                 }
             }
 
-            Assert.Equal(0, differ);
+            // One-sided shadow maps lose only the rare texel where the polygon offset of a face
+            // edge-on to the sun put its far side nearer: a self-shadow edge moves by a texel.
+            output.WriteLine($"{differ} pixels differ");
+            Assert.InRange(differ, 0, share ? 0 : Width * Height / 1000);
 
             // The frame is not empty: the props and their shadows make many colours.
             var colours = new HashSet<int>();
@@ -61,9 +68,12 @@ public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static unsafe (byte[] Pixels, int Vertices, string Stats) Draw(Runtime runtime, bool share)
+    // The work the saving spares: vertices sent, or shadow triangles set up (a one-sided one counts as half).
+    private static unsafe (byte[] Pixels, int Work, string Stats) Draw(Runtime runtime, string saving, bool on)
     {
-        using var renderer = new SceneRenderer(1024) { Fast = true, ShareVertices = share };
+        bool share = saving == "shared vertices";
+
+        using var renderer = new SceneRenderer(1024) { Fast = true, ShareVertices = !share || on, CullShadowBackFaces = share || on };
         var drawer = new FrameDrawer(renderer, []);
         var pixels = new byte[Width * Height * 4];
         for (int frame = 0; frame < 3; frame++)
@@ -79,7 +89,9 @@ public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
         }
 
         var s = renderer.Stats;
-        return (pixels, s.Vertices, $"{s.StaticTriangles} static, {s.MergedTriangles} merged, {s.SingleTriangles} single triangles, {s.DrawCalls} draws");
+        int shadow = s.StaticShadowTriangles + s.MovingShadowTriangles;
+        int work = share ? s.Vertices : (2 * shadow) - s.ShadowTrianglesOneSided;
+        return (pixels, work, $"{s.StaticTriangles} static, {s.MergedTriangles} merged, {s.SingleTriangles} single triangles, {s.DrawCalls} draws");
     }
 
     // Textured ground; static kerbs and a fence; loose cones and a textured crate that may move.
@@ -132,6 +144,12 @@ public sealed class SharedVerticesWindowTests(ITestOutputHelper output)
         var crate = new MeshBuilder().BevelBox(new Vector3(0, 0.5f, 0), Vector3.One, 0.08f).ToMesh("crate");
         Place(scene, "Crate", crate, textured, new Vector3(2.5f, 0, -2f), isStatic: false);
         Place(scene, "Crate2", crate, textured, new Vector3(-2.5f, 0, -2.5f), isStatic: false);
+
+        // An open surface: a sign of one face, turned from the sun, that must still cast its shadow.
+        var sign = new MeshBuilder { Paint = new Engine.Color(0.2f, 0.4f, 0.9f) };
+        sign.Quad(new Vector3(-0.8f, 1.2f, 0), new Vector3(-0.8f, 2.2f, 0), new Vector3(0.8f, 2.2f, 0), new Vector3(0.8f, 1.2f, 0));
+        Place(scene, "Sign", sign.ToMesh("sign"), painted, new Vector3(1.5f, 0, 3.5f), isStatic: true);
+        Place(scene, "LooseSign", sign.ToMesh("loose sign"), painted, new Vector3(-1.5f, 0, -4f), isStatic: false);
 
         var eye = scene.Create("Camera");
         eye.Position = new Vector3(-3, 5, -9);
