@@ -20,10 +20,15 @@ public sealed class SteadyFrameGarbageTests
     [InlineData(GameScenes.Trailer, 3, 300)]
     public void SettledScene_MakesNoGarbage(string scene, int level, int warmup)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
-        GameScenes.Register(host.Runtime.Scenes);
-        GameScenes.ApplyLaunchLevel(scene, level);
-        host.Start(scene);
+        // A rehearsal on this thread first: the first run of a piece of code (its compiling, its
+        // text constants) costs the runtime a few bytes once per process, and whether another test
+        // ran it first is a matter of timing. The game's own garbage shows in the second run.
+        using (var rehearsal = Start(scene, level))
+        {
+            rehearsal.Step(warmup + 300);
+        }
+
+        using var host = Start(scene, level);
 
         long bytes = SteadyFrames.Bytes(host, warmup, 300);
 
@@ -31,5 +36,14 @@ public sealed class SteadyFrameGarbageTests
         Assert.Equal(scene, host.Scene.Name);
         var status = host.Scene.FindFirst<ParkingMode>()?.Status ?? host.Scene.FindFirst<GameManager>()?.Status;
         Assert.True(scene == GameScenes.MainMenu || status?.State == LevelState.Running, $"the level should still be driving: {status?.State}");
+    }
+
+    private static HeadlessHost Start(string scene, int level)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { Launch = new LaunchOptions { Level = level, Autopilot = true } });
+        GameScenes.Register(host.Runtime.Scenes);
+        GameScenes.ApplyLaunchLevel(scene, level);
+        host.Start(scene);
+        return host;
     }
 }
