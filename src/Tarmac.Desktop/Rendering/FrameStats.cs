@@ -17,6 +17,9 @@ internal sealed class FrameStats
 
     public int Culled { get; set; }
 
+    /// <summary>Static shadow texels copied into fast shading's combined map.</summary>
+    public int ShadowCopiedTexels { get; set; }
+
     /// <summary>Vertices the main pass sent (an indexed mesh counts its own vertices once).</summary>
     public int Vertices { get; set; }
 
@@ -49,7 +52,7 @@ internal sealed class FrameStats
 
     public void Reset()
     {
-        DrawCalls = ShadowDrawCalls = Triangles = Culled = Particles = Sprites = Trails = 0;
+        DrawCalls = ShadowDrawCalls = Triangles = Culled = ShadowCopiedTexels = Particles = Sprites = Trails = 0;
         Vertices = StaticTriangles = MergedTriangles = SingleTriangles = StaticShadowTriangles = MovingShadowTriangles = ShadowTrianglesOneSided = BakedVertices = 0;
     }
 

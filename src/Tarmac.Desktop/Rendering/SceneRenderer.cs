@@ -64,6 +64,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The static map for the square the camera is heading into, drawn a share of its casters a frame while the old one is shown.
     private StaticShadow? nextShadow;
     private int nextBand;
+
+    // Bands of the next static map already copied into the next combined map (fast shading).
+    private int nextCombinedBands;
     private int refitBands = DefaultRefitBands;
 
     // Static batches that can shadow nothing (see ShadowsNothing), for the batch set of this version.
@@ -80,6 +83,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // The sun's view does not mirror as a camera's does: outward faces arrive counter-clockwise, and the back ones go.
     private const int ShadowCullFace = 1;
+
+    // Fast shading's combined map: the shown static map's depth with this frame's moving casters drawn
+    // over it. It follows the static map by its stamp; last frame's rectangles are copied back each frame.
+    private int staticStamp;
+    private int combinedStamp = -1;
+    private readonly Vector4[] combinedDirty = new Vector4[ShadowRects.Max];
+    private int combinedDirtyCount;
+    private bool combined;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
@@ -473,6 +484,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunDir = Vector3.Normalize(sun?.Owner.Forward ?? env.SunDirection);
         var sunColor = sun is null ? DefaultSun : sun.Color * sun.Intensity;
         bool castShadows = ShadowsEnabled && shadow.Ok && (sun is null || (sun.Shadows && sun.ShadowStrength > 0));
+        combined = false;
         var (lightVP, staticShadowTexture) = castShadows ? DrawShadows(view, sunDir, first) : (Matrix4x4.Identity, shadow.DepthTexture);
 
         ClearViewport(view, first);
@@ -489,12 +501,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             // An empty moving map (no moving caster in the square) is not sampled at all.
             // Any camera but the first has one map holding both kinds of casters.
-            fastShadowMaps = !castShadows ? 0 : !first || movingRects.Count == 0 ? 1 : 2;
+            fastShadowMaps = !castShadows ? 0 : !first || combined || movingRects.Count == 0 ? 1 : 2;
             fastLit.SetMovingRects(movingRects.All);
         }
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
-        BindShadowMaps(shadow.DepthTexture, staticShadowTexture);
+        BindShadowMaps(combined ? staticShadowTexture : shadow.DepthTexture, staticShadowTexture);
 
         CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
         DrawOpaque();
@@ -542,6 +554,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             nextShadow = null;
             DrawShadowPass(shadow.StaticFramebuffer, lv, lp, clear: true, statics: true, moving: false);
             Stats.StaticShadowRedraws++;
+            staticStamp++;
         }
         else
         {
@@ -549,8 +562,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cached = staticShadow.Value;
         }
 
+        // With nothing moving to cast, the static map serves alone (the menu's first frame copies nothing).
+        if (Fast && AnyMovingCaster(cached.View * cached.Projection) && shadow.CombinedOk)
+        {
+            DrawCombined(cached);
+            return (cached.View * cached.Projection, shadow.CombinedDepthTexture);
+        }
+
         DrawShadowPass(shadow.Framebuffer, cached.View, cached.Projection, clear: true, statics: false, moving: true);
         return (cached.View * cached.Projection, shadow.StaticDepthTexture);
+    }
+
+    private bool AnyMovingCaster(Matrix4x4 lightViewProjection)
+    {
+        var frustum = new Frustum(lightViewProjection);
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            var d = dynamics[i];
+            if (d.Renderer.CastShadows && d.Renderer.SharedMaterial is not { Transparent: true } && frustum.Intersects(d.Bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Fast shading reads one map per pixel: the static map's depth, copied into the combined map when
+    /// it changes and where last frame's moving casters were, with this frame's moving casters drawn over it.
+    /// </summary>
+    private void DrawCombined(in StaticShadow shown)
+    {
+        int size = shadow.Size;
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, shadow.StaticFramebuffer);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, shadow.CombinedFramebuffer);
+        if (combinedStamp != staticStamp)
+        {
+            GlNative.BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlNative.DepthBufferBit, GlNative.Nearest);
+            Stats.ShadowCopiedTexels += size * size;
+            combinedStamp = staticStamp;
+        }
+        else
+        {
+            for (int i = 0; i < combinedDirtyCount; i++)
+            {
+                // Two texels round the rectangle: the filtered compare reads that far.
+                var r = combinedDirty[i];
+                int x0 = Math.Clamp((int)MathF.Floor(r.X * size) - 2, 0, size);
+                int y0 = Math.Clamp((int)MathF.Floor(r.Y * size) - 2, 0, size);
+                int x1 = Math.Clamp((int)MathF.Ceiling(r.Z * size) + 2, 0, size);
+                int y1 = Math.Clamp((int)MathF.Ceiling(r.W * size) + 2, 0, size);
+                if (x1 > x0 && y1 > y0)
+                {
+                    GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.DepthBufferBit, GlNative.Nearest);
+                    Stats.ShadowCopiedTexels += (x1 - x0) * (y1 - y0);
+                }
+            }
+        }
+
+        GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+        DrawShadowPass(shadow.CombinedFramebuffer, shown.View, shown.Projection, clear: false, statics: false, moving: true);
+        movingRects.All.CopyTo(combinedDirty);
+        combinedDirtyCount = movingRects.Count;
+        combined = true;
     }
 
     /// <summary>
@@ -571,6 +646,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (lv, lp) = shadow.Fit(focus, shown.SunDir, shown.HalfExtent, 400f);
             nextShadow = shown with { Focus = focus, View = lv, Projection = lp };
             nextBand = 0;
+            nextCombinedBands = 0;
         }
 
         if (nextShadow is not { } next)
@@ -578,19 +654,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        int bands = moved > refit ? RefitBands - nextBand : 1;
+        int bands = moved > refit ? RefitBands - nextBand : Math.Min(1, RefitBands - nextBand);
         for (int i = 0; i < bands; i++)
         {
             DrawShadowPass(shadow.NextStaticFramebuffer, next.View, next.Projection, clear: true, statics: true, moving: false, band: nextBand++);
         }
 
-        if (nextBand >= RefitBands)
+        // Fast shading's next combined map is copied from the finished static map in the frames after
+        // its last share, a slice of rows a frame: by then the drawing is surely done (copying sooner
+        // would wait for it), and no frame copies the whole map. A camera that outruns them gets it all at once.
+        bool combine = Fast && shadow.CombinedOk;
+        if (combine && nextBand >= RefitBands && nextCombinedBands < RefitBands && (bands == 0 || moved > refit))
+        {
+            int slices = moved > refit ? RefitBands - nextCombinedBands : 1;
+            CopySlices(nextCombinedBands, nextCombinedBands + slices);
+            nextCombinedBands += slices;
+        }
+
+        if (nextBand >= RefitBands && (!combine || nextCombinedBands >= RefitBands))
         {
             shadow.SwapStatic();
+            staticStamp++;
+            if (combine)
+            {
+                // The combined map shown now is a copy of the new static map, with no moving caster in it yet.
+                combinedStamp = staticStamp;
+                combinedDirtyCount = 0;
+            }
+
             staticShadow = next;
             nextShadow = null;
             Stats.StaticShadowRedraws++;
         }
+    }
+
+    /// <summary>Copies slices [from, to) of <see cref="RefitBands"/> slices of rows of the next static map into the next combined map.</summary>
+    private void CopySlices(int from, int to)
+    {
+        int size = shadow.Size;
+        int rows = size / RefitBands;
+        int y0 = from * rows;
+        int y1 = to >= RefitBands ? size : to * rows;
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, shadow.NextStaticFramebuffer);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, shadow.NextCombinedFramebuffer);
+        GlNative.BlitFramebuffer(0, y0, size, y1, 0, y0, size, y1, GlNative.DepthBufferBit, GlNative.Nearest);
+        Stats.ShadowCopiedTexels += size * (y1 - y0);
+        GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
     }
 
     private static void ClearViewport(in CameraView view, bool first)

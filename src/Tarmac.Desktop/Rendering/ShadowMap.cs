@@ -12,6 +12,9 @@ internal sealed class ShadowMap : IDisposable
     private readonly uint[] staticFramebuffers = new uint[2];
     private readonly uint[] staticTextures = new uint[2];
     private int shown;
+    private bool? combinedMade;
+    private readonly uint[] combinedFramebuffers = new uint[2];
+    private readonly uint[] combinedTextures = new uint[2];
 
     public ShadowMap(int size)
     {
@@ -47,7 +50,38 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The other static map, where the next square is drawn while this one is shown.</summary>
     public uint NextStaticFramebuffer => staticFramebuffers[1 - shown];
 
-    /// <summary>Shows the next static map.</summary>
+    /// <summary>
+    /// Fast shading's map, one beside each static map: that map's depth with the moving casters drawn
+    /// over it, so a surface reads one map, never two. Made on first use.
+    /// </summary>
+    public uint CombinedFramebuffer => combinedFramebuffers[shown];
+
+    public uint CombinedDepthTexture => combinedTextures[shown];
+
+    /// <summary>The combined map beside the next static map.</summary>
+    public uint NextCombinedFramebuffer => combinedFramebuffers[1 - shown];
+
+    /// <summary>Whether the combined maps are there (made on first asking).</summary>
+    public bool CombinedOk
+    {
+        get
+        {
+            if (combinedMade is null)
+            {
+                combinedMade = true;
+                for (int i = 0; i < 2; i++)
+                {
+                    (combinedFramebuffers[i], combinedTextures[i], bool ok) = MakeTarget(Size);
+                    Prepare(combinedTextures[i]);
+                    combinedMade &= ok;
+                }
+            }
+
+            return combinedMade.Value;
+        }
+    }
+
+    /// <summary>Shows the next static map (and the combined map beside it).</summary>
     public void SwapStatic() => shown = 1 - shown;
 
     public bool Ok { get; }
@@ -78,6 +112,12 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadTexture(DepthTexture);
         for (int i = 0; i < 2; i++)
         {
+            if (combinedFramebuffers[i] != 0)
+            {
+                Rlgl.UnloadFramebuffer(combinedFramebuffers[i]);
+                Rlgl.UnloadTexture(combinedTextures[i]);
+            }
+
             Rlgl.UnloadFramebuffer(staticFramebuffers[i]);
             Rlgl.UnloadTexture(staticTextures[i]);
         }

@@ -90,6 +90,74 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
         Assert.Equal(1, mostBandsInAFrame);
     });
 
+    [SkippableFact]
+    public void MovingCasters_ShareOneMapWithTheStaticOnes_AndLeaveNoShadowBehind() => InTheYard((runtime, cam) =>
+    {
+        // Two blocks on one moving body, either side of the static shadow: the moving casters' part of
+        // the map spans the gap, where only the static box may shade the ground.
+        var body = runtime.Scene.Create("Dumbbell");
+        var r = body.Add<MeshRenderer>();
+        r.Mesh = Dumbbell(gap: 8f, block: 1.5f);
+        r.SharedMaterial = new Material("Dumbbell", new Engine.Color(0.2f, 0.4f, 0.9f));
+        const float lift = 1.5f;
+        var overShadow = InShadow - (SunDir * (lift / -SunDir.Y));
+        var left = InShadow - new Vector3(4, 0, 0);
+        var right = InShadow + new Vector3(4, 0, 0);
+        using var renderer = new SceneRenderer(1024) { Fast = true };
+        var drawer = new FrameDrawer(renderer, []);
+        (float Static, float Left, float Right, float Sun) seen = default;
+        void Look() => seen = (Luma(ToScreen(cam, InShadow)), Luma(ToScreen(cam, left)), Luma(ToScreen(cam, right)), Luma(ToScreen(cam, InSun)));
+
+        for (int frame = 0; frame < 10; frame++)
+        {
+            body.Position = overShadow;
+            runtime.Frame(1f / 60f);
+            drawer.Draw(runtime, beforePresent: frame == 9 ? Look : null);
+        }
+
+        output.WriteLine($"over the shadow: static {seen.Static:0} left {seen.Left:0} right {seen.Right:0} sun {seen.Sun:0}, texels copied {renderer.Stats.ShadowCopiedTexels}");
+        Assert.True(seen.Static < seen.Sun * 0.8f, $"the static shadow between the moving blocks is gone: {seen.Static:0} against open ground {seen.Sun:0}");
+        Assert.True(seen.Left < seen.Sun * 0.8f && seen.Right < seen.Sun * 0.8f, $"the moving blocks cast no shadow: {seen.Left:0}, {seen.Right:0} against {seen.Sun:0}");
+
+        // A steady frame copies back only what the moving casters covered, not the whole map.
+        Assert.InRange(renderer.Stats.ShadowCopiedTexels, 1, 1024 * 1024 / 8);
+
+        for (int frame = 0; frame < 5; frame++)
+        {
+            body.Position = overShadow + new Vector3(0, 0, 25);
+            runtime.Frame(1f / 60f);
+            drawer.Draw(runtime, beforePresent: frame == 4 ? Look : null);
+        }
+
+        output.WriteLine($"moved away: static {seen.Static:0} left {seen.Left:0} right {seen.Right:0} sun {seen.Sun:0}");
+        Assert.True(seen.Left > seen.Sun * 0.9f && seen.Right > seen.Sun * 0.9f, $"the moved blocks left their shadows behind: {seen.Left:0}, {seen.Right:0} against {seen.Sun:0}");
+        Assert.True(seen.Static < seen.Sun * 0.8f, $"the static shadow went with the moving blocks: {seen.Static:0} against {seen.Sun:0}");
+    });
+
+    // Two cubes of side block, their centres gap apart along x, as one mesh.
+    private static Mesh Dumbbell(float gap, float block)
+    {
+        var cube = PrimitiveMeshes.Cube(block);
+        int n = cube.Positions.Length;
+        var positions = new Vector3[n * 2];
+        var indices = new int[cube.Indices.Length * 2];
+        for (int side = 0; side < 2; side++)
+        {
+            var shift = new Vector3((side == 0 ? -0.5f : 0.5f) * gap, 0, 0);
+            for (int i = 0; i < n; i++)
+            {
+                positions[(side * n) + i] = cube.Positions[i] + shift;
+            }
+
+            for (int i = 0; i < cube.Indices.Length; i++)
+            {
+                indices[(side * cube.Indices.Length) + i] = cube.Indices[i] + (side * n);
+            }
+        }
+
+        return new Mesh("dumbbell", positions, [.. cube.Normals, .. cube.Normals], [.. cube.Uvs, .. cube.Uvs], null, indices);
+    }
+
     // A small window with a lit yard: ground, a box hung over it and a camera looking down at both.
     private static void InTheYard(Action<Runtime, Engine.Camera> test)
     {
