@@ -40,7 +40,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
 
     public string Name => "scene-alloc";
 
-    public string Description => "managed bytes per steady frame of the menu and every level scene, one line each [--window] [--frames N] [--only menu|parking|missions|trailer] [--modes 0,1,2]";
+    public string Description => "managed bytes per steady frame of the menu and every level scene, one line each [--window] [--frames N] [--only menu|parking|missions|trailer] [--modes 0,1,2] [--levels 3,7]";
 
     public record struct Case(string Label, string Scene, int? Level, int? Mode)
     {
@@ -68,9 +68,12 @@ public sealed class SceneAllocationBenchmark : IBenchmark
         int frames = ReportBenchmark.Int(args, "--frames", window ? 300 : 600);
         int i = Array.IndexOf(args, "--only");
         string only = i >= 0 && i + 1 < args.Length ? args[i + 1] : "all";
+        int lv = Array.IndexOf(args, "--levels");
+        int[]? levels = lv >= 0 && lv + 1 < args.Length ? [.. args[lv + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : null;
         int m = Array.IndexOf(args, "--modes");
         int[] modes = m >= 0 && m + 1 < args.Length ? [.. args[m + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : [0, 1, 2];
-        var cases = Cases(only, modes).ToList();
+        // --levels as the bench's labels count them: parking and trailer from 1, missions from 0.
+        var cases = Cases(only, modes).Where(c => levels is null || c.Level is null || levels.Contains(c.Scene == GameScenes.Parking ? c.Level.Value + 1 : c.Level.Value)).ToList();
 
         Console.WriteLine($"scene-alloc: {(window ? "windowed 1280x720, game's frame drawer and sound device" : "headless, fixed 1/60 s")}; load average {Figure.LoadNow()}");
         Console.WriteLine($"  warm-up: menu {MenuWarmup} frames (its opening fireworks end by ~12 s), levels {LevelWarmup} frames, not measured; then {frames} frames measured one by one");
@@ -282,6 +285,8 @@ public sealed class SceneAllocationBenchmark : IBenchmark
             {
                 null => "",
                 Component c => $"{c.GetType().Name}.",
+                Texture t => $"texture '{t.Name}' {t.Width}x{t.Height}: ",
+                Mesh mesh => $"mesh '{mesh.Name}': ",
                 _ => $"{who.GetType().Name}.",
             };
             string where = who is Component { Owner: { } o } ? $" on '{o.Path}'" : "";

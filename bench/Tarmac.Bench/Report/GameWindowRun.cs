@@ -50,9 +50,12 @@ internal sealed class GameWindowRun : IDisposable
     {
         session.Frame(1f / 60f);
         var probe = session.Runtime.Probe;
+        long uploads = renderer.Uploads, regroups = renderer.StaticRegroups, rebuilds = renderer.StaticBatchRebuilds;
         long at = probe?.Enter() ?? 0;
         drawer.Draw(session.Runtime);
-        probe?.Exit(drawer, "drawing", at);
+        bool uploaded = renderer.Uploads != uploads;
+        string what = uploaded ? "drawing, uploaded last" : renderer.StaticRegroups != regroups ? "drawing, static meshes regrouped" : renderer.StaticBatchRebuilds != rebuilds ? "drawing, static batches rebuilt" : "drawing";
+        probe?.Exit(uploaded ? renderer.LastUpload : drawer, what, at);
     }
 
     /// <summary>A drawer for this scene through another frame target (antialiasing compared in one process).</summary>

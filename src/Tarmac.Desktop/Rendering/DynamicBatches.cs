@@ -23,7 +23,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Textured = [];
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Plain = [];
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Shared> Apart = [];
-    private readonly List<Rl.Mesh> pool = [];
+    private readonly List<Rl.Mesh> pool = new(16);
     private readonly Dictionary<(Material, bool, bool, bool), List<int>> groups = [];
     private readonly List<Batch> batches = [];
     private readonly Vector3[] positions = new Vector3[Capacity];
@@ -42,6 +42,26 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
     public static bool Qualifies(MeshRenderer r) =>
         r.Mesh is { TriangleCount: <= MaxTrianglesPerPart } && r.SharedMaterial is { Transparent: false };
+
+    /// <summary>
+    /// Makes now what a moving part needs the first time it joins a batch (its shared vertices, its
+    /// closure, its group's list), so that a part coming into view later makes nothing.
+    /// </summary>
+    public void Warm(MeshRenderer r)
+    {
+        if (!Qualifies(r))
+        {
+            return;
+        }
+
+        var material = r.SharedMaterial!;
+        _ = For(r.Mesh!, material.MainTexture is not null, ShareVertices);
+        var key = (material, r.CastShadows, r.ReceiveShadows, MeshClosure.IsClosed(r.Mesh!));
+        if (!groups.ContainsKey(key) && groups.Count < 256)
+        {
+            groups[key] = new List<int>(8);
+        }
+    }
 
     /// <summary>Bakes the chosen draws (indices into <paramref name="draws"/>) per material.</summary>
     public void Build(IReadOnlyList<(MeshRenderer Renderer, Matrix4x4 World, Aabb Bounds)> draws, List<int> chosen)

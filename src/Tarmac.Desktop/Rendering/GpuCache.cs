@@ -22,6 +22,9 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Meshes and textures copied to the GPU so far (new ones and changed texture pixels).</summary>
     public long Uploads { get; private set; }
 
+    /// <summary>The texture or mesh uploaded last.</summary>
+    public object? LastUpload { get; private set; }
+
     public void BeginFrame() => frame++;
 
     /// <summary>Uploads the texture now and keeps it however long it goes unused, until <see cref="KeepNone"/>.</summary>
@@ -48,6 +51,7 @@ internal sealed unsafe class GpuCache : IDisposable
             return e.Value;
         }
 
+        LastUpload = mesh;
         var pieces = MeshMerger.Split(mesh);
         var uploaded = new Rl.Mesh[pieces.Count];
         Uploads += pieces.Count;
@@ -68,6 +72,7 @@ internal sealed unsafe class GpuCache : IDisposable
             if (e.Version != texture.Version)
             {
                 Uploads++;
+                LastUpload = texture;
                 fixed (byte* p = texture.Pixels)
                 {
                     Rl.Raylib.UpdateTexture(e.Gpu, p);
@@ -87,6 +92,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         Uploads++;
+        LastUpload = texture;
         bool pow2 = IsPowerOfTwo(texture.Width) && IsPowerOfTwo(texture.Height);
         bool mipmapped = pow2 && texture.Width > 4;
         var (data, levels) = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : (texture.Pixels, 1);

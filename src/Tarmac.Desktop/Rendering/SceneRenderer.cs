@@ -150,6 +150,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and textures copied to the GPU since the start, for the frame log.</summary>
     public long Uploads => cache.Uploads;
 
+    /// <summary>The texture or mesh uploaded last (the allocation bench names it).</summary>
+    public object? LastUpload => cache.LastUpload;
+
     /// <summary>Times the static renderers were grouped again (the world's static set changed), for the frame log.</summary>
     public int StaticRegroups { get; private set; }
 
@@ -438,6 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is { } mesh && !r.IsStatic)
             {
                 cache.Keep(mesh);
+                moving.Warm(r);
             }
 
             if (r.SharedMaterial?.MainTexture is { } t)
@@ -473,6 +477,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene.Environment.SkyMaterial?.MainTexture is { } sky)
         {
             cache.Keep(sky);
+        }
+
+        foreach (var t in scene.Materials.SwapTextures)
+        {
+            cache.Keep(t);
         }
     }
 

@@ -27,7 +27,10 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         Raylib.BeginDrawing();
         target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
+        var probe = runtime.Probe;
+        long at = probe?.Enter() ?? 0;
         renderer.Render(runtime, width, height, shake);
+        probe?.Exit(renderer, "3D", at);
 
         // The interface goes over the smoothed world, so its text stays as sharp as the font draws it.
         target?.End();
@@ -35,6 +38,7 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         long t1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)
         {
+            at = probe?.Enter() ?? 0;
             try
             {
                 overlays[i].Draw(runtime, width, height);
@@ -43,6 +47,8 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
             {
                 runtime.Log.Exception($"overlay {overlays[i].GetType().Name}", ex);
             }
+
+            probe?.Exit(overlays[i], "overlay", at);
         }
 
         beforePresent?.Invoke();

@@ -8,6 +8,7 @@ namespace Tarmac.Engine;
 public sealed class SceneMaterials
 {
     private readonly Dictionary<Material, Material> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> swaps = [];
 
     /// <summary>Asset materials this scene has copied so far.</summary>
     public int Count => copies.Count;
@@ -34,4 +35,19 @@ public sealed class SceneMaterials
     }
 
     internal Material? OwnOrNull(Material? material) => material is null ? null : Own(material);
+
+    /// <summary>
+    /// A texture a behaviour may put on one of the scene's materials in play (a level's look, a skid
+    /// mark's wear): the window makes it ready with the scene, not when it is first seen.
+    /// </summary>
+    public void MayShow(Texture? texture)
+    {
+        if (texture is not null && !swaps.Contains(texture))
+        {
+            swaps.Add(texture);
+        }
+    }
+
+    /// <summary>The textures given to <see cref="MayShow"/>.</summary>
+    public IReadOnlyList<Texture> SwapTextures => swaps;
 }

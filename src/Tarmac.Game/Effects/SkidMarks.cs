@@ -12,12 +12,22 @@ public sealed class SkidMarks : Behaviour
 {
     private SceneObject?[] current = [];
     private TrailRenderer?[][] pools = [];
+    private Material? material;
     private int[] next = [];
 
     public VehicleController? Vehicle { get; set; }
 
     /// <summary>The marks' material (its main texture can follow the ground).</summary>
-    public Material? Material { get; set; }
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            // Its trails are made as the wheels slide: the window readies their texture with the scene.
+            Owner?.Scene?.Materials.MayShow(value?.MainTexture);
+        }
+    }
 
     public float Width { get; set; } = 0.3f;
 

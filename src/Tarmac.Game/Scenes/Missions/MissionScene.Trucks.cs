@@ -44,6 +44,11 @@ public static partial class MissionScene
         var skid = ArtMaterials.SkidMarks.Copy();
         skid.Name = "Mission skid marks";
         var skidTextures = new[] { ArtTextures.SkidMarks(), ArtTextures.SkidMarks(), ArtTextures.SkidMarks(), ArtTextures.SkidMarks() };
+        foreach (var t in skidTextures)
+        {
+            s.Materials.MayShow(t);
+        }
+
         foreach (var truck in new[] { first, second })
         {
             Rules(s, game, truck, rig, skid, skidTextures);

@@ -31,6 +31,17 @@ public static partial class MissionScene
         env.sky02 = looks.Skies[1];
         env.sky03 = looks.Skies[2];
 
+        // every look's textures and skies, made ready with the scene
+        foreach (var t in looks.RoadTextures.Concat(looks.GroundTextures).Concat(looks.MountainTextures).Concat(looks.TreeTextures.SelectMany(static x => x)))
+        {
+            s.Materials.MayShow(t);
+        }
+
+        foreach (var sky in looks.Skies)
+        {
+            s.Materials.MayShow(sky.MainTexture);
+        }
+
         // the scene's textures before any look: the first set
         looks.Road.MainTexture = looks.RoadTextures[1];
         looks.Ground.MainTexture = looks.GroundTextures[1];
