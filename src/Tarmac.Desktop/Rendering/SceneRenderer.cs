@@ -59,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Runtime? hookedRuntime;
     private Scene? prepared;
     private Scene? toUpload;
+    private Scene? shown;
     private StaticShadow? staticShadow;
 
     // The static map for the square the camera is heading into, drawn a share of its casters a frame while the old one is shown.
@@ -153,6 +154,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static renderers were grouped again (the world's static set changed), for the frame log.</summary>
     public int StaticRegroups { get; private set; }
 
+    /// <summary>
+    /// Whether the last <see cref="Render"/> was the first of a scene nobody got ready beforehand
+    /// (started straight from the command line, say): that frame built and uploaded its drawing.
+    /// </summary>
+    public bool FirstSightUnprepared { get; private set; }
+
     /// <summary>Moving parts merged into batches in the last frame.</summary>
     public int MovingBatches => moving.All.Count;
 
@@ -177,11 +184,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Prepare(held);
         }
 
-        if (toUpload is { } shown)
+        if (toUpload is { } uploads)
         {
             toUpload = null;
-            UploadParts(shown);
+            UploadParts(uploads);
         }
+
+        FirstSightUnprepared = !ReferenceEquals(runtime.Scene, shown) && !ReferenceEquals(runtime.Scene, prepared);
+        shown = runtime.Scene;
 
         var env = runtime.Scene.Environment;
         var world = runtime.GetSystem<RenderWorld>();
