@@ -49,7 +49,10 @@ internal sealed class GameWindowRun : IDisposable
     public void Step()
     {
         session.Frame(1f / 60f);
+        var probe = session.Runtime.Probe;
+        long at = probe?.Enter() ?? 0;
         drawer.Draw(session.Runtime);
+        probe?.Exit(drawer, "drawing", at);
     }
 
     /// <summary>A drawer for this scene through another frame target (antialiasing compared in one process).</summary>

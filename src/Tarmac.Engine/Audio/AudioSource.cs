@@ -168,12 +168,30 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>The device changed: the old voices are gone.</summary>
-    internal void Forget()
+    /// <summary>The device changed: what sounded on <paramref name="old"/> is played again on the system's new one.</summary>
+    internal void MoveVoices(IAudioDevice old, AudioSystem sys)
     {
+        bool clip = mainVoice != 0 && old.IsPlaying(mainVoice);
         mainVoice = 0;
-        oneShots.Clear();
+        for (int i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var (v, scale, shot) = oneShots[i];
+            if (old.IsPlaying(v))
+            {
+                oneShots[i] = (sys.Device.Play(shot, sys.SettingsFor(this, scale, false)), scale, shot);
+            }
+            else
+            {
+                oneShots.RemoveAt(i);
+            }
+        }
+
+        if (clip && Clip is { } c)
+        {
+            mainVoice = sys.Device.Play(c, sys.SettingsFor(this, 1f, Loop));
+        }
     }
+
 
     protected internal override void OnActivated()
     {

@@ -24,7 +24,10 @@ public sealed class AudioSystem : IRuntimeSystem, IDumpSection
         }
     }
 
-    /// <summary>Where sound goes; a recording device until the program attaches a real one.</summary>
+    /// <summary>
+    /// Where sound goes; a recording device until the program attaches a real one. What sounds on
+    /// the old device goes on sounding on the new one (from its start: positions are the old device's).
+    /// </summary>
     public IAudioDevice Device
     {
         get => device;
@@ -36,12 +39,12 @@ public sealed class AudioSystem : IRuntimeSystem, IDumpSection
                 return;
             }
 
+            var old = device;
+            device = value;
             foreach (var s in sources)
             {
-                s.Forget();
+                s.MoveVoices(old, this);
             }
-
-            device = value;
         }
     }
 

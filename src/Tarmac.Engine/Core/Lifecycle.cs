@@ -9,10 +9,19 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> behaviours = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<Behaviour> startBuffer = [];
-    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<SceneObject> destroyQueue = new(16); // a few destroys a frame without growing it
     private readonly List<SceneObject> scratch = [];
 
-    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+    // Lists for the objects of removals in progress (a destroy step may remove another hierarchy):
+    // a destroyed object in play makes no list.
+    private readonly Stack<List<SceneObject>> removalLists = new(4);
+
+    public Lifecycle(Runtime runtime)
+    {
+        this.runtime = runtime;
+        removalLists.Push(new List<SceneObject>(16));
+        removalLists.Push(new List<SceneObject>(16));
+    }
 
     public int BehaviourCount => behaviours.Count;
 
@@ -229,7 +238,7 @@ internal sealed class Lifecycle
     /// <summary>Disables, destroys and detaches an object with all it holds.</summary>
     public void RemoveHierarchy(SceneObject root)
     {
-        var objects = new List<SceneObject>();
+        var objects = removalLists.TryPop(out var kept) ? kept : new List<SceneObject>(16);
         Collect(root, objects, activeOnly: false);
 
         // By index over the live lists: a disable or destroy step may add components to its object,
@@ -274,6 +283,8 @@ internal sealed class Lifecycle
             o.IsRemoved = true;
         }
 
+        objects.Clear();
+        removalLists.Push(objects);
         if (root.Parent is { } parent)
         {
             parent.RemoveChildInternal(root);

@@ -102,11 +102,13 @@ public sealed class RenderWorld : IRuntimeSystem
     {
         get
         {
-            foreach (var l in lights.Items)
+            // Indexed: a foreach over the read-only list boxes its enumerator, every frame.
+            var items = lights.Items;
+            for (int i = 0; i < items.Count; i++)
             {
-                if (l.Kind == LightKind.Directional)
+                if (items[i].Kind == LightKind.Directional)
                 {
-                    return l;
+                    return items[i];
                 }
             }
 

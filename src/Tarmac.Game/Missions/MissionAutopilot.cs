@@ -39,7 +39,7 @@ public static class MissionAutopilot
     /// <summary>The cars tagged as traffic; those switched on at each look count.</summary>
     private sealed class Traffic(List<PathFollower> all) : ITrafficForecast
     {
-        private readonly List<PathFollower> live = [];
+        private readonly List<PathFollower> live = new(all.Count); // room for all: a look makes nothing
 
         public static ITrafficForecast Find(Scene? scene) =>
             new Traffic(scene?.FindAll<PathFollower>().Where(f => f.Owner.CompareTag(Player_controller.TrafficTag)).ToList() ?? []);

@@ -54,6 +54,41 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void ANewDevice_GoesOnPlayingWhatSounded_AndNotWhatHadEnded()
+    {
+        using var r = new Rig();
+        r.Source.Clip = Clip("music", 1f);
+        r.Source.Loop = true;
+        r.Source.Volume = 0.5f;
+        r.Source.Play();
+        r.Source.PlayOneShot(Clip("coin", 3f), 0.5f);
+        r.Source.PlayOneShot(Clip("tick", 0.1f));
+        var quiet = r.Host.Runtime.Scene.Create("Quiet").Add<AudioSource>();
+        quiet.Clip = Clip("hit", 0.1f);
+        quiet.Play();
+        r.Host.Step(3); // the tick and the hit have ended
+
+        var next = new RecordingAudioDevice();
+        r.Audio.Device = next;
+
+        Assert.True(r.Source.IsClipPlaying);
+        Assert.Equal(new VoiceSettings(0.5f, 0, 1, true), next.Voice(r.Source.MainVoice)!.Settings);
+        Assert.Equal(["coin"], r.Source.SoundingOneShots.Select(o => o.Clip.Name));
+        Assert.False(quiet.IsPlaying);
+        Assert.Equal(["play coin", "play music"], next.History);
+
+        // The run's report still lists the music, as it did before the swap.
+        using var text = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(text))
+        {
+            r.Audio.WriteDump(w);
+        }
+
+        string dump = System.Text.Encoding.UTF8.GetString(text.ToArray());
+        Assert.Contains("\"clip\":\"music\",\"looping\":true", dump, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ClipThatDoesNotLoop_EndsAfterItsLengthOverThePitch()
     {
         using var r = new Rig();

@@ -112,6 +112,15 @@ public class RenderWorldTests
         var world = host.Runtime.GetSystem<RenderWorld>()!;
 
         Assert.Same(sun, world.Sun);
+
+        // The renderer asks every frame: the answer must cost nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            _ = world.Sun;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         sun.Enabled = false;
         Assert.Null(world.Sun);
     }

@@ -6,12 +6,21 @@ namespace Tarmac.Game.Tests.Missions;
 [Collection(MissionStatics.Name)]
 public sealed class MissionSteadyGarbageTests
 {
-    [Fact]
-    public void DrivingMission_MakesNoGarbageOnceSettled()
+    [Theory]
+    [InlineData(7, 300)]
+    [InlineData(2, 600)] // the truck drives through a weather trigger, which goes
+    public void DrivingMission_MakesNoGarbageOnceSettled(int level, int warmup)
     {
-        using var run = new MissionRun(mode: 0, level: 7, autopilot: true);
+        // A rehearsal on this thread first, as the scene guards do: a piece of code's first run in
+        // the process costs the runtime a few bytes once.
+        using (var rehearsal = new MissionRun(mode: 0, level: level, autopilot: true))
+        {
+            rehearsal.Host.Step(warmup + 300);
+        }
 
-        long bytes = SteadyFrames.Bytes(run.Host, 300, 300);
+        using var run = new MissionRun(mode: 0, level: level, autopilot: true);
+
+        long bytes = SteadyFrames.Bytes(run.Host, warmup, 300);
 
         Assert.Equal(0, bytes);
         Assert.Equal(LevelState.Running, run.Game.Status.State);
