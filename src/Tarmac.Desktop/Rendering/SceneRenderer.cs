@@ -141,6 +141,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether closed solids' faces turned from the sun are left out of the shadow maps (the same maps); off for comparing.</summary>
     public bool CullShadowBackFaces { get; set; } = true;
 
+    /// <summary>Fast shading: moving casters are drawn over a copy of the static map, so each pixel reads one map (off: two, to compare).</summary>
+    public bool CombineShadowMaps { get; set; } = true;
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
@@ -573,7 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // With nothing moving to cast, the static map serves alone (the menu's first frame copies nothing).
-        if (Fast && AnyMovingCaster(cached.View * cached.Projection) && shadow.CombinedOk)
+        if (Fast && CombineShadowMaps && AnyMovingCaster(cached.View * cached.Projection) && shadow.CombinedOk)
         {
             DrawCombined(cached);
             return (cached.View * cached.Projection, shadow.CombinedDepthTexture);
@@ -673,7 +676,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Fast shading's next combined map is copied from the finished static map in the frames after
         // its last share, a slice of rows a frame: by then the drawing is surely done (copying sooner
         // would wait for it), and no frame copies the whole map. A camera that outruns them gets it all at once.
-        bool combine = Fast && shadow.CombinedOk;
+        bool combine = Fast && CombineShadowMaps && shadow.CombinedOk;
         if (combine && nextBand >= RefitBands && nextCombinedBands < RefitBands && (bands == 0 || moved > refit))
         {
             int slices = moved > refit ? RefitBands - nextCombinedBands : 1;
