@@ -9,7 +9,7 @@ namespace Tarmac.Desktop.AudioOutput;
 internal sealed class OutputPacing(double start)
 {
     /// <summary>Seconds of wall time watched before the verdict.</summary>
-    public const double Watch = 1;
+    public const double Watch = 0.5;
 
     /// <summary>Taking more than this many seconds of sound per second of wall time is no card.</summary>
     public const double MostRate = 4;

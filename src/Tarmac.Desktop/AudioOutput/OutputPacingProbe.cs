@@ -5,7 +5,7 @@ using Tarmac.Engine;
 namespace Tarmac.Desktop.AudioOutput;
 
 /// <summary>
-/// Watches the open sound output for its first second with a stream of silence in long buffers
+/// Watches the open sound output for its first half second with a stream of silence in long buffers
 /// (refilled whenever the mixer has taken one, a few at most a frame): a card takes one every half
 /// second, an output with nothing behind it one every frame. If the output takes sound much
 /// faster than it could play it, there is no card behind it: the output is closed and the game runs

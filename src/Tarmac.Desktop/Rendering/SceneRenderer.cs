@@ -59,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Runtime? hookedRuntime;
     private Scene? prepared;
     private Scene? toUpload;
+    private Scene? shown;
     private StaticShadow? staticShadow;
 
     // The static map for the square the camera is heading into, drawn a share of its casters a frame while the old one is shown.
@@ -140,6 +141,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether closed solids' faces turned from the sun are left out of the shadow maps (the same maps); off for comparing.</summary>
     public bool CullShadowBackFaces { get; set; } = true;
 
+    /// <summary>Fast shading: moving casters are drawn over a copy of the static map, so each pixel reads one map (off: two, to compare).</summary>
+    public bool CombineShadowMaps { get; set; } = true;
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
@@ -155,6 +159,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Times the static renderers were grouped again (the world's static set changed), for the frame log.</summary>
     public int StaticRegroups { get; private set; }
+
+    /// <summary>
+    /// Whether the last <see cref="Render"/> was the first of a scene nobody got ready beforehand
+    /// (started straight from the command line, say): that frame built and uploaded its drawing.
+    /// </summary>
+    public bool FirstSightUnprepared { get; private set; }
 
     /// <summary>Moving parts merged into batches in the last frame.</summary>
     public int MovingBatches => moving.All.Count;
@@ -180,11 +190,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Prepare(held);
         }
 
-        if (toUpload is { } shown)
+        if (toUpload is { } uploads)
         {
             toUpload = null;
-            UploadParts(shown);
+            UploadParts(uploads);
         }
+
+        FirstSightUnprepared = !ReferenceEquals(runtime.Scene, shown) && !ReferenceEquals(runtime.Scene, prepared);
+        shown = runtime.Scene;
 
         var env = runtime.Scene.Environment;
         var world = runtime.GetSystem<RenderWorld>();
@@ -572,7 +585,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // With nothing moving to cast, the static map serves alone (the menu's first frame copies nothing).
-        if (Fast && AnyMovingCaster(cached.View * cached.Projection) && shadow.CombinedOk)
+        if (Fast && CombineShadowMaps && AnyMovingCaster(cached.View * cached.Projection) && shadow.CombinedOk)
         {
             DrawCombined(cached);
             return (cached.View * cached.Projection, shadow.CombinedDepthTexture);
@@ -672,7 +685,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Fast shading's next combined map is copied from the finished static map in the frames after
         // its last share, a slice of rows a frame: by then the drawing is surely done (copying sooner
         // would wait for it), and no frame copies the whole map. A camera that outruns them gets it all at once.
-        bool combine = Fast && shadow.CombinedOk;
+        bool combine = Fast && CombineShadowMaps && shadow.CombinedOk;
         if (combine && nextBand >= RefitBands && nextCombinedBands < RefitBands && (bands == 0 || moved > refit))
         {
             int slices = moved > refit ? RefitBands - nextCombinedBands : 1;

@@ -131,6 +131,7 @@ public static class WindowHost
         var runtime = session.Runtime;
         var options = session.Options;
         double last = 0;
+        double loading = 0;
         var timings = FrameTimings.For(options.Frames);
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
@@ -164,6 +165,11 @@ public static class WindowHost
             }
 
             last = now;
+
+            // The time the previous frame spent getting an unprepared scene's drawing ready is
+            // loading, not play: counting it would run its physics steps all at once next.
+            float played = Math.Max(0f, dt - (float)loading);
+            loading = 0;
             if (app is not null)
             {
                 app.Uptime = now;
@@ -172,7 +178,7 @@ public static class WindowHost
             pacing?.Tick(now);
             saveF12 = Raylib.IsKeyPressed(Rl.KeyboardKey.F12);
             double t0 = clock.Elapsed.TotalMilliseconds;
-            session.Frame(dt);
+            session.Frame(played);
             double t1 = clock.Elapsed.TotalMilliseconds;
             frameLog?.SetGame(t1 - t0);
             ApplyFullscreen(runtime.App);
@@ -195,6 +201,11 @@ public static class WindowHost
 
             startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
+            if (drawer.Renderer.FirstSightUnprepared)
+            {
+                loading = world / 1000.0;
+            }
+
             timings.AddParts(t1 - t0, world, overlay, present);
             if (frameLog is not null)
             {

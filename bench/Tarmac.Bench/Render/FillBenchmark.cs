@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarmac.Desktop;
+using Tarmac.Desktop.Cli;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.UiDrawing;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Bench.Render;
+
+/// <summary>
+/// The pixel side of fast shading, one renderer switch on against off in the same window and process:
+/// alternating blocks of frames (the scene steps a fixed 1/60 s either way), frame time, the present
+/// part and the processor time of the software rasteriser's threads per frame, which the machine's
+/// load disturbs far less than the wall clock.
+/// </summary>
+internal sealed class FillBenchmark : IBenchmark
+{
+    private static readonly string[] Knobs = ["combine"];
+
+    public string Name => "fill";
+
+    public string Description =>
+        "a fast-shading switch on vs off in a window: --knob combine [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] (needs a display)";
+
+    public int Run(string[] args)
+    {
+        string knob = Arg(args, "--knob") ?? "combine";
+        if (Array.IndexOf(Knobs, knob) < 0)
+        {
+            Console.Error.WriteLine($"fill: --knob must be one of {string.Join(", ", Knobs)}");
+            return 2;
+        }
+
+        string scene = Arg(args, "--scene") ?? "ParkingMode";
+        int? level = Arg(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "ParkingMode" ? 14 : null;
+        int? mode = Arg(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int width = Number(args, "--width", 1280);
+        int height = Number(args, "--height", 720);
+        int frames = Number(args, "--frames", 600);
+        int block = Math.Max(2, Number(args, "--block", 30));
+        int warmup = Number(args, "--warmup", 120);
+        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        {
+            Console.Error.WriteLine("fill: no window (run under a display, e.g. xvfb-run)");
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-fill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var ui = new UiOverlay();
+            using var renderer = new SceneRenderer { Fast = true };
+            var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui));
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, switch '{knob}', load {Report.Figure.LoadNow()}");
+            for (int i = 0; i < warmup; i++)
+            {
+                Set(renderer, knob, (i & 1) == 0);
+                session.Frame(1f / 60f);
+                drawer.Draw(session.Runtime);
+            }
+
+            var sides = new[] { new Side("on", frames + block), new Side("off", frames + block) };
+            int blocks = Math.Max(1, frames / block);
+            for (int b = 0; b < blocks * 2; b++)
+            {
+                var side = sides[b & 1];
+                Set(renderer, knob, (b & 1) == 0);
+
+                // The first frame of a block may still pay for the switch: left out.
+                session.Frame(1f / 60f);
+                drawer.Draw(session.Runtime);
+                double rasterBefore = RasterThreadsMs();
+                long last = Stopwatch.GetTimestamp();
+                for (int i = 0; i < block; i++)
+                {
+                    session.Frame(1f / 60f);
+                    drawer.Draw(session.Runtime);
+                    long now = Stopwatch.GetTimestamp();
+                    side.Add((now - last) * 1000.0 / Stopwatch.Frequency, drawer.LastParts.Present);
+                    last = now;
+                }
+
+                side.RasterMs += RasterThreadsMs() - rasterBefore;
+                side.Frames += block;
+            }
+
+            foreach (var s in sides)
+            {
+                Console.WriteLine(s.Summary());
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"on/off: median {RenderBench.Percentile(sides[0].Times, 0.5) / RenderBench.Percentile(sides[1].Times, 0.5):0.00}x, rasteriser {sides[0].RasterPerFrame / sides[1].RasterPerFrame:0.00}x; load {Report.Figure.LoadNow()}"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return 0;
+    }
+
+    // One switch so far; the --knob list names what can be compared.
+    private static void Set(SceneRenderer renderer, string knob, bool on)
+    {
+        if (knob == "combine")
+        {
+            renderer.CombineShadowMaps = on;
+        }
+    }
+
+    /// <summary>User and system time so far of this process's threads that Mesa's llvmpipe names its own.</summary>
+    private static double RasterThreadsMs()
+    {
+        double ms = 0;
+        double tick = 1000.0 / 100; // USER_HZ
+        foreach (string task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                int open = stat.IndexOf('(', StringComparison.Ordinal);
+                int close = stat.LastIndexOf(')');
+                if (open < 0 || close < open || !stat[(open + 1)..close].StartsWith("llvmpipe", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                var fields = stat[(close + 2)..].Split(' ');
+                ms += (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) * tick;
+            }
+            catch (IOException)
+            {
+                // A thread that ended between the listing and the read.
+            }
+        }
+
+        return ms;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static int Number(string[] args, string name, int fallback) =>
+        Arg(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+
+    private sealed class Side(string name, int capacity)
+    {
+        private readonly List<double> present = new(capacity);
+
+        public List<double> Times { get; } = new(capacity);
+
+        public double RasterMs { get; set; }
+
+        public int Frames { get; set; }
+
+        public double RasterPerFrame => RasterMs / Math.Max(1, Frames);
+
+        public void Add(double ms, double presentMs)
+        {
+            Times.Add(ms);
+            present.Add(presentMs);
+        }
+
+        public string Summary() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, rasteriser threads {RasterPerFrame:0.0} ms a frame");
+    }
+}
