@@ -98,6 +98,32 @@ internal static class BoxContacts
     // Clipped points this far outside the reference face still count: a resting box keeps its patch.
     private const float Slop = 1e-3f;
 
+    // The face of `own` that the other box overlaps least (its separation, negative while they
+    // overlap); a positive separation is a gap along that face's axis, found first.
+    private static float DeepestFace(in Box own, in Box other, Vector3 d, out int face)
+    {
+        float best = float.NegativeInfinity;
+        face = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var n = own.Axis(i);
+            float s = MathF.Abs(Vector3.Dot(d, n)) - (own.Extent(i) + other.Radius(n));
+            if (s > 0)
+            {
+                face = i;
+                return s;
+            }
+
+            if (s > best)
+            {
+                best = s;
+                face = i;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>
     /// Contacts of boxes <paramref name="a"/> and <paramref name="b"/> into <paramref name="points"/>
     /// (room for 4): how many, 0 when they are apart. <paramref name="normal"/> points from a towards b.
@@ -107,40 +133,16 @@ internal static class BoxContacts
         normal = default;
         var d = b.Center - a.Center;
 
-        float bestA = float.NegativeInfinity;
-        int faceA = 0;
-        for (int i = 0; i < 3; i++)
+        float bestA = DeepestFace(a, b, d, out int faceA);
+        if (bestA > 0)
         {
-            var n = a.Axis(i);
-            float s = MathF.Abs(Vector3.Dot(d, n)) - (a.Extent(i) + b.Radius(n));
-            if (s > 0)
-            {
-                return 0;
-            }
-
-            if (s > bestA)
-            {
-                bestA = s;
-                faceA = i;
-            }
+            return 0;
         }
 
-        float bestB = float.NegativeInfinity;
-        int faceB = 0;
-        for (int i = 0; i < 3; i++)
+        float bestB = DeepestFace(b, a, d, out int faceB);
+        if (bestB > 0)
         {
-            var n = b.Axis(i);
-            float s = MathF.Abs(Vector3.Dot(d, n)) - (b.Extent(i) + a.Radius(n));
-            if (s > 0)
-            {
-                return 0;
-            }
-
-            if (s > bestB)
-            {
-                bestB = s;
-                faceB = i;
-            }
+            return 0;
         }
 
         float bestEdge = float.NegativeInfinity;
