@@ -67,6 +67,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         var device = new RaylibAudioDevice(new RaylibSoundBackend());
+        device.Rehearse();
         var audio = runtime.GetSystem<AudioSystem>();
         if (audio is not null)
         {
@@ -153,6 +154,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
+
+    // One silent clip through every call a clip's life makes: the runtime builds each native call's
+    // stub when it is first used, and that must not fall on the frame where the first clip ends.
+    private void Rehearse()
+    {
+        var quiet = new VoiceSettings(0f, 0f, 1f, Loop: false);
+        int id = Play(new AudioClip("rehearsal", new short[64]), quiet);
+        Update(id, quiet with { Volume = 0.001f, Pan = 0.1f, Pitch = 1.01f });
+        Tick(0f);
+        Stop(id);
+        CardCalls = 0;
+    }
 
     public void Tick(float unscaledDelta)
     {

@@ -31,6 +31,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     private readonly Rl.Color[] colors = new Rl.Color[Capacity];
     private readonly ushort[] indices = new ushort[TriangleCapacity * 3];
     private readonly HashSet<int> merged = [];
+    private int warmed;
 
     public IReadOnlyList<Batch> All => batches;
 
@@ -57,10 +58,31 @@ internal sealed unsafe class DynamicBatches : IDisposable
         var material = r.SharedMaterial!;
         _ = For(r.Mesh!, material.MainTexture is not null, ShareVertices);
         var key = (material, r.CastShadows, r.ReceiveShadows, MeshClosure.IsClosed(r.Mesh!));
-        if (!groups.ContainsKey(key) && groups.Count < 256)
+        if (!groups.TryGetValue(key, out var list))
         {
-            groups[key] = new List<int>(8);
+            if (groups.Count >= 256)
+            {
+                return;
+            }
+
+            groups[key] = list = new List<int>(8);
         }
+
+        // Room for every part of the scene that shares the material: a frame that first sees more
+        // of them at once must not grow the list. EndWarm takes the stand-ins out again.
+        list.Add(-1);
+        merged.EnsureCapacity(++warmed);
+    }
+
+    /// <summary>After the scene's parts were warmed: the room made stays, the stand-ins go.</summary>
+    public void EndWarm()
+    {
+        foreach (var list in groups.Values)
+        {
+            list.Clear();
+        }
+
+        warmed = 0;
     }
 
     /// <summary>Bakes the chosen draws (indices into <paramref name="draws"/>) per material.</summary>

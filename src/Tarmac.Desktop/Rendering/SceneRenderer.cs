@@ -449,7 +449,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void UploadParts(Scene scene)
     {
-        foreach (var r in scene.FindAll<MeshRenderer>())
+        var renderers = scene.FindAll<MeshRenderer>();
+
+        // The frame's draw lists get room for every part at once, so that no frame grows them.
+        movingInput.EnsureCapacity(renderers.Count);
+        movingChosen.EnsureCapacity(renderers.Count);
+        dynamics.EnsureCapacity(renderers.Count);
+        opaque.EnsureCapacity(renderers.Count);
+        transparent.EnsureCapacity(renderers.Count);
+        foreach (var r in renderers)
         {
             if (r.Mesh is { } mesh && !r.IsStatic)
             {
@@ -496,6 +504,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             cache.Keep(t);
         }
+
+        moving.EndWarm();
     }
 
     /// <summary>One camera's view: its shadows, its viewport cleared, the surfaces, the sky, see-through surfaces and effects.</summary>

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tarmac.Desktop.Rendering;
+using Tarmac.Desktop.Window;
+using Tarmac.Engine;
+using Tarmac.Kits;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Tarmac.Desktop.Tests.Window;
+
+/// <summary>
+/// A frame that shows more of a scene's moving parts at once than any frame before it (cones
+/// coming round a corner) draws without garbage: the renderer made room for all of them when the
+/// scene came in.
+/// </summary>
+[Collection(InProcessWindow.Name)]
+public sealed class MoreInViewWindowTests
+{
+    private const int Crates = 24;
+
+    [SkippableFact]
+    public void MorePartsInViewThanEver_AllocateNothing()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
+        Skip.IfNot(WindowHost.OpenWindow(320, 240, multisample: false, new GameLog()), "no window could be opened on this display");
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", Build));
+            runtime.Scenes.LoadImmediately("Yard");
+            runtime.Frame(1f / 60f);
+            using var renderer = new SceneRenderer(512) { Fast = true };
+            var drawer = new FrameDrawer(renderer, []);
+            var crates = runtime.Scene.FindAll<MeshRenderer>().FindAll(r => r.Owner.Name.StartsWith("Crate", StringComparison.Ordinal));
+            Assert.Equal(Crates, crates.Count);
+
+            // Two crates in view for a while, the rest far behind the camera.
+            for (int frame = 0; frame < 30; frame++)
+            {
+                runtime.Frame(1f / 60f);
+                drawer.Draw(runtime);
+            }
+
+            int before = renderer.Stats.DrawCalls;
+            foreach (var c in crates)
+            {
+                c.Owner.Position = new Vector3(c.Owner.Position.X, c.Owner.Position.Y, 0f);
+            }
+
+            runtime.Frame(1f / 60f);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            drawer.Draw(runtime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+            Assert.True(renderer.Stats.Triangles > 0 && renderer.Stats.DrawCalls >= 1, renderer.Stats.ToString());
+            Assert.True(renderer.Stats.MergedTriangles > Crates * 6, $"the crates were not all drawn merged: {renderer.Stats} (before: {before} draws)");
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Build(Scene scene)
+    {
+        var sun = scene.Create("Sun");
+        sun.LookAt(Vector3.Normalize(new Vector3(0.4f, -1f, -0.7f)));
+        sun.Add<Light>();
+        var ground = scene.Create("Ground");
+        var g = ground.Add<MeshRenderer>();
+        g.Mesh = PrimitiveMeshes.Plane(40, 40, 4);
+        g.SharedMaterial = new Material("Ground", Engine.Color.White);
+        g.IsStatic = true;
+        var mesh = new MeshBuilder().BevelBox(Vector3.Zero, new Vector3(0.6f), 0.05f).ToMesh("crate");
+        var paint = new Material("Crate", new Engine.Color(0.8f, 0.4f, 0.1f));
+        for (int i = 0; i < Crates; i++)
+        {
+            var o = scene.Create("Crate" + i);
+            o.Position = new Vector3(-6f + (i % 12), 0.3f + (i / 12), i < 2 ? 0f : 60f);
+            var r = o.Add<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = paint;
+        }
+
+        var eye = scene.Create("Camera");
+        eye.Position = new Vector3(0, 5, 9);
+        eye.LookAt(Vector3.Zero);
+        eye.Add<Engine.Camera>();
+    }
+}
