@@ -65,7 +65,7 @@ public sealed class SceneAllocationBenchmark : IBenchmark
     public int Run(string[] args)
     {
         bool window = args.Contains("--window");
-        int frames = ReportBenchmark.Int(args, "--frames", window ? 300 : 600);
+        int frames = BenchArgs.Int(args, "--frames", window ? 300 : 600);
         int i = Array.IndexOf(args, "--only");
         string only = i >= 0 && i + 1 < args.Length ? args[i + 1] : "all";
         int lv = Array.IndexOf(args, "--levels");

@@ -22,10 +22,10 @@ internal sealed class AntialiasBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int width = ReportBenchmark.Int(args, "--width", 1280);
-        int height = ReportBenchmark.Int(args, "--height", 720);
-        int rounds = ReportBenchmark.Int(args, "--rounds", 8);
-        int block = ReportBenchmark.Int(args, "--block", 60);
+        int width = BenchArgs.Int(args, "--width", 1280);
+        int height = BenchArgs.Int(args, "--height", 720);
+        int rounds = BenchArgs.Int(args, "--rounds", 8);
+        int block = BenchArgs.Int(args, "--block", 60);
         if (!Desktop.Window.WindowHost.OpenWindow(width, height, multisample: false, new Engine.GameLog()))
         {
             Console.Error.WriteLine("antialias: no window");
@@ -36,17 +36,17 @@ internal sealed class AntialiasBenchmark : IBenchmark
         try
         {
             var scenes = new List<(string Label, Func<GameWindowRun> Open)> { ("menu", () => new GameWindowRun(GameScenes.MainMenu, null)) };
-            int parking = ReportBenchmark.Int(args, "--parking", 1);
+            int parking = BenchArgs.Int(args, "--parking", 1);
             scenes.Add(($"parking level {parking}", () => new GameWindowRun(GameScenes.Parking, parking - 1)));
             if (args.Contains("--mission"))
             {
-                int mission = ReportBenchmark.Int(args, "--mission", 12);
+                int mission = BenchArgs.Int(args, "--mission", 12);
                 scenes.Add(($"mission mode 0 level {mission}", () => new GameWindowRun(GameScenes.Missions, mission, mode: 0)));
             }
 
             if (args.Contains("--trailer"))
             {
-                int trailer = ReportBenchmark.Int(args, "--trailer", 3);
+                int trailer = BenchArgs.Int(args, "--trailer", 3);
                 scenes.Add(($"trailer level {trailer}", () => new GameWindowRun(GameScenes.Trailer, trailer)));
             }
 

@@ -21,8 +21,8 @@ internal sealed class DrawBreakdownBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = ReportBenchmark.Int(args, "--frames", 300);
-        int warmup = ReportBenchmark.Int(args, "--warmup", 120);
+        int frames = BenchArgs.Int(args, "--frames", 300);
+        int warmup = BenchArgs.Int(args, "--warmup", 120);
         if (!Desktop.Window.WindowHost.OpenWindow(1280, 720, multisample: false, new GameLog()))
         {
             Console.Error.WriteLine("draw-breakdown: no window");

@@ -27,21 +27,21 @@ internal sealed class FillBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        string knob = Arg(args, "--knob") ?? "combine";
+        string knob = BenchArgs.Str(args, "--knob") ?? "combine";
         if (Array.IndexOf(Knobs, knob) < 0)
         {
             Console.Error.WriteLine($"fill: --knob must be one of {string.Join(", ", Knobs)}");
             return 2;
         }
 
-        string scene = Arg(args, "--scene") ?? "ParkingMode";
-        int? level = Arg(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "ParkingMode" ? 14 : null;
-        int? mode = Arg(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
-        int width = Number(args, "--width", 1280);
-        int height = Number(args, "--height", 720);
-        int frames = Number(args, "--frames", 600);
-        int block = Math.Max(2, Number(args, "--block", 30));
-        int warmup = Number(args, "--warmup", 120);
+        string scene = BenchArgs.Str(args, "--scene") ?? "ParkingMode";
+        int? level = BenchArgs.Str(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "ParkingMode" ? 14 : null;
+        int? mode = BenchArgs.Str(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int width = BenchArgs.Number(args, "--width", 1280);
+        int height = BenchArgs.Number(args, "--height", 720);
+        int frames = BenchArgs.Number(args, "--frames", 600);
+        int block = Math.Max(2, BenchArgs.Number(args, "--block", 30));
+        int warmup = BenchArgs.Number(args, "--warmup", 120);
         if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
         {
             Console.Error.WriteLine("fill: no window (run under a display, e.g. xvfb-run)");
@@ -49,7 +49,7 @@ internal sealed class FillBenchmark : IBenchmark
         }
 
         Raylib.SetTargetFPS(0);
-        string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-fill-" + Guid.NewGuid().ToString("N"));
+        string dataDir = BenchArgs.NewDataDir("fill");
         try
         {
             using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
@@ -98,14 +98,7 @@ internal sealed class FillBenchmark : IBenchmark
         }
         finally
         {
-            Raylib.CloseWindow();
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchArgs.CloseWindow(dataDir);
         }
 
         return 0;
@@ -148,15 +141,6 @@ internal sealed class FillBenchmark : IBenchmark
 
         return ms;
     }
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int Number(string[] args, string name, int fallback) =>
-        Arg(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
     private sealed class Side(string name, int capacity)
     {

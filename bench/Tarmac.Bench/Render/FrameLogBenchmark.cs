@@ -23,8 +23,8 @@ internal sealed class FrameLogBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int skip = Report.ReportBenchmark.Int(args, "--skip", 60);
-        int top = Report.ReportBenchmark.Int(args, "--top", 12);
+        int skip = BenchArgs.Int(args, "--skip", 60);
+        int top = BenchArgs.Int(args, "--top", 12);
         var files = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {

@@ -18,11 +18,11 @@ internal static class RenderBench
 {
     public static int Run(bool shot, string[] args)
     {
-        int objects = Int(args, "--objects", 500);
-        int frames = Int(args, "--frames", shot ? 90 : 600);
-        int width = Int(args, "--width", 1280);
-        int height = Int(args, "--height", 720);
-        string? output = Str(args, "--out");
+        int objects = BenchArgs.Int(args, "--objects", 500);
+        int frames = BenchArgs.Int(args, "--frames", shot ? 90 : 600);
+        int width = BenchArgs.Int(args, "--width", 1280);
+        int height = BenchArgs.Int(args, "--height", 720);
+        string? output = BenchArgs.Str(args, "--out");
         bool dynamicOnly = args.Contains("--dynamic");
 
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
@@ -51,7 +51,7 @@ internal static class RenderBench
                 }
             }));
             runtime.Scenes.LoadImmediately("Yard");
-            using var renderer = new SceneRenderer(Int(args, "--shadow-map", 2048)) { ShadowsEnabled = !args.Contains("--no-shadows") };
+            using var renderer = new SceneRenderer(BenchArgs.Int(args, "--shadow-map", 2048)) { ShadowsEnabled = !args.Contains("--no-shadows") };
 
             if (shot)
             {
@@ -61,7 +61,7 @@ internal static class RenderBench
             }
 
             Frames(runtime, renderer, 120, null);
-            using var bare = new BareLoop(Int(args, "--shadow-map", 2048));
+            using var bare = new BareLoop(BenchArgs.Int(args, "--shadow-map", 2048));
             BareFrames(runtime, bare, 120);
 
             string load = LoadAverage();
@@ -161,17 +161,5 @@ internal static class RenderBench
         {
             return "?";
         }
-    }
-
-    private static int Int(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;
-    }
-
-    private static string? Str(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

@@ -24,14 +24,14 @@ internal sealed class ShadingBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        string scene = Arg(args, "--scene") ?? "mainmenu";
-        int? level = Arg(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : null;
-        int? mode = Arg(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
-        int width = Number(args, "--width", 1280);
-        int height = Number(args, "--height", 720);
-        int frames = Number(args, "--frames", 600);
-        int warmup = Number(args, "--warmup", 120);
-        string? shots = Arg(args, "--shots");
+        string scene = BenchArgs.Str(args, "--scene") ?? "mainmenu";
+        int? level = BenchArgs.Str(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : null;
+        int? mode = BenchArgs.Str(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int width = BenchArgs.Number(args, "--width", 1280);
+        int height = BenchArgs.Number(args, "--height", 720);
+        int frames = BenchArgs.Number(args, "--frames", 600);
+        int warmup = BenchArgs.Number(args, "--warmup", 120);
+        string? shots = BenchArgs.Str(args, "--shots");
         if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
         {
             Console.Error.WriteLine("shading: no window (run under a display, e.g. xvfb-run)");
@@ -39,7 +39,7 @@ internal sealed class ShadingBenchmark : IBenchmark
         }
 
         Raylib.SetTargetFPS(0);
-        string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-shading-" + Guid.NewGuid().ToString("N"));
+        string dataDir = BenchArgs.NewDataDir("shading");
         try
         {
             using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
@@ -112,27 +112,11 @@ internal sealed class ShadingBenchmark : IBenchmark
         }
         finally
         {
-            Raylib.CloseWindow();
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchArgs.CloseWindow(dataDir);
         }
 
         return 0;
     }
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int Number(string[] args, string name, int fallback) =>
-        Arg(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
     // Lists made to size up front, so the frames measured allocate only what the game does.
     private sealed class Side(string name, int capacity)

@@ -22,7 +22,7 @@ internal sealed class ShadowRefitBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = ReportBenchmark.Int(args, "--frames", 900);
+        int frames = BenchArgs.Int(args, "--frames", 900);
         if (!Desktop.Window.WindowHost.OpenWindow(1280, 720, multisample: false, new Engine.GameLog()))
         {
             Console.Error.WriteLine("shadow-refits: no window");
@@ -41,7 +41,7 @@ internal sealed class ShadowRefitBenchmark : IBenchmark
                     scenes.Add(($"parking level {level}", () => new GameWindowRun(GameScenes.Parking, level - 1)));
                 }
 
-                frames = ReportBenchmark.Int(args, "--frames", 300);
+                frames = BenchArgs.Int(args, "--frames", 300);
             }
             else
             {

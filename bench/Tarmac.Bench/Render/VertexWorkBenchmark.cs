@@ -29,15 +29,15 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        string scene = Arg(args, "--scene") ?? "ParkingMode";
-        int? level = Arg(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "mainmenu" ? null : 14;
-        int? mode = Arg(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
-        int width = Number(args, "--width", 1280);
-        int height = Number(args, "--height", 720);
-        int frames = Number(args, "--frames", 600);
-        int warmup = Number(args, "--warmup", 120);
-        string? shots = Arg(args, "--shots");
-        string saving = Arg(args, "--saving") ?? "all";
+        string scene = BenchArgs.Str(args, "--scene") ?? "ParkingMode";
+        int? level = BenchArgs.Str(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "mainmenu" ? null : 14;
+        int? mode = BenchArgs.Str(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int width = BenchArgs.Number(args, "--width", 1280);
+        int height = BenchArgs.Number(args, "--height", 720);
+        int frames = BenchArgs.Number(args, "--frames", 600);
+        int warmup = BenchArgs.Number(args, "--warmup", 120);
+        string? shots = BenchArgs.Str(args, "--shots");
+        string saving = BenchArgs.Str(args, "--saving") ?? "all";
         if (saving is not ("shared" or "one-sided" or "all"))
         {
             Console.Error.WriteLine($"verts: --saving is shared, one-sided or all, not '{saving}'");
@@ -51,7 +51,7 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
         }
 
         Raylib.SetTargetFPS(0);
-        string dataDir = Path.Combine(Path.GetTempPath(), "tarmac-verts-" + Guid.NewGuid().ToString("N"));
+        string dataDir = BenchArgs.NewDataDir("verts");
         try
         {
             using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
@@ -121,14 +121,7 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
         }
         finally
         {
-            Raylib.CloseWindow();
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchArgs.CloseWindow(dataDir);
         }
 
         return 0;
@@ -146,15 +139,6 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int Number(string[] args, string name, int fallback) =>
-        Arg(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec

@@ -25,8 +25,8 @@ internal sealed partial class ReportBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = Int(args, "--frames", 600);
-        int starts = Int(args, "--starts", 5);
+        int frames = BenchArgs.Int(args, "--frames", 600);
+        int starts = BenchArgs.Int(args, "--starts", 5);
         bool quick = args.Contains("--quick");
         var figures = new List<Figure>();
         var notes = new List<string>();
@@ -62,12 +62,6 @@ internal sealed partial class ReportBenchmark : IBenchmark
 
         Console.WriteLine($"report: load average {Figure.LoadNow()} at the end");
         return 0;
-    }
-
-    internal static int Int(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;
     }
 
     // ---- start-up: the program itself, through the splash, in a window ----
@@ -134,7 +128,7 @@ internal sealed partial class ReportBenchmark : IBenchmark
     private static IEnumerable<Figure> Window(string[] args, int frames, List<string> notes)
     {
         var childArgs = new List<string> { Path.Combine(AppContext.BaseDirectory, "Tarmac.Bench.dll"), "report-window", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
-        if (Int(args, "--level", 0) is > 0 and var level)
+        if (BenchArgs.Int(args, "--level", 0) is > 0 and var level)
         {
             childArgs.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
         }

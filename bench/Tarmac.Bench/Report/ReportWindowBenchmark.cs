@@ -23,8 +23,8 @@ internal sealed class ReportWindowBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int frames = ReportBenchmark.Int(args, "--frames", 600);
-        int? level = ReportBenchmark.Int(args, "--level", 0) is > 0 and var l ? l : null;
+        int frames = BenchArgs.Int(args, "--frames", 600);
+        int? level = BenchArgs.Int(args, "--level", 0) is > 0 and var l ? l : null;
         // As the game opens it: no multisample buffer (its frame target smooths, when its profile asks).
         if (!WindowHost.OpenWindow(1280, 720, multisample: false, new Engine.GameLog()))
         {

@@ -17,8 +17,8 @@ internal sealed class WindowAllocationBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int level = ReportBenchmark.Int(args, "--level", 2);
-        int frames = ReportBenchmark.Int(args, "--frames", 300);
+        int level = BenchArgs.Int(args, "--level", 2);
+        int frames = BenchArgs.Int(args, "--frames", 300);
         if (!WindowHost.OpenWindow(1280, 720, multisample: false, new Engine.GameLog()))
         {
             Console.Error.WriteLine("window-alloc: no window");
@@ -28,7 +28,7 @@ internal sealed class WindowAllocationBenchmark : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            int mission = ReportBenchmark.Int(args, "--mission", 1);
+            int mission = BenchArgs.Int(args, "--mission", 1);
             foreach (var (label, scene, lvl, mode) in new[]
             {
                 ("menu", GameScenes.MainMenu, (int?)null, (int?)null),
