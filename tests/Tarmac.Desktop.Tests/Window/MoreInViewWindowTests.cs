@@ -20,8 +20,7 @@ public sealed class MoreInViewWindowTests
     [SkippableFact]
     public void MorePartsInViewThanEver_AllocateNothing()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
-        Skip.IfNot(WindowHost.OpenWindow(320, 240, multisample: false, new GameLog()), "no window could be opened on this display");
+        InProcessWindow.Open(320, 240);
         try
         {
             using var runtime = new Runtime();

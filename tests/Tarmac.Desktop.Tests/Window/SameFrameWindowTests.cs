@@ -24,8 +24,7 @@ public sealed class SameFrameWindowTests(ITestOutputHelper output)
     public void ASaving_DrawsTheSameFrame_WithLessWork(string saving)
     {
         bool share = saving == "shared vertices";
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
-        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
+        InProcessWindow.Open(Width, Height);
         try
         {
             using var runtime = new Runtime();

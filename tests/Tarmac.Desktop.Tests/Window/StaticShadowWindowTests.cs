@@ -161,8 +161,7 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
     // A small window with a lit yard: ground, a box hung over it and a camera looking down at both.
     private static void InTheYard(Action<Runtime, Engine.Camera> test)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run under xvfb-run)");
-        Skip.IfNot(WindowHost.OpenWindow(Width, Height, multisample: false, new GameLog()), "no window could be opened on this display");
+        InProcessWindow.Open(Width, Height);
         try
         {
             using var runtime = new Runtime();
