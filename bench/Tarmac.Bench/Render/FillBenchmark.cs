@@ -114,7 +114,7 @@ internal sealed class FillBenchmark : IBenchmark
     }
 
     /// <summary>User and system time so far of this process's threads that Mesa's llvmpipe names its own.</summary>
-    private static double RasterThreadsMs()
+    internal static double RasterThreadsMs()
     {
         double ms = 0;
         double tick = 1000.0 / 100; // USER_HZ

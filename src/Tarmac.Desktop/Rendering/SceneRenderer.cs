@@ -144,6 +144,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Fast shading: moving casters are drawn over a copy of the static map, so each pixel reads one map (off: two, to compare).</summary>
     public bool CombineShadowMaps { get; set; } = true;
 
+    /// <summary>When set, each kind of draw's samples past the depth test are counted (a measuring aid; it waits on the GL).</summary>
+    public FragmentCounter? Fragments { get; set; }
+
     public int CachedMeshes => cache.MeshCount;
 
     public int StaticBatchCount => batches.Count;
@@ -517,7 +520,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunColor = sun is null ? DefaultSun : sun.Color * sun.Intensity;
         bool castShadows = ShadowsEnabled && shadow.Ok && (sun is null || (sun.Shadows && sun.ShadowStrength > 0));
         combined = false;
+        Fragments?.Begin(FragmentKind.Shadow);
         var (lightVP, staticShadowTexture) = castShadows ? DrawShadows(view, sunDir, first) : (Matrix4x4.Identity, shadow.DepthTexture);
+        Fragments?.End();
 
         ClearViewport(view, first);
         BeginView(view.Projection, view.View);
@@ -544,14 +549,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
         {
+            Fragments?.Begin(FragmentKind.Sky);
             DrawSky(env, sunDir, sunColor, cam, view.Rotation, view.Aspect);
         }
 
+        Fragments?.Begin(FragmentKind.Transparent);
         DrawTransparent(view);
         BindShadowMaps(0, 0);
+        Fragments?.Begin(FragmentKind.Effects);
         DrawEffects(world, env, cam, view.Eye, view.Frustum, fogDensity);
 
         Rlgl.DrawRenderBatchActive();
+        Fragments?.End();
         Rlgl.SetCullFace(1);
         EndView();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -885,6 +894,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (batch is null && index >= 0)
             {
+                Fragments?.Begin(Huge(dynamics[index].Bounds) ? FragmentKind.Ground : FragmentKind.Single);
                 DrawDynamic(dynamics[index]);
                 continue;
             }
@@ -892,6 +902,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (batch is null)
             {
                 var mb = moving.All[-2 - index];
+                Fragments?.Begin(FragmentKind.Moving);
                 SetMaterial(mb.Material, mb.ReceiveShadows);
                 Raylib.DrawMesh(mb.Gpu, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
@@ -901,6 +912,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            Fragments?.Begin(Huge(batch.Bounds) ? FragmentKind.Ground : FragmentKind.Static);
             SetMaterial(batch.Material, batch.ReceiveShadows);
             foreach (var m in batch.Gpu)
             {
