@@ -18,12 +18,12 @@ namespace Tarmac.Bench.Render;
 /// </summary>
 internal sealed class FillBenchmark : IBenchmark
 {
-    private static readonly string[] Knobs = ["combine"];
+    private static readonly string[] Knobs = ["combine", "ground-last"];
 
     public string Name => "fill";
 
     public string Description =>
-        "a fast-shading switch on vs off in a window: --knob combine [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] (needs a display)";
+        "a fast-shading switch on vs off in a window: --knob combine|ground-last [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -104,12 +104,16 @@ internal sealed class FillBenchmark : IBenchmark
         return 0;
     }
 
-    // One switch so far; the --knob list names what can be compared.
+    // The --knob list names what can be compared.
     private static void Set(SceneRenderer renderer, string knob, bool on)
     {
         if (knob == "combine")
         {
             renderer.CombineShadowMaps = on;
+        }
+        else if (knob == "ground-last")
+        {
+            renderer.GroundLast = on;
         }
     }
 

@@ -19,7 +19,7 @@ internal sealed class OverdrawBenchmark : IBenchmark
     public string Name => "overdraw";
 
     public string Description =>
-        "samples past the depth test per frame by kind of draw, against the window's pixels: [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] (needs a display)";
+        "samples past the depth test per frame by kind of draw, against the window's pixels: [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--ground-last on|off] [--shots PREFIX: the last state drawn with the ground first and last] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -30,6 +30,8 @@ internal sealed class OverdrawBenchmark : IBenchmark
         int height = BenchArgs.Number(args, "--height", 720);
         int frames = Math.Max(1, BenchArgs.Number(args, "--frames", 120));
         int warmup = BenchArgs.Number(args, "--warmup", 120);
+        bool groundLast = BenchArgs.Str(args, "--ground-last") != "off";
+        string? shots = BenchArgs.Str(args, "--shots");
         if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
         {
             Console.Error.WriteLine("overdraw: no window (run under a display, e.g. xvfb-run)");
@@ -42,11 +44,11 @@ internal sealed class OverdrawBenchmark : IBenchmark
         {
             using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
             using var ui = new UiOverlay();
-            using var renderer = new SceneRenderer { Fast = true };
+            using var renderer = new SceneRenderer { Fast = true, GroundLast = groundLast };
             using var target = new FrameTarget(Antialiasing.Filter);
             using var counter = new FragmentCounter();
             var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui), target);
-            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, {frames} frames after {warmup}, load {Report.Figure.LoadNow()}");
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, ground last {(groundLast ? "on" : "off")}, {frames} frames after {warmup}, load {Report.Figure.LoadNow()}");
             for (int i = 0; i < warmup; i++)
             {
                 session.Frame(1f / 60f);
@@ -64,6 +66,19 @@ internal sealed class OverdrawBenchmark : IBenchmark
 
             renderer.Fragments = null;
             Print(counter, Raylib.GetRenderWidth() * (double)Raylib.GetRenderHeight(), draws / (double)frames);
+            if (shots is not null)
+            {
+                // One state, drawn once each way (twice, so neither side is a first use).
+                foreach (bool last in new[] { false, true, false, true })
+                {
+                    renderer.GroundLast = last;
+                    string path = $"{shots}-{(last ? "after" : "before")}.png";
+                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
+                }
+
+                renderer.GroundLast = groundLast;
+                Console.WriteLine($"saved {shots}-before.png (ground first) and {shots}-after.png (ground last)");
+            }
         }
         finally
         {

@@ -141,6 +141,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether closed solids' faces turned from the sun are left out of the shadow maps (the same maps); off for comparing.</summary>
     public bool CullShadowBackFaces { get; set; } = true;
 
+    /// <summary>Whether what lies flat below the eye is drawn after what stands on it (fewer pixels shaded twice, the same picture); off for comparing.</summary>
+    public bool GroundLast { get; set; } = true;
+
     /// <summary>Fast shading: moving casters are drawn over a copy of the static map, so each pixel reads one map (off: two, to compare).</summary>
     public bool CombineShadowMaps { get; set; } = true;
 
@@ -403,12 +406,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
-    // Distance to the box's centre, but huge boxes (the ground) go last: they hide little.
-    private static float SortDistance(Aabb box, Vector3 eye)
+    // Distance to the box's centre, but huge boxes (the ground) go last: they hide little. So does
+    // anything lying flat below the eye (a patch of ground, a road, markings): it hides nothing that
+    // stands on it, and drawn first it would be shaded under all of that.
+    private float SortDistance(Aabb box, Vector3 eye)
     {
         float d = Vector3.Distance(box.Center, eye);
-        return Huge(box) ? d + 10_000f : d;
+        return Huge(box) || (GroundLast && LiesFlatBelow(box, eye)) ? d + 10_000f : d;
     }
+
+    private static bool LiesFlatBelow(Aabb box, Vector3 eye)
+    {
+        var size = box.Size;
+        return box.Max.Y < eye.Y && size.Y < FlatHeight && size.Y * 4f < MathF.Max(size.X, size.Z);
+    }
+
+    // Kerb-high: a box no taller than this, and four times as wide, lies flat.
+    private const float FlatHeight = 0.5f;
 
     private static bool Huge(Aabb box) => box.Size.LengthSquared() > 150f * 150f;
 
