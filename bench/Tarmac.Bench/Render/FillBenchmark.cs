@@ -23,7 +23,7 @@ internal sealed class FillBenchmark : IBenchmark
     public string Name => "fill";
 
     public string Description =>
-        "a fast-shading switch on vs off in a window: --knob combine|ground-last [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] (needs a display)";
+        "a fast-shading switch on vs off in a window: --knob combine|ground-last [--filter: through the edge filter, as the game on software GL] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -55,8 +55,10 @@ internal sealed class FillBenchmark : IBenchmark
             using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
             using var ui = new UiOverlay();
             using var renderer = new SceneRenderer { Fast = true };
-            var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui));
-            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, switch '{knob}', load {Report.Figure.LoadNow()}");
+            bool filtered = args.Contains("--filter");
+            using var target = filtered ? new FrameTarget(Antialiasing.Filter) : null;
+            var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui), target);
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, switch '{knob}'{(filtered ? ", edge filter" : "")}, load {Report.Figure.LoadNow()}");
             for (int i = 0; i < warmup; i++)
             {
                 Set(renderer, knob, (i & 1) == 0);
