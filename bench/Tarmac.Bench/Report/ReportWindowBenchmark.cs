@@ -66,12 +66,18 @@ internal sealed class ReportWindowBenchmark : IBenchmark
         string desc = BareLoop.Description + string.Create(CultureInfo.InvariantCulture, $"; {frames} frames each, blocks of 100 alternating, after {warmup} warm-up frames (not measured); ours drawn as the game draws here ({run.Profile}): {run.Renderer.Stats}");
         Emit(new Figure($"window frame p99, {label}", GameWindowRun.Percentile(r.Ours, 0.99), GameWindowRun.Percentile(r.Bare, 0.99), "ms", FrameGoalMs, false, load, desc));
         Emit(new Figure($"window frame median, {label}", GameWindowRun.Percentile(r.Ours, 0.5), GameWindowRun.Percentile(r.Bare, 0.5), "ms", FrameGoalMs, false, load, "as above"));
-        // The timed frames above count towards the warm-up (the menu's must outlast its opening fireworks).
+        // Steady frames as scene-alloc counts them: its own warm-up of the game's frames with the probe
+        // set (the menu's past its opening fireworks), after the timed frames, then the measured ones.
         int need = run.Runtime.Scene.Name == GameScenes.MainMenu ? SceneAllocationBenchmark.MenuWarmup : SceneAllocationBenchmark.LevelWarmup;
         int done = (int)run.Runtime.Clock.FrameCount;
-        var steady = SceneAllocationBenchmark.Measure(label, Math.Max(0, need - done), 300, run.Runtime, run.Step);
+        var steady = SceneAllocationBenchmark.Measure(label, need, 300, run.Runtime, run.Step);
+        foreach (var line in steady.Allocating)
+        {
+            Console.Error.WriteLine($"report-window: {label}, allocating steady {line}");
+        }
+
         Emit(new Figure($"window bytes/steady frame, {label}", steady.BytesPerFrame, null, "B", 0, false, load,
-            string.Create(CultureInfo.InvariantCulture, $"managed bytes on the main thread, simulation and drawing, over 300 frames after a warm-up of {Math.Max(need, done)} frames (the timed ones included); {SceneAllocationBenchmark.SteadyDefinition}; {steady}")));
+            string.Create(CultureInfo.InvariantCulture, $"managed bytes on the main thread, simulation and drawing, over 300 frames after a warm-up of {need} frames as scene-alloc's (not measured), which follow the {done} timed frames; {SceneAllocationBenchmark.SteadyDefinition}; {steady}")));
     }
 
     // The level whose frames cost most here: a short run of each, from first to last.

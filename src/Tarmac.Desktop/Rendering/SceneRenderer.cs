@@ -172,6 +172,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool FirstSightUnprepared { get; private set; }
 
+    /// <summary>Whether the last <see cref="Render"/> was the first of its scene, prepared or not (its static shadow map was drawn from nothing, say).</summary>
+    public bool FirstSight { get; private set; }
+
     /// <summary>Moving parts merged into batches in the last frame.</summary>
     public int MovingBatches => moving.All.Count;
 
@@ -188,9 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Before a prepare: batches made for a scene held back must be grouped as its frames will group them.
-        batches.MergeSparse = Fast;
-        batches.ShareVertices = ShareVertices;
-        moving.ShareVertices = ShareVertices;
+        ApplyGrouping();
         if (runtime.Scenes.HeldBack is { } held && !ReferenceEquals(held, prepared))
         {
             Prepare(held);
@@ -202,7 +203,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UploadParts(uploads);
         }
 
-        FirstSightUnprepared = !ReferenceEquals(runtime.Scene, shown) && !ReferenceEquals(runtime.Scene, prepared);
+        FirstSight = !ReferenceEquals(runtime.Scene, shown);
+        FirstSightUnprepared = FirstSight && !ReferenceEquals(runtime.Scene, prepared);
         shown = runtime.Scene;
 
         var env = runtime.Scene.Environment;
@@ -242,28 +244,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Prepare(Scene scene)
     {
         prepared = scene;
-        var renderers = scene.FindAll<MeshRenderer>().FindAll(r => r.Mesh is not null && r.Enabled && r.Owner.ActiveInHierarchy);
+        var renderers = Drawn(scene);
         batches.Prepare(renderers);
-        foreach (var r in renderers)
-        {
-            cache.Get(r.Mesh!);
-            if (r.SharedMaterial?.MainTexture is { } t)
-            {
-                cache.Get(t);
-            }
-        }
-
-        if (scene.Environment.SkyMaterial?.MainTexture is { } sky)
-        {
-            cache.Get(sky);
-        }
-
+        KeepDrawn(scene, renderers);
+        UploadParts(scene);
         WarmPrograms(scene, renderers);
 
         // The warm-up drew into the shadow maps: the static one must be drawn again for the scene on show.
         staticShadow = null;
         nextShadow = null;
         Stats.Prepared++;
+    }
+
+    /// <summary>
+    /// Gets the scene on show ready before its first frame (a scene started straight from the command
+    /// line has no scene before it to be prepared behind). Call with the frame's target bound.
+    /// </summary>
+    public void PrepareShown(Runtime runtime)
+    {
+        Hook(runtime);
+        ApplyGrouping();
+        Prepare(runtime.Scene);
+    }
+
+    private void ApplyGrouping()
+    {
+        batches.MergeSparse = Fast;
+        batches.ShareVertices = ShareVertices;
+        moving.ShareVertices = ShareVertices;
+    }
+
+    private static List<MeshRenderer> Drawn(Scene scene) =>
+        scene.FindAll<MeshRenderer>().FindAll(r => r.Mesh is not null && r.Enabled && r.Owner.ActiveInHierarchy);
+
+    // Kept, not just uploaded: the hand-over to a prepared scene releases what the last frames did not draw.
+    private void KeepDrawn(Scene scene, List<MeshRenderer> renderers)
+    {
+        foreach (var r in renderers)
+        {
+            cache.Keep(r.Mesh!);
+            if (r.SharedMaterial?.MainTexture is { } t)
+            {
+                cache.Keep(t);
+            }
+        }
+
+        if (scene.Environment.SkyMaterial?.MainTexture is { } sky)
+        {
+            cache.Keep(sky);
+        }
     }
 
     private void WarmPrograms(Scene scene, List<MeshRenderer> renderers)
@@ -456,6 +485,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void OnSceneActivated(Scene scene)
     {
         cache.KeepNone();
+        if (ReferenceEquals(scene, prepared))
+        {
+            // However long it was held back, what was prepared for it is not the old scene's to release.
+            KeepDrawn(scene, Drawn(scene));
+        }
+
         cache.ReleaseUnused(frames: 120);
         toUpload = scene;
     }

@@ -63,5 +63,21 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         LastParts = (Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2));
     }
 
+    /// <summary>
+    /// Gets the scene on show ready to draw before the first frame is drawn, without presenting
+    /// anything; returns the milliseconds it took (loading, not play).
+    /// </summary>
+    public double PrepareShown(Runtime runtime)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
+        renderer.PrepareShown(runtime);
+        target?.End();
+        Rlgl.DrawRenderBatchActive();
+        return Ms(Stopwatch.GetTimestamp() - t0);
+    }
+
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

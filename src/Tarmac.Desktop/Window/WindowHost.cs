@@ -85,7 +85,12 @@ public static class WindowHost
 
             session.InstallInput(new DeviceInput());
             var frameLog = options.FrameLogPath is null ? null : NewFrameLog(options, runtime, renderer, audio);
-            shotFailed = !Loop(session, app, new FrameDrawer(renderer, overlays, target), guard, libraryCapture, clock, frameLog, pacing);
+            var drawer = new FrameDrawer(renderer, overlays, target);
+            var play = new PlayClock();
+
+            // Started straight in a level, its first frame would upload, merge and compile it all at once.
+            play.Loaded(drawer.PrepareShown(runtime) / 1000.0);
+            shotFailed = !Loop(session, app, drawer, play, guard, libraryCapture, clock, frameLog, pacing);
             if (frameLog is not null && options.FrameLogPath is { } logPath)
             {
                 if (frameLog.Save(logPath) is { } failed)
@@ -126,12 +131,11 @@ public static class WindowHost
 
     /// <returns>False when the screenshot the command line asked for could not be written.</returns>
     /// <param name="clock">Started when the first scene started: the first frame lasts from then.</param>
-    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog, OutputPacingProbe? pacing)
+    private static bool Loop(GameSession session, DesktopAppServices? app, FrameDrawer drawer, PlayClock play, ScreenSaverGuard guard, LibraryCapture? libraryCapture, Stopwatch clock, FrameLog? frameLog, OutputPacingProbe? pacing)
     {
         var runtime = session.Runtime;
         var options = session.Options;
         double last = 0;
-        double loading = 0;
         var timings = FrameTimings.For(options.Frames);
         bool limited = options.Frames is not null || options.Seconds is not null;
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
@@ -166,10 +170,7 @@ public static class WindowHost
 
             last = now;
 
-            // The time the previous frame spent getting an unprepared scene's drawing ready is
-            // loading, not play: counting it would run its physics steps all at once next.
-            float played = Math.Max(0f, dt - (float)loading);
-            loading = 0;
+            float played = play.Played(dt);
             if (app is not null)
             {
                 app.Uptime = now;
@@ -201,9 +202,10 @@ public static class WindowHost
 
             startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);
             var (world, overlay, present) = drawer.LastParts;
-            if (drawer.Renderer.FirstSightUnprepared)
+            if (drawer.Renderer.FirstSight)
             {
-                loading = world / 1000.0;
+                // A scene's first frame draws its static shadow map and any batch the start changed: loading too.
+                play.Loaded(world / 1000.0);
             }
 
             timings.AddParts(t1 - t0, world, overlay, present);

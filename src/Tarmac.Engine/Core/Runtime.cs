@@ -211,7 +211,15 @@ public sealed class Runtime : IDisposable
         Log.Dispose();
     }
 
-    private static readonly string[] StageNames = ["after input", "after frame steps", "after late steps", "end of frame"];
+    // Constants, not a static table: a table would be made the first time a probe reads it, and
+    // those bytes would land in the first probed frame as if a system had made them.
+    private static string StageName(FrameStage stage) => stage switch
+    {
+        FrameStage.InputSampled => "after input",
+        FrameStage.AfterFrameSteps => "after frame steps",
+        FrameStage.AfterLateSteps => "after late steps",
+        _ => "end of frame",
+    };
 
     private void RunSystems(FrameStage stage)
     {
@@ -227,7 +235,7 @@ public sealed class Runtime : IDisposable
                 Log.Exception($"{systems[i].GetType().Name} at {stage}", ex);
             }
 
-            Probe?.Exit(systems[i], StageNames[(int)stage], at);
+            Probe?.Exit(systems[i], StageName(stage), at);
         }
     }
 }

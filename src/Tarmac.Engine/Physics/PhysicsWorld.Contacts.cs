@@ -98,6 +98,8 @@ public sealed partial class PhysicsWorld
         triggerPairs.EnsureCapacity(room);
         keyScratch.EnsureCapacity(room);
         pending.EnsureCapacity(room + (2 * bodies.Count));
+        // A trigger's query can find any shape of the world; the first that found more than ever before grew the list.
+        proxyScratch.EnsureCapacity(shapeOwners.Count);
         long step = StepCount;
         // After changes to the world every trigger is tested afresh; otherwise only those that a
         // moving body or wheel reaches (or leaves): nothing else can have come or gone. With many

@@ -68,6 +68,8 @@ public sealed class Game_Controller : Behaviour, IDumpSection
     public SceneObject rain = null!;
     public List<SceneObject> fxfbuttons = [];
     public int counter;
+    private int shownCash;
+    private string? cashText;
     public bool Timerbool;
     public float targetTime = 60;
     public TextLabel TimerText = null!;
@@ -230,7 +232,15 @@ public sealed class Game_Controller : Behaviour, IDumpSection
 
     protected override void OnFrame()
     {
-        TCashgameplay.Text = Prefs.GetInt(GameKeys.TotalEarning).ToString(CultureInfo.InvariantCulture);
+        int cash = Prefs.GetInt(GameKeys.TotalEarning);
+        if (cash != shownCash || cashText is null)
+        {
+            // Made again only when the stored value changes: past 299 each text is a new string.
+            shownCash = cash;
+            cashText = cash.ToString(CultureInfo.InvariantCulture);
+        }
+
+        TCashgameplay.Text = cashText;
         if (Timerbool)
         {
             Level_timer[Level] -= Clock.DeltaTime;

@@ -73,6 +73,94 @@ public sealed class FirstSightWindowTests
         }
     }
 
+    [SkippableFact]
+    public void APreparedScene_KeepsItsUploads_ThroughTheHandOversReleaseAndALongHold()
+    {
+        InProcessWindow.Open(320, 240);
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Cold", Build));
+            runtime.Scenes.Register(SceneDefinition.FromAction("Warm", Build));
+            runtime.Scenes.LoadImmediately("Cold");
+            runtime.Frame(1f / 60f);
+            using var renderer = new SceneRenderer(512) { Fast = true };
+            var drawer = new FrameDrawer(renderer, []);
+            drawer.Draw(runtime);
+
+            var load = runtime.Scenes.LoadAsync("Warm")!;
+            load.AllowActivation = false;
+            for (int i = 0; i < 200 && runtime.Scenes.HeldBack is null; i++)
+            {
+                runtime.Frame(1f / 60f);
+            }
+
+            // Prepared, then held for longer than the activation's own clean-up spares what went unused.
+            for (int i = 0; i < 150; i++)
+            {
+                drawer.Draw(runtime);
+                runtime.Frame(1f / 60f);
+            }
+
+            long uploads = renderer.Uploads;
+            int rebuilds = renderer.StaticBatchRebuilds;
+
+            // As a loading panel hands over: what the last frames did not draw is released first.
+            runtime.Scenes.ReleaseUnusedAssets();
+            load.AllowActivation = true;
+            for (int i = 0; i < 10 && runtime.Scene.Name != "Warm"; i++)
+            {
+                runtime.Frame(1f / 60f);
+            }
+
+            runtime.Frame(1f / 60f);
+            drawer.Draw(runtime);
+
+            Assert.Equal("Warm", runtime.Scene.Name);
+            Assert.True(renderer.FirstSight);
+            Assert.False(renderer.FirstSightUnprepared);
+            Assert.Equal(0, renderer.Uploads - uploads);
+            Assert.Equal(0, renderer.StaticBatchRebuilds - rebuilds);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void TheFirstScene_PreparedBeforeItsFirstFrame_UploadsAndMergesNothingInIt()
+    {
+        InProcessWindow.Open(320, 240);
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Cold", Build));
+            runtime.Scenes.LoadImmediately("Cold");
+            runtime.StartUp();
+            using var renderer = new SceneRenderer(512) { Fast = true };
+            var drawer = new FrameDrawer(renderer, []);
+
+            double ms = drawer.PrepareShown(runtime);
+            long uploads = renderer.Uploads;
+            int rebuilds = renderer.StaticBatchRebuilds;
+            Assert.True(uploads > 0 && ms > 0, "the prepare uploads the scene");
+
+            runtime.Frame(1f / 60f);
+            drawer.Draw(runtime);
+
+            Assert.True(renderer.FirstSight);
+            Assert.False(renderer.FirstSightUnprepared);
+            Assert.Equal(0, renderer.Uploads - uploads);
+            Assert.Equal(0, renderer.StaticBatchRebuilds - rebuilds);
+            Assert.True(renderer.Stats.DrawCalls > 0, "the frame drew the scene");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static void Build(Scene scene)
     {
         var sun = scene.Create("Sun");

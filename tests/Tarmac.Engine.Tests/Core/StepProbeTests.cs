@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tarmac.Engine.Tests.Core;
 
 /// <summary>The allocation probe names the step that allocated, without the bytes of the steps it called.</summary>
@@ -84,5 +86,20 @@ public class StepProbeTests
         probe.Clear();
         Assert.Equal(0, probe.Count);
         Assert.Equal(0, probe.Missed);
+    }
+
+    [Fact]
+    public void FirstProbedFrames_OfAFreshProcess_AreChargedNothingOfTheProbesOwn()
+    {
+        // In a process of its own: whatever the probe's first use costs would otherwise have been paid
+        // by an earlier test in this one, and a measurement's first frame would show it as the game's.
+        using var dir = new TempFolder();
+        string output = ChildProcess.Run("probe", dir.Path);
+        var frames = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith("frame ", StringComparison.Ordinal))
+            .Select(l => long.Parse(l[(l.IndexOf(':') + 1)..], CultureInfo.InvariantCulture))
+            .ToList();
+        Assert.Equal(30, frames.Count);
+        Assert.True(frames.All(b => b == 0), output);
     }
 }

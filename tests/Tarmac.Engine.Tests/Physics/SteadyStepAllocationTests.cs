@@ -102,6 +102,55 @@ public class SteadyStepAllocationTests
         Assert.True(counter.Enters - enters >= 6, $"each checkpoint switched on should be entered: {counter.Enters - enters} enters");
     }
 
+    /// <summary>
+    /// A sensor riding on a floating box finds only its own box for a while, then
+    /// passes a row of posts: its query finding more shapes than ever before makes no garbage.
+    /// </summary>
+    [Fact]
+    public void SensorReachingMoreShapesThanBefore_MakesNoGarbage()
+    {
+        int Run(out long bytes)
+        {
+            SceneObject sensor = null!;
+            using var host = HeadlessHost.WithScene(s =>
+            {
+                PhysicsScene.Ground(s);
+                for (int i = 0; i < 8; i++)
+                {
+                    // Beside the box's path, inside the sensor's reach, well above the ground.
+                    var post = s.Create("Post" + i);
+                    post.Position = new Vector3(i % 2 == 0 ? -3 : 3, 4, 20 + (i / 2));
+                    post.Add<BoxCollider>().Size = Vector3.One;
+                }
+
+                // Floating, so nothing slows it.
+                var slider = PhysicsScene.Box(s, "Slider", new Vector3(0, 4, 0), mass: 50);
+                var body = slider.Get<RigidBody>()!;
+                body.UseGravity = false;
+                body.Velocity = new Vector3(0, 0, 4);
+                sensor = s.Create("Sensor", slider);
+                var zone = sensor.Add<BoxCollider>();
+                zone.Size = new Vector3(8, 2, 4);
+                zone.IsTrigger = true;
+                sensor.Add<EnterCounter>();
+            }, frameTime: 0.02f);
+            host.Step(100);
+            var counter = sensor.Get<EnterCounter>()!;
+            Assert.Equal(0, counter.Enters);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(300);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return counter.Enters;
+        }
+
+        // The first run pays for each path's first use in this process.
+        Run(out _);
+        int enters = Run(out long bytes);
+
+        Assert.True(enters >= 8, $"the sensor should pass every post: {enters} enters");
+        Assert.Equal(0, bytes);
+    }
+
     private sealed class EnterCounter : Behaviour
     {
         public int Enters { get; private set; }
