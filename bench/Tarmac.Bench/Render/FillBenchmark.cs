@@ -14,16 +14,17 @@ namespace Tarmac.Bench.Render;
 /// The pixel side of fast shading, one renderer switch on against off in the same window and process:
 /// alternating blocks of frames (the scene steps a fixed 1/60 s either way), frame time, the present
 /// part and the processor time of the software rasteriser's threads per frame, which the machine's
-/// load disturbs far less than the wall clock.
+/// load disturbs far less than the wall clock, and the 3D part beside the drawing thread's own time
+/// (what is left is waiting for the rasteriser). With --shots one state is drawn both ways.
 /// </summary>
 internal sealed class FillBenchmark : IBenchmark
 {
-    private static readonly string[] Knobs = ["combine", "ground-last"];
+    private static readonly string[] Knobs = ["combine", "finish", "ground-last"];
 
     public string Name => "fill";
 
     public string Description =>
-        "a fast-shading switch on vs off in a window: --knob combine|ground-last [--filter: through the edge filter, as the game on software GL] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] (needs a display)";
+        "a fast-shading switch on vs off in a window: --knob combine|finish|ground-last [--filter: through the edge filter, as the game on software GL] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -42,6 +43,7 @@ internal sealed class FillBenchmark : IBenchmark
         int frames = BenchArgs.Number(args, "--frames", 600);
         int block = Math.Max(2, BenchArgs.Number(args, "--block", 30));
         int warmup = BenchArgs.Number(args, "--warmup", 120);
+        string? shots = BenchArgs.Str(args, "--shots");
         if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
         {
             Console.Error.WriteLine("fill: no window (run under a display, e.g. xvfb-run)");
@@ -66,6 +68,19 @@ internal sealed class FillBenchmark : IBenchmark
                 drawer.Draw(session.Runtime);
             }
 
+            if (shots is not null)
+            {
+                // One state, drawn once each way (twice, so neither side is a first use).
+                foreach (bool on in new[] { false, true, false, true })
+                {
+                    Set(renderer, knob, on);
+                    string path = $"{shots}-{(on ? "after" : "before")}.png";
+                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
+                }
+
+                Console.WriteLine($"saved {shots}-before.png ('{knob}' off) and {shots}-after.png (on)");
+            }
+
             var sides = new[] { new Side("on", frames + block), new Side("off", frames + block) };
             int blocks = Math.Max(1, frames / block);
             for (int b = 0; b < blocks * 2; b++)
@@ -81,9 +96,11 @@ internal sealed class FillBenchmark : IBenchmark
                 for (int i = 0; i < block; i++)
                 {
                     session.Frame(1f / 60f);
+                    long cpu = VertexWorkBenchmark.ThreadCpuNs();
                     drawer.Draw(session.Runtime);
+                    side.DrawCpuMs += (VertexWorkBenchmark.ThreadCpuNs() - cpu) / 1e6;
                     long now = Stopwatch.GetTimestamp();
-                    side.Add((now - last) * 1000.0 / Stopwatch.Frequency, drawer.LastParts.Present);
+                    side.Add((now - last) * 1000.0 / Stopwatch.Frequency, drawer.LastParts.Present, drawer.LastParts.World);
                     last = now;
                 }
 
@@ -116,6 +133,10 @@ internal sealed class FillBenchmark : IBenchmark
         else if (knob == "ground-last")
         {
             renderer.GroundLast = on;
+        }
+        else
+        {
+            renderer.FinishShadowsFirst = on;
         }
     }
 
@@ -151,6 +172,7 @@ internal sealed class FillBenchmark : IBenchmark
     private sealed class Side(string name, int capacity)
     {
         private readonly List<double> present = new(capacity);
+        private readonly List<double> world = new(capacity);
 
         public List<double> Times { get; } = new(capacity);
 
@@ -158,16 +180,20 @@ internal sealed class FillBenchmark : IBenchmark
 
         public int Frames { get; set; }
 
+        /// <summary>The drawing thread's own processor time over the measured frames' drawing (3D, overlays, present).</summary>
+        public double DrawCpuMs { get; set; }
+
         public double RasterPerFrame => RasterMs / Math.Max(1, Frames);
 
-        public void Add(double ms, double presentMs)
+        public void Add(double ms, double presentMs, double worldMs)
         {
             Times.Add(ms);
             present.Add(presentMs);
+            world.Add(worldMs);
         }
 
         public string Summary() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, rasteriser threads {RasterPerFrame:0.0} ms a frame");
+            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, 3D median {RenderBench.Percentile(world, 0.5):0.00} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, drawing thread {DrawCpuMs / Math.Max(1, Frames):0.00} ms CPU a frame, rasteriser threads {RasterPerFrame:0.0} ms a frame");
     }
 }

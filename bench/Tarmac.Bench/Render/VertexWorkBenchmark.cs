@@ -135,7 +135,8 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
         renderer.CullShadowBackFaces = on || saving == "shared";
     }
 
-    private static long ThreadCpuNs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0;
+    /// <summary>Processor time of the calling thread so far, in nanoseconds (0 where the clock cannot be read).</summary>
+    internal static long ThreadCpuNs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0;
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);

@@ -69,6 +69,12 @@ internal static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static partial void Flush();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void Finish();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);
 

@@ -93,6 +93,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int combinedDirtyCount;
     private bool combined;
 
+    // Shadow drawing queued this frame that the frame's surfaces may sample, and a refit share
+    // held back until the maps they sample are finished (it draws meanwhile, behind the surfaces).
+    private bool shadowsQueued;
+    private int heldBand = -1;
+    private StaticShadow heldShadow;
+
     public SceneRenderer(int shadowMapSize = 2048)
     {
         lit = new LitShader(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment));
@@ -149,6 +155,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>When set, each kind of draw's samples past the depth test are counted (a measuring aid; it waits on the GL).</summary>
     public FragmentCounter? Fragments { get; set; }
+
+    /// <summary>
+    /// Fast shading: the first camera's shadow maps are finished before anything touches the frame
+    /// (off: the first surface that samples them waits, to compare). Same pixels either way.
+    /// </summary>
+    /// <remarks>
+    /// Software GL waits for every queued drawing both when a copy reads or writes a map and when a
+    /// draw samples a map still being drawn. Waited for before the frame is cleared, that is the
+    /// shadow pass alone, and the frame's clear and surfaces stay one piece of work for its threads;
+    /// waited for later, it is the clear as well, and the frame is split in two.
+    /// </remarks>
+    public bool FinishShadowsFirst { get; set; } = true;
 
     public int CachedMeshes => cache.MeshCount;
 
@@ -225,7 +243,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batches.Update(world);
         CollectDynamics(world);
         BatchMoving(world, env, cameras[0], new Vector2(width, height));
-        Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
+
+        // The frame itself is cleared by the first camera, after its shadow maps (see DrawCamera).
         var screen = new Vector2(width, height);
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -569,16 +588,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunColor = sun is null ? DefaultSun : sun.Color * sun.Intensity;
         bool castShadows = ShadowsEnabled && shadow.Ok && (sun is null || (sun.Shadows && sun.ShadowStrength > 0));
         combined = false;
+        shadowsQueued = false;
         Fragments?.Begin(FragmentKind.Shadow);
         var (lightVP, staticShadowTexture) = castShadows ? DrawShadows(view, sunDir, first) : (Matrix4x4.Identity, shadow.DepthTexture);
         Fragments?.End();
+
+        // The maps rasterise while the surfaces are sorted; nothing below touches the frame until they are done.
+        bool finish = first && shadowsQueued && Fast && FinishShadowsFirst;
+        if (finish)
+        {
+            GlNative.Flush();
+        }
+
+        float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
+        CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
+        if (finish)
+        {
+            GlNative.Finish();
+        }
+
+        if (heldBand >= 0)
+        {
+            DrawShadowPass(shadow.NextStaticFramebuffer, heldShadow.View, heldShadow.Projection, clear: true, statics: true, moving: false, band: heldBand);
+            heldBand = -1;
+        }
+
+        if (first)
+        {
+            Raylib.ClearBackground(GpuCache.ToRl(env.ClearColor));
+        }
 
         ClearViewport(view, first);
         BeginView(view.Projection, view.View);
 
         // The view mirrors z (the world is right-x, up-y, forward-z): outward faces arrive clockwise.
         Rlgl.SetCullFace(0);
-        float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
         var values = new LitFrame(view.Eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? sun?.ShadowStrength ?? 0.75f : 0f, 1f / shadow.Size, lightVP);
         lit.SetFrame(values);
         if (Fast)
@@ -593,8 +637,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         fastPoints = SetPointLights(world, view.Eye) > 0;
         BindShadowMaps(combined ? staticShadowTexture : shadow.DepthTexture, staticShadowTexture);
-
-        CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
         {
@@ -745,15 +787,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         int bands = moved > refit ? RefitBands - nextBand : Math.Min(1, RefitBands - nextBand);
-        for (int i = 0; i < bands; i++)
+        bool combine = Fast && CombineShadowMaps && shadow.CombinedOk;
+        if (bands == 1 && moved <= refit && combine && FinishShadowsFirst)
         {
-            DrawShadowPass(shadow.NextStaticFramebuffer, next.View, next.Projection, clear: true, statics: true, moving: false, band: nextBand++);
+            // Nothing samples or copies this share this frame: it is drawn once the maps that are sampled are done.
+            heldBand = nextBand++;
+            heldShadow = next;
+        }
+        else
+        {
+            for (int i = 0; i < bands; i++)
+            {
+                DrawShadowPass(shadow.NextStaticFramebuffer, next.View, next.Projection, clear: true, statics: true, moving: false, band: nextBand++);
+            }
         }
 
         // Fast shading's next combined map is copied from the finished static map in the frames after
         // its last share, a slice of rows a frame: by then the drawing is surely done (copying sooner
         // would wait for it), and no frame copies the whole map. A camera that outruns them gets it all at once.
-        bool combine = Fast && CombineShadowMaps && shadow.CombinedOk;
         if (combine && nextBand >= RefitBands && nextCombinedBands < RefitBands && (bands == 0 || moved > refit))
         {
             int slices = moved > refit ? RefitBands - nextCombinedBands : 1;
@@ -1125,6 +1176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var lightViewProjection = lightView * lightProjection;
         var lightFrustum = new Frustum(lightViewProjection);
+        shadowsQueued = true;
         Rlgl.EnableFramebuffer(framebuffer);
         int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
         Rlgl.Viewport(0, 0, size, size);

@@ -134,6 +134,55 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
         Assert.True(seen.Static < seen.Sun * 0.8f, $"the static shadow went with the moving blocks: {seen.Static:0} against {seen.Sun:0}");
     });
 
+    [SkippableFact]
+    public void AMovingCastersShadow_IsUnderItInTheFrameItMoves_WhicheverWayTheMapsAreWaitedFor() => InTheYard((runtime, cam) =>
+    {
+        // The body jumps between two places every frame: its shadow must be under the place of this
+        // frame and gone from the other, with the maps finished before the frame or when first sampled.
+        var body = runtime.Scene.Create("Dumbbell");
+        var r = body.Add<MeshRenderer>();
+        r.Mesh = Dumbbell(gap: 8f, block: 1.5f);
+        r.SharedMaterial = new Material("Dumbbell", new Engine.Color(0.2f, 0.4f, 0.9f));
+        const float lift = 1.5f;
+        var overShadow = InShadow - (SunDir * (lift / -SunDir.Y));
+        var step = new Vector3(-2.5f, 0, 0);
+        var spots = new[] { InShadow - new Vector3(4, 0, 0), InShadow - new Vector3(4, 0, 0) + step };
+        using var renderer = new SceneRenderer(1024) { Fast = true };
+        var drawer = new FrameDrawer(renderer, []);
+        foreach (bool first in new[] { true, false, true })
+        {
+            renderer.FinishShadowsFirst = first;
+            for (int frame = 0; frame < 8; frame++)
+            {
+                int at = frame & 1;
+                body.Position = overShadow + (at * step);
+                runtime.Frame(1f / 60f);
+                (float Here, float There, float Sun) seen = default;
+                drawer.Draw(runtime, beforePresent: () => seen = (Luma(ToScreen(cam, spots[at])), Luma(ToScreen(cam, spots[1 - at])), Luma(ToScreen(cam, InSun))));
+                Assert.True(seen.Here < seen.Sun * 0.8f, $"finished first {first}, frame {frame}: no shadow under the body ({seen.Here:0} against {seen.Sun:0})");
+                Assert.True(seen.There > seen.Sun * 0.9f, $"finished first {first}, frame {frame}: the shadow stayed where the body was a frame ago ({seen.There:0} against {seen.Sun:0})");
+            }
+        }
+
+        // The same state both ways: the very same pixels.
+        var pixels = new[] { new byte[Width * Height * 4], new byte[Width * Height * 4] };
+        for (int i = 0; i < 4; i++)
+        {
+            renderer.FinishShadowsFirst = (i & 1) == 0;
+            var into = pixels[i & 1];
+            drawer.Draw(runtime, beforePresent: () => ReadFrame(into));
+        }
+
+        int differ = 0;
+        for (int i = 0; i < pixels[0].Length; i += 4)
+        {
+            differ += pixels[0][i] != pixels[1][i] || pixels[0][i + 1] != pixels[1][i + 1] || pixels[0][i + 2] != pixels[1][i + 2] ? 1 : 0;
+        }
+
+        output.WriteLine($"{differ} pixels differ between the two ways");
+        Assert.Equal(0, differ);
+    });
+
     // Two cubes of side block, their centres gap apart along x, as one mesh.
     private static Mesh Dumbbell(float gap, float block)
     {
@@ -208,6 +257,15 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
         Assert.InRange(x, 0.05f, 0.95f);
         Assert.InRange(y, 0.05f, 0.95f);
         return ((int)(x * Width), (int)(y * Height));
+    }
+
+    private static unsafe void ReadFrame(byte[] into)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        fixed (byte* p = into)
+        {
+            GlNative.ReadPixels(0, 0, Width, Height, GlNative.Rgba, GlNative.UnsignedByte, p);
+        }
     }
 
     // Average of a 3x3 patch of the finished frame; y counts from the bottom as GL reads it.
