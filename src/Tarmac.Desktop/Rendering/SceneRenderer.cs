@@ -277,13 +277,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Gets the scene on show ready before its first frame (a scene started straight from the command
-    /// line has no scene before it to be prepared behind). Call with the frame's target bound.
+    /// line has no scene before it to be prepared behind), then draws it once, for nobody: software
+    /// GL's first real passes (the full view, the shadow map's size) cost more than a corner warm-up.
+    /// Call with the frame's target bound; the next <see cref="Render"/> is still its first sight.
     /// </summary>
-    public void PrepareShown(Runtime runtime)
+    public void PrepareShown(Runtime runtime, int width, int height)
     {
         Hook(runtime);
         ApplyGrouping();
         Prepare(runtime.Scene);
+        Render(runtime, width, height);
+        shown = null;
     }
 
     private void ApplyGrouping()

@@ -64,8 +64,8 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
     }
 
     /// <summary>
-    /// Gets the scene on show ready to draw before the first frame is drawn, without presenting
-    /// anything; returns the milliseconds it took (loading, not play).
+    /// Gets the scene on show ready to draw before the first frame, and draws it once without
+    /// presenting it; returns the milliseconds it took (loading, not play).
     /// </summary>
     public double PrepareShown(Runtime runtime)
     {
@@ -73,7 +73,7 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         Raylib.BeginDrawing();
         target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
-        renderer.PrepareShown(runtime);
+        renderer.PrepareShown(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         target?.End();
         Rlgl.DrawRenderBatchActive();
         return Ms(Stopwatch.GetTimestamp() - t0);

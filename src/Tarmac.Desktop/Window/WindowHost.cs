@@ -89,7 +89,11 @@ public static class WindowHost
             var play = new PlayClock();
 
             // Started straight in a level, its first frame would upload, merge and compile it all at once.
-            play.Loaded(drawer.PrepareShown(runtime) / 1000.0);
+            double prepare = drawer.PrepareShown(runtime) / 1000.0;
+
+            // The splash's half second counts from the program's start; a scene asked for on the
+            // command line starts playing at its first frame, not with the window's opening in physics steps.
+            play.Loaded(options.Scene is null ? prepare : clock.Elapsed.TotalSeconds);
             shotFailed = !Loop(session, app, drawer, play, guard, libraryCapture, clock, frameLog, pacing);
             if (frameLog is not null && options.FrameLogPath is { } logPath)
             {
