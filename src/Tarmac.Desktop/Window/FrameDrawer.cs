@@ -33,8 +33,11 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         probe?.Exit(renderer, "3D", at);
 
         // The interface goes over the smoothed world, so its text stays as sharp as the font draws it.
+        var fragments = renderer.Fragments;
+        fragments?.Begin(FragmentKind.Filter);
         target?.End();
         Rlgl.DrawRenderBatchActive();
+        fragments?.Begin(FragmentKind.Overlay);
         long t1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -53,6 +56,7 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
 
         beforePresent?.Invoke();
         Rlgl.DrawRenderBatchActive();
+        fragments?.EndFrame();
         long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
