@@ -15,6 +15,11 @@ internal static class Program
         }
 
         StopSignal.Install();
+        if (!options.Headless)
+        {
+            JitProfile.Start(options.DataDirectory, JitProfile.StartKey(options.Scene));
+        }
+
         try
         {
             return options.Headless ? HeadlessRunner.Run(options, Console.Out) : WindowHost.Run(options);

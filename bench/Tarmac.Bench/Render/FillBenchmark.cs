@@ -19,12 +19,12 @@ namespace Tarmac.Bench.Render;
 /// </summary>
 internal sealed class FillBenchmark : IBenchmark
 {
-    private static readonly string[] Knobs = ["combine", "finish"];
+    private static readonly string[] Knobs = ["combine", "finish", "ground-last"];
 
     public string Name => "fill";
 
     public string Description =>
-        "a fast-shading switch on vs off in a window: --knob combine|finish [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
+        "a fast-shading switch on vs off in a window: --knob combine|finish|ground-last [--filter: through the edge filter, as the game on software GL] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -57,8 +57,10 @@ internal sealed class FillBenchmark : IBenchmark
             using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
             using var ui = new UiOverlay();
             using var renderer = new SceneRenderer { Fast = true };
-            var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui));
-            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, switch '{knob}', load {Report.Figure.LoadNow()}");
+            bool filtered = args.Contains("--filter");
+            using var target = filtered ? new FrameTarget(Antialiasing.Filter) : null;
+            var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui), target);
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, switch '{knob}'{(filtered ? ", edge filter" : "")}, load {Report.Figure.LoadNow()}");
             for (int i = 0; i < warmup; i++)
             {
                 Set(renderer, knob, (i & 1) == 0);
@@ -123,11 +125,16 @@ internal sealed class FillBenchmark : IBenchmark
         return 0;
     }
 
+    // The --knob list names what can be compared.
     private static void Set(SceneRenderer renderer, string knob, bool on)
     {
         if (knob == "combine")
         {
             renderer.CombineShadowMaps = on;
+        }
+        else if (knob == "ground-last")
+        {
+            renderer.GroundLast = on;
         }
         else
         {
@@ -136,7 +143,7 @@ internal sealed class FillBenchmark : IBenchmark
     }
 
     /// <summary>User and system time so far of this process's threads that Mesa's llvmpipe names its own.</summary>
-    private static double RasterThreadsMs()
+    internal static double RasterThreadsMs()
     {
         double ms = 0;
         double tick = 1000.0 / 100; // USER_HZ

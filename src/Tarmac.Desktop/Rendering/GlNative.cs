@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Tarmac.Desktop.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets, fences, reading pixels back).</summary>
+/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets, fences, reading pixels back, counting samples).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
@@ -86,6 +86,21 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
     public static partial void Disable(uint cap);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    public static partial void GenQueries(int n, out uint query);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteQueries")]
+    public static partial void DeleteQueries(int n, in uint query);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    public static partial void BeginQuery(uint target, uint query);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    public static partial void EndQuery(uint target);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetQueryObjectui64v")]
+    public static partial void GetQueryObject(uint query, uint name, out ulong value);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
     public static unsafe partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);

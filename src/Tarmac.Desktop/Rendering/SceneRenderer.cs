@@ -150,8 +150,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether closed solids' faces turned from the sun are left out of the shadow maps (the same maps); off for comparing.</summary>
     public bool CullShadowBackFaces { get; set; } = true;
 
+    /// <summary>Whether what lies flat below the eye is drawn after what stands on it (fewer pixels shaded twice, the same picture); off for comparing.</summary>
+    public bool GroundLast { get; set; } = true;
+
     /// <summary>Fast shading: moving casters are drawn over a copy of the static map, so each pixel reads one map (off: two, to compare).</summary>
     public bool CombineShadowMaps { get; set; } = true;
+
+    /// <summary>When set, each kind of draw's samples past the depth test are counted (a measuring aid; it waits on the GL).</summary>
+    public FragmentCounter? Fragments { get; set; }
 
     /// <summary>
     /// Fast shading: the first camera's shadow maps are drawn, and waited for, before the frame is
@@ -275,13 +281,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Gets the scene on show ready before its first frame (a scene started straight from the command
-    /// line has no scene before it to be prepared behind). Call with the frame's target bound.
+    /// line has no scene before it to be prepared behind), then draws it once, for nobody: software
+    /// GL's first real passes (the full view, the shadow map's size) cost more than a corner warm-up.
+    /// Call with the frame's target bound; the next <see cref="Render"/> is still its first sight.
     /// </summary>
-    public void PrepareShown(Runtime runtime)
+    public void PrepareShown(Runtime runtime, int width, int height)
     {
         Hook(runtime);
         ApplyGrouping();
         Prepare(runtime.Scene);
+        Render(runtime, width, height);
+        shown = null;
     }
 
     private void ApplyGrouping()
@@ -452,12 +462,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
-    // Distance to the box's centre, but huge boxes (the ground) go last: they hide little.
-    private static float SortDistance(Aabb box, Vector3 eye)
+    // Distance to the box's centre, but huge boxes (the ground) go last: they hide little. So does
+    // anything lying flat below the eye (a patch of ground, a road, markings): it hides nothing that
+    // stands on it, and drawn first it would be shaded under all of that.
+    private float SortDistance(Aabb box, Vector3 eye)
     {
         float d = Vector3.Distance(box.Center, eye);
-        return Huge(box) ? d + 10_000f : d;
+        return Huge(box) || (GroundLast && LiesFlatBelow(box, eye)) ? d + 10_000f : d;
     }
+
+    private static bool LiesFlatBelow(Aabb box, Vector3 eye)
+    {
+        var size = box.Size;
+        return box.Max.Y < eye.Y && size.Y < FlatHeight && size.Y * 4f < MathF.Max(size.X, size.Z);
+    }
+
+    // Kerb-high: a box no taller than this, and four times as wide, lies flat.
+    private const float FlatHeight = 0.5f;
 
     private static bool Huge(Aabb box) => box.Size.LengthSquared() > 150f * 150f;
 
@@ -576,7 +597,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool castShadows = ShadowsEnabled && shadow.Ok && (sun is null || (sun.Shadows && sun.ShadowStrength > 0));
         combined = false;
         shadowsQueued = false;
+        Fragments?.Begin(FragmentKind.Shadow);
         var (lightVP, staticShadowTexture) = castShadows ? DrawShadows(view, sunDir, first) : (Matrix4x4.Identity, shadow.DepthTexture);
+        Fragments?.End();
 
         // The maps rasterise while the surfaces are sorted and the programs set up; the frame is
         // cleared only once they are done (see FinishShadowsFirst).
@@ -622,14 +645,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
         {
+            Fragments?.Begin(FragmentKind.Sky);
             DrawSky(env, sunDir, sunColor, cam, view.Rotation, view.Aspect);
         }
 
+        Fragments?.Begin(FragmentKind.Transparent);
         DrawTransparent(view);
         BindShadowMaps(0, 0);
+        Fragments?.Begin(FragmentKind.Effects);
         DrawEffects(world, env, cam, view.Eye, view.Frustum, fogDensity);
 
         Rlgl.DrawRenderBatchActive();
+        Fragments?.End();
         Rlgl.SetCullFace(1);
         EndView();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -972,6 +999,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (batch is null && index >= 0)
             {
+                Fragments?.Begin(Huge(dynamics[index].Bounds) ? FragmentKind.Ground : FragmentKind.Single);
                 DrawDynamic(dynamics[index]);
                 continue;
             }
@@ -979,6 +1007,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (batch is null)
             {
                 var mb = moving.All[-2 - index];
+                Fragments?.Begin(FragmentKind.Moving);
                 SetMaterial(mb.Material, mb.ReceiveShadows);
                 Raylib.DrawMesh(mb.Gpu, litMaterial, Matrix4x4.Identity);
                 Stats.DrawCalls++;
@@ -988,6 +1017,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            Fragments?.Begin(Huge(batch.Bounds) ? FragmentKind.Ground : FragmentKind.Static);
             SetMaterial(batch.Material, batch.ReceiveShadows);
             foreach (var m in batch.Gpu)
             {

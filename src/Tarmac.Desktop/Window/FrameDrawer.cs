@@ -33,8 +33,11 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         probe?.Exit(renderer, "3D", at);
 
         // The interface goes over the smoothed world, so its text stays as sharp as the font draws it.
+        var fragments = renderer.Fragments;
+        fragments?.Begin(FragmentKind.Filter);
         target?.End();
         Rlgl.DrawRenderBatchActive();
+        fragments?.Begin(FragmentKind.Overlay);
         long t1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -53,6 +56,7 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
 
         beforePresent?.Invoke();
         Rlgl.DrawRenderBatchActive();
+        fragments?.EndFrame();
         long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
@@ -60,8 +64,8 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
     }
 
     /// <summary>
-    /// Gets the scene on show ready to draw before the first frame is drawn, without presenting
-    /// anything; returns the milliseconds it took (loading, not play).
+    /// Gets the scene on show ready to draw before the first frame, and draws it once without
+    /// presenting it; returns the milliseconds it took (loading, not play).
     /// </summary>
     public double PrepareShown(Runtime runtime)
     {
@@ -69,7 +73,7 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         Raylib.BeginDrawing();
         target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
-        renderer.PrepareShown(runtime);
+        renderer.PrepareShown(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         target?.End();
         Rlgl.DrawRenderBatchActive();
         return Ms(Stopwatch.GetTimestamp() - t0);

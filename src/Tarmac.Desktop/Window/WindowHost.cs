@@ -89,7 +89,11 @@ public static class WindowHost
             var play = new PlayClock();
 
             // Started straight in a level, its first frame would upload, merge and compile it all at once.
-            play.Loaded(drawer.PrepareShown(runtime) / 1000.0);
+            double prepare = drawer.PrepareShown(runtime) / 1000.0;
+
+            // The splash's half second counts from the program's start; a scene asked for on the
+            // command line starts playing at its first frame, not with the window's opening in physics steps.
+            play.Loaded(options.Scene is null ? prepare : clock.Elapsed.TotalSeconds);
             shotFailed = !Loop(session, app, drawer, play, guard, libraryCapture, clock, frameLog, pacing);
             if (frameLog is not null && options.FrameLogPath is { } logPath)
             {
@@ -141,6 +145,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
 
+        int prepared = drawer.Renderer.Stats.Prepared;
         bool shotOk = true;
         bool done = false, saveF12 = false;
 
@@ -198,6 +203,18 @@ public static class WindowHost
             if (saveF12)
             {
                 libraryCapture?.Sweep();
+            }
+
+            if (drawer.Renderer.Stats.Prepared != prepared)
+            {
+                prepared = drawer.Renderer.Stats.Prepared;
+
+                // The start's record stops once compiling slows down, with the menu up: a level about to
+                // come in gets its own. What the splash hands over to is the start's.
+                if (runtime.Scenes.HeldBack is { } entering && runtime.Scene.BuildIndex != 0)
+                {
+                    JitProfile.Start(options.DataDirectory, JitProfile.EntryKey(entering.Name));
+                }
             }
 
             startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);

@@ -220,6 +220,8 @@ public sealed class ParticleSystem : Component
         IsPlaying = false;
     }
 
+    private const float LongFrame = 0.1f;
+
     private void Reserve(int capacity)
     {
         capacity = Math.Min(capacity, Math.Max(16, MaxParticles));
@@ -229,12 +231,14 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>Room for the burst and a lifetime of steady emission, within 16 and <see cref="MaxParticles"/>.</summary>
+    /// <summary>Room for the burst and a lifetime of steady emission (and a long frame's worth more), within 16 and <see cref="MaxParticles"/>.</summary>
     internal int ExpectedCapacity
     {
         get
         {
-            double steady = float.IsFinite(EmissionRate) && float.IsFinite(StartLifetime) ? Math.Max(0, EmissionRate) * Math.Max(0, StartLifetime) : 0;
+            // Particles leave at the frame after their lifetime while that frame's new ones come in:
+            // a lifetime alone was short of the peak (rain: 2,348 of 2,383, so it grew in play).
+            double steady = float.IsFinite(EmissionRate) && float.IsFinite(StartLifetime) ? Math.Max(0, EmissionRate) * (Math.Max(0, StartLifetime) + LongFrame) : 0;
             double want = Math.Max(0, Burst) + steady + 8;
             return (int)Math.Clamp(want, 16, Math.Max(16, MaxParticles));
         }

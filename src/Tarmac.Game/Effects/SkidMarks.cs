@@ -51,8 +51,19 @@ public sealed class SkidMarks : Behaviour
     /// <summary>Every mark object, for tests and the debug overlay.</summary>
     public IEnumerable<TrailRenderer> Marks => pools.SelectMany(p => p).OfType<TrailRenderer>();
 
-    protected override void OnStart()
+    // Made with the scene: a truck that first drives in play (a mission's second truck) would
+    // otherwise make its marks' pool then, 85 KB of garbage in one frame.
+    protected override void OnSceneBuilt() => MakePools();
+
+    protected override void OnStart() => MakePools();
+
+    private void MakePools()
     {
+        if (current.Length > 0)
+        {
+            return;
+        }
+
         Vehicle ??= Owner.Get<VehicleController>();
         if (Vehicle is null)
         {

@@ -58,6 +58,8 @@ public static class WheelEffects
             trail.CastShadows = false;
             trail.Time = 0;
             trail.Enabled = false;
+            // Laid while the wheel is in mud, a point every 0.25 m: room for 128 m of it now, not by doubling in play.
+            trail.Reserve(512);
 
             var splashObject = scene.Create("Splash", o);
             splashObject.LocalPosition = new Vector3(0, ground + 0.15f, -collider.Radius * 0.5f);

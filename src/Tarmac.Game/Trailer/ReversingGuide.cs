@@ -28,7 +28,7 @@ public sealed class ReversingGuide : Behaviour
     /// <summary>Where the middle of the trailer's tail is predicted to be at each mark, left to right pairs aside.</summary>
     public IReadOnlyList<Vector3> Path => path;
 
-    private readonly List<Vector3> path = [];
+    private readonly List<Vector3> path = new(Marks); // filled in play, the first time the truck backs up
 
     protected override void OnStart()
     {

@@ -16,6 +16,12 @@ public sealed class TrailerAutopilotBrain
     private readonly SpeedController speed = new();
     private AutopilotBrain? plain;
     private PathTracker? tracker;
+
+    // Made once with room for the longest run and reused from run to run: a run begins in play, and
+    // a brain, path or tracker made then is garbage.
+    private readonly AutopilotBrain? forward;
+    private readonly List<Vector2> reversePath = [];
+    private readonly PathTracker reverseTracker;
     private Vector2 pullFrom;
     private float holdTimer;
     private int pullForwards;
@@ -34,10 +40,22 @@ public sealed class TrailerAutopilotBrain
             runs[^1].Points.Add(w);
         }
 
+        int longest = 2;
+        foreach (var run in runs)
+        {
+            longest = Math.Max(longest, run.Points.Count + 1);
+        }
+
+        reversePath.EnsureCapacity(longest);
+        reverseTracker = new PathTracker(new Vector2[longest]); // its path goes in when a run begins
         if (runs.Count == 0)
         {
             Phase = TrailerAutopilotPhase.Finished;
+            return;
         }
+
+        forward = new AutopilotBrain(runs[0].Points, runs[0].Points[0].Position, truckSettings);
+        forward.Reserve(1, longest);
     }
 
     public TrailerAutopilotSettings Settings { get; }
@@ -95,7 +113,7 @@ public sealed class TrailerAutopilotBrain
         if (trailerAxle is not { } axle3)
         {
             // The trailer came off mid-run: finish the run as a plain reverse with the truck.
-            plain = new AutopilotBrain(runs[RunIndex].Points, truckCentre, truckSettings);
+            plain = Plain(runs[RunIndex].Points, truckCentre);
             return new DriverInput(0, 0, 0, 1);
         }
 
@@ -195,14 +213,16 @@ public sealed class TrailerAutopilotBrain
         RemainingInRun = float.MaxValue;
         if (!reverse || trailerAxle is null)
         {
-            plain = new AutopilotBrain(points, truckCentre, truckSettings);
+            plain = Plain(points, truckCentre);
             tracker = null;
             Phase = TrailerAutopilotPhase.Driving;
             return;
         }
 
         plain = null;
-        var path = new List<Vector2> { Flat(trailerAxle.Value) };
+        var path = reversePath;
+        path.Clear();
+        path.Add(Flat(trailerAxle.Value));
         foreach (var p in points)
         {
             var q = Flat(p.Position);
@@ -218,8 +238,16 @@ public sealed class TrailerAutopilotBrain
             return;
         }
 
-        tracker = new PathTracker(path);
+        reverseTracker.Reset(path);
+        tracker = reverseTracker;
         Phase = TrailerAutopilotPhase.Reversing;
+    }
+
+    private AutopilotBrain Plain(List<RouteWaypoint> points, Vector3 truckCentre)
+    {
+        var brain = forward!;
+        brain.Restart(points, truckCentre);
+        return brain;
     }
 
     private void NextRun(Vector3 truckCentre, Vector3? trailerAxle)

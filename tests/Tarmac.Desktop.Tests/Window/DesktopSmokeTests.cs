@@ -129,6 +129,38 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Contains(rows.Skip(1), r => r.Split(',')[7] == "1");
     }
 
+    [SkippableFact]
+    public void Window_StartedInALevel_DrawsItsFirstFrameReady_PlaysNoOpening_AndReplacesAForeignJitRecord()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so no X server can be started for the window");
+        string data = Path.Combine(dir, "data");
+        string frames = Path.Combine(dir, "frames.csv");
+        Directory.CreateDirectory(data);
+        string record = Path.Combine(data, JitProfile.FileName(JitProfile.StartKey("ParkingMode")));
+        var junk = new byte[3000];
+        new Random(5).NextBytes(junk);
+        File.WriteAllBytes(record, junk);
+
+        var (exit, _, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet(), Program(), "--scene", "ParkingMode", "--level", "0", "--frames", "3", "--data-dir", data, "--frame-log", frames], clearDisplay: false);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+
+        // Uploads, merges and the window's opening all came before the first frame, and none of it as physics steps.
+        var rows = File.ReadAllLines(frames);
+        var header = rows[0].Split(',');
+        var first = rows[1].Split(',');
+        string Column(string name) => first[Array.IndexOf(header, name)];
+        Assert.Equal("0", Column("uploads"));
+        Assert.Equal("0", Column("rebuilds"));
+        Assert.InRange(int.Parse(Column("steps"), System.Globalization.CultureInfo.InvariantCulture), 0, 1);
+
+        // The runtime refused the junk and wrote its own record in its place.
+        var written = File.ReadAllBytes(record);
+        Assert.InRange(written.Length, 1, JitProfile.MaxBytes);
+        Assert.NotEqual(junk, written);
+    }
+
     [Fact]
     public void NoDisplay_ExitsTwo_WithTheOneLineMessage()
     {

@@ -85,7 +85,7 @@ public class EngineAdditionsTests
 
     [Theory]
     [InlineData(220, 0f, 1f, 240, 228)]
-    [InlineData(0, 90f, 0.6f, 1000, 62)]
+    [InlineData(0, 90f, 0.6f, 1000, 71)]
     [InlineData(0, 10f, 0.5f, 1000, 16)]
     [InlineData(5000, 0f, 1f, 300, 300)]
     public void Particles_CopyFromTemplate_SizedOnceForItsBurstAndStream(int burst, float rate, float life, int max, int capacity)
@@ -101,5 +101,30 @@ public class EngineAdditionsTests
         var copy = host.Scene.Instantiate(template).Get<ParticleSystem>()!;
         host.Step(2);
         Assert.InRange(copy.ParticleCount, Math.Min(burst, max), capacity);
+    }
+
+    [Fact]
+    public void SteadyStream_AtItsPeak_StaysInTheRoomMadeForIt()
+    {
+        // A downpour as a weather zone has it: the peak holds a frame's new drops beside the oldest.
+        ParticleSystem rain = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            rain = s.Create("Rain").Add<ParticleSystem>();
+            rain.PlayOnAwake = false;
+            rain.EmissionRate = 2600;
+            rain.StartLifetime = 0.9f;
+            rain.MaxParticles = 2808;
+        });
+        host.Step(2);
+        rain.Play();
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(180);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(rain.ParticleCount, 2300, 2808);
+        Assert.Equal(0, bytes);
     }
 }

@@ -50,6 +50,30 @@ public sealed class SkidMarksTests
     }
 
     [Fact]
+    public void AVehicleSwitchedOnInPlay_FindsItsMarksMadeWithTheScene()
+    {
+        // A mission's second truck: off at load, driven later.
+        SkidMarks skids = null!;
+        using var host = HeadlessHost.WithScene(s =>
+        {
+            var spare = VehicleFactory.Create(s, VehiclePresets.Hatchback, new Vector3(0, 0.5f, 0), Quaternion.Identity, "Spare");
+            skids = WheelEffects.AddSkidMarks(spare, new Material("skid", Color.Black));
+            spare.Owner.SetActive(false);
+        });
+        host.Step(5);
+        Assert.Equal(4 * skids.MarksPerWheel, skids.Marks.Count());
+
+        var probe = new StepProbe();
+        host.Runtime.Probe = probe;
+        skids.Owner.SetActive(true);
+        host.Step();
+
+        var made = Enumerable.Range(0, probe.Count).Select(i => probe[i]).Where(c => c.Who is SkidMarks).ToList();
+        Assert.Empty(made);
+        Assert.Equal(4 * skids.MarksPerWheel, skids.Marks.Count());
+    }
+
+    [Fact]
     public void TwoSkids_AreTwoMarks_NotJoinedAcrossTheGap()
     {
         var (host, car, skids) = Track();

@@ -12,25 +12,26 @@ namespace Tarmac.Game.Tests.Levels;
 public sealed class SteadyFrameGarbageTests
 {
     [Theory]
-    [InlineData(GameScenes.MainMenu, 0, 900)] // after its opening fireworks
-    [InlineData(GameScenes.Parking, 1, 300)]
-    [InlineData(GameScenes.Parking, 2, 300)] // new trigger pairs, then the car stops on its bay
-    [InlineData(GameScenes.Parking, 9, 300)] // the sensors' first beeps
-    [InlineData(GameScenes.Parking, 11, 300)] // the autopilot drives its next route piece
-    [InlineData(GameScenes.Trailer, 3, 300)]
-    public void SettledScene_MakesNoGarbage(string scene, int level, int warmup)
+    [InlineData(GameScenes.MainMenu, 0, 900, 300)] // after its opening fireworks
+    [InlineData(GameScenes.Parking, 1, 300, 300)]
+    [InlineData(GameScenes.Parking, 2, 300, 300)] // new trigger pairs, then the car stops on its bay
+    [InlineData(GameScenes.Parking, 9, 300, 300)] // the sensors' first beeps
+    [InlineData(GameScenes.Parking, 11, 300, 300)] // the autopilot drives its next route piece
+    [InlineData(GameScenes.Trailer, 3, 300, 300)]
+    [InlineData(GameScenes.Trailer, 9, 300, 1200)] // the rig backs up for the first time, about frame 1250
+    public void SettledScene_MakesNoGarbage(string scene, int level, int warmup, int frames)
     {
         // A rehearsal on this thread first: the first run of a piece of code (its compiling, its
         // text constants) costs the runtime a few bytes once per process, and whether another test
         // ran it first is a matter of timing. The game's own garbage shows in the second run.
         using (var rehearsal = Start(scene, level))
         {
-            rehearsal.Step(warmup + 300);
+            rehearsal.Step(warmup + frames);
         }
 
         using var host = Start(scene, level);
 
-        long bytes = SteadyFrames.Bytes(host, warmup, 300);
+        long bytes = SteadyFrames.Bytes(host, warmup, frames);
 
         Assert.Equal(0, bytes);
         Assert.Equal(scene, host.Scene.Name);
