@@ -17,7 +17,7 @@ internal static class Program
         StopSignal.Install();
         if (!options.Headless)
         {
-            JitProfile.Start(options.DataDirectory, options.Scene);
+            JitProfile.Start(options.DataDirectory, JitProfile.StartKey(options.Scene));
         }
 
         try

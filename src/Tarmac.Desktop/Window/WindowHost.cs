@@ -145,6 +145,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(limited ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         var startup = new StartupMarks(runtime.Log);
 
+        int prepared = drawer.Renderer.Stats.Prepared;
         bool shotOk = true;
         bool done = false, saveF12 = false;
 
@@ -202,6 +203,18 @@ public static class WindowHost
             if (saveF12)
             {
                 libraryCapture?.Sweep();
+            }
+
+            if (drawer.Renderer.Stats.Prepared != prepared)
+            {
+                prepared = drawer.Renderer.Stats.Prepared;
+
+                // The start's record stops once compiling slows down, with the menu up: a level about to
+                // come in gets its own. What the splash hands over to is the start's.
+                if (runtime.Scenes.HeldBack is { } entering && runtime.Scene.BuildIndex != 0)
+                {
+                    JitProfile.Start(options.DataDirectory, JitProfile.EntryKey(entering.Name));
+                }
             }
 
             startup.Presented(runtime.Scene, runtime.Clock.GameTime, drawer.LastParts);

@@ -137,7 +137,7 @@ public sealed class DesktopSmokeTests : IDisposable
         string data = Path.Combine(dir, "data");
         string frames = Path.Combine(dir, "frames.csv");
         Directory.CreateDirectory(data);
-        string record = Path.Combine(data, JitProfile.FileName("ParkingMode"));
+        string record = Path.Combine(data, JitProfile.FileName(JitProfile.StartKey("ParkingMode")));
         var junk = new byte[3000];
         new Random(5).NextBytes(junk);
         File.WriteAllBytes(record, junk);

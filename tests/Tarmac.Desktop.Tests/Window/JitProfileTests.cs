@@ -21,13 +21,13 @@ public sealed class JitProfileTests : IDisposable
     public void ARecord_IsKept_OnlyUpToItsBound(long bytes, bool kept)
     {
         Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, JitProfile.FileName(null));
+        string path = Path.Combine(dir, JitProfile.FileName(JitProfile.StartKey(null)));
         using (var f = File.Create(path))
         {
             f.SetLength(bytes);
         }
 
-        var file = JitProfile.Checked(dir, null);
+        var file = JitProfile.Checked(dir, JitProfile.StartKey(null))!;
 
         Assert.Equal(path, file.FullName);
         Assert.Equal(kept, File.Exists(path));
@@ -48,12 +48,24 @@ public sealed class JitProfileTests : IDisposable
         Assert.Equal("{}", File.ReadAllText(target));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("../prefs")]
+    [InlineData("a/b")]
+    [InlineData("with space")]
+    public void AKeyThatIsNoPlainName_IsRefused_AndNothingIsMade(string key)
+    {
+        Assert.Null(JitProfile.Checked(dir, key));
+        Assert.False(JitProfile.Start(dir, key));
+        Assert.False(Directory.Exists(dir));
+    }
+
     [Fact]
     public void AMissingDataFolder_IsMade()
     {
         string nested = Path.Combine(dir, "a", "b");
-        var file = JitProfile.Checked(nested, "gameplay");
+        var file = JitProfile.Checked(nested, JitProfile.EntryKey("gameplay"))!;
         Assert.True(Directory.Exists(nested));
-        Assert.Equal("jit-gameplay.profile", file.Name);
+        Assert.Equal("jit-gameplay-entered.profile", file.Name);
     }
 }
