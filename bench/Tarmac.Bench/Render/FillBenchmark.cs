@@ -24,7 +24,7 @@ internal sealed class FillBenchmark : IBenchmark
     public string Name => "fill";
 
     public string Description =>
-        "a fast-shading switch on vs off in a window: --knob combine|finish|ground-last [--filter: through the edge filter, as the game on software GL] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
+        "a fast-shading switch on vs off in a window: --knob combine|finish|ground-last [--filter: through the edge filter, as with the setting render.antialias = filter (software GL draws without it by default)] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
 
     public int Run(string[] args)
     {
