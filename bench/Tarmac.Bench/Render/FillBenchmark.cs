@@ -92,6 +92,7 @@ internal sealed class FillBenchmark : IBenchmark
                 session.Frame(1f / 60f);
                 drawer.Draw(session.Runtime);
                 double rasterBefore = RasterThreadsMs();
+                int waitsBefore = renderer.Stats.ShadowMapWaits;
                 long last = Stopwatch.GetTimestamp();
                 for (int i = 0; i < block; i++)
                 {
@@ -105,6 +106,7 @@ internal sealed class FillBenchmark : IBenchmark
                 }
 
                 side.RasterMs += RasterThreadsMs() - rasterBefore;
+                side.ShadowWaits += renderer.Stats.ShadowMapWaits - waitsBefore;
                 side.Frames += block;
             }
 
@@ -183,6 +185,8 @@ internal sealed class FillBenchmark : IBenchmark
         /// <summary>The drawing thread's own processor time over the measured frames' drawing (3D, overlays, present).</summary>
         public double DrawCpuMs { get; set; }
 
+        public int ShadowWaits { get; set; }
+
         public double RasterPerFrame => RasterMs / Math.Max(1, Frames);
 
         public void Add(double ms, double presentMs, double worldMs)
@@ -194,6 +198,6 @@ internal sealed class FillBenchmark : IBenchmark
 
         public string Summary() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, 3D median {RenderBench.Percentile(world, 0.5):0.00} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, drawing thread {DrawCpuMs / Math.Max(1, Frames):0.00} ms CPU a frame, rasteriser threads {RasterPerFrame:0.0} ms a frame");
+            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, 3D median {RenderBench.Percentile(world, 0.5):0.00} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, drawing thread {DrawCpuMs / Math.Max(1, Frames):0.00} ms CPU a frame, rasteriser threads {RasterPerFrame:0.0} ms a frame, shadow maps unfinished at the first surface in {ShadowWaits} frames");
     }
 }

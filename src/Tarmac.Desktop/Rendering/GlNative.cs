@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Tarmac.Desktop.Rendering;
 
-/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets, reading pixels back, counting samples).</summary>
+/// <summary>The few OpenGL calls raylib does not pass through (depth-only clears, polygon offset, multisampled targets, fences, reading pixels back, counting samples).</summary>
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
@@ -26,6 +26,8 @@ internal static partial class GlNative
     public const uint Renderer = 0x1F01;
     public const uint Rgba = 0x1908;
     public const uint UnsignedByte = 0x1401;
+    public const uint SyncGpuCommandsComplete = 0x9117;
+    public const uint AlreadySignaled = 0x911A;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     public static partial nint GetString(uint name);
@@ -69,11 +71,15 @@ internal static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    public static partial void Flush();
+    [LibraryImport("libGL.so.1", EntryPoint = "glFenceSync")]
+    public static partial nint FenceSync(uint condition, uint flags);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    public static partial void Finish();
+    // Flags 0: waits without flushing what was queued after the fence.
+    [LibraryImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
+    public static partial uint ClientWaitSync(nint sync, uint flags, ulong timeout);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDeleteSync")]
+    public static partial void DeleteSync(nint sync);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);

@@ -82,6 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowRects movingRects = new();
     private bool shadowCulling;
 
+    // Past this the wait is left to the first surface that samples the maps (it waits for them itself, at a higher price).
+    private const ulong FenceTimeoutNs = 1_000_000_000;
+
     // The sun's view does not mirror as a camera's does: outward faces arrive counter-clockwise, and the back ones go.
     private const int ShadowCullFace = 1;
 
@@ -157,14 +160,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public FragmentCounter? Fragments { get; set; }
 
     /// <summary>
-    /// Fast shading: the first camera's shadow maps are finished before anything touches the frame
-    /// (off: the first surface that samples them waits, to compare). Same pixels either way.
+    /// Fast shading: the first camera's shadow maps are drawn, and waited for, before the frame is
+    /// cleared (off: the first surface that samples them waits, to compare). Same pixels either way.
     /// </summary>
     /// <remarks>
-    /// Software GL waits for every queued drawing both when a copy reads or writes a map and when a
-    /// draw samples a map still being drawn. Waited for before the frame is cleared, that is the
-    /// shadow pass alone, and the frame's clear and surfaces stay one piece of work for its threads;
-    /// waited for later, it is the clear as well, and the frame is split in two.
+    /// Software GL waits for all queued drawing when a copy touches a map, and when a draw samples a
+    /// map that a piece of queued work draws into; it counts that work as drawing into the map, even
+    /// finished, until later work starts after it has finished. So the frame's clear, which starts
+    /// the frame's own work, comes after the maps are done: the surfaces then sample them without a
+    /// wait, and the frame stays one piece of work (a surface's wait would split it in two).
     /// </remarks>
     public bool FinishShadowsFirst { get; set; } = true;
 
@@ -597,18 +601,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (lightVP, staticShadowTexture) = castShadows ? DrawShadows(view, sunDir, first) : (Matrix4x4.Identity, shadow.DepthTexture);
         Fragments?.End();
 
-        // The maps rasterise while the surfaces are sorted; nothing below touches the frame until they are done.
-        bool finish = first && shadowsQueued && Fast && FinishShadowsFirst;
-        if (finish)
-        {
-            GlNative.Flush();
-        }
-
+        // The maps rasterise while the surfaces are sorted and the programs set up; the frame is
+        // cleared only once they are done (see FinishShadowsFirst).
+        nint mapsDone = first && shadowsQueued && Fast && FinishShadowsFirst ? GlNative.FenceSync(GlNative.SyncGpuCommandsComplete, 0) : 0;
         float fogDensity = env.FogEnabled ? env.FogDensity : 0f;
         CollectVisible(view, Fast && fogDensity > 0f ? FogGone / fogDensity : float.PositiveInfinity);
-        if (finish)
+        var values = new LitFrame(view.Eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? sun?.ShadowStrength ?? 0.75f : 0f, 1f / shadow.Size, lightVP);
+        lit.SetFrame(values);
+        if (Fast)
         {
-            GlNative.Finish();
+            fastLit.SetFrame(values);
+
+            // An empty moving map (no moving caster in the square) is not sampled at all.
+            // Any camera but the first has one map holding both kinds of casters.
+            fastShadowMaps = !castShadows ? 0 : !first || combined || movingRects.Count == 0 ? 1 : 2;
+            fastLit.SetMovingRects(movingRects.All);
+        }
+
+        fastPoints = SetPointLights(world, view.Eye) > 0;
+        if (mapsDone != 0)
+        {
+            Stats.ShadowMapWaits += GlNative.ClientWaitSync(mapsDone, 0, FenceTimeoutNs) == GlNative.AlreadySignaled ? 0 : 1;
+            GlNative.DeleteSync(mapsDone);
         }
 
         if (heldBand >= 0)
@@ -627,19 +641,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The view mirrors z (the world is right-x, up-y, forward-z): outward faces arrive clockwise.
         Rlgl.SetCullFace(0);
-        var values = new LitFrame(view.Eye, sunDir, sunColor, env.AmbientColor, SkyAmbient(env), env.FogColor, fogDensity, castShadows ? sun?.ShadowStrength ?? 0.75f : 0f, 1f / shadow.Size, lightVP);
-        lit.SetFrame(values);
-        if (Fast)
-        {
-            fastLit.SetFrame(values);
-
-            // An empty moving map (no moving caster in the square) is not sampled at all.
-            // Any camera but the first has one map holding both kinds of casters.
-            fastShadowMaps = !castShadows ? 0 : !first || combined || movingRects.Count == 0 ? 1 : 2;
-            fastLit.SetMovingRects(movingRects.All);
-        }
-
-        fastPoints = SetPointLights(world, view.Eye) > 0;
         BindShadowMaps(combined ? staticShadowTexture : shadow.DepthTexture, staticShadowTexture);
         DrawOpaque();
         if (cam.ClearMode == CameraClearMode.Sky)
