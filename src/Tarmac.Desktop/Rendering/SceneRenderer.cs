@@ -536,6 +536,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         dynamics.EnsureCapacity(renderers.Count);
         opaque.EnsureCapacity(renderers.Count);
         transparent.EnsureCapacity(renderers.Count);
+        sprites.EnsureCapacity(scene.FindAll<SpriteRenderer>().Count);
         foreach (var r in renderers)
         {
             if (r.Mesh is { } mesh && !r.IsStatic)

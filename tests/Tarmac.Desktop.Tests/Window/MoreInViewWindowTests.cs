@@ -8,9 +8,9 @@ using Raylib = Raylib_cs.Raylib;
 namespace Tarmac.Desktop.Tests.Window;
 
 /// <summary>
-/// A frame that shows more of a scene's moving parts at once than any frame before it (cones
-/// coming round a corner) draws without garbage: the renderer made room for all of them when the
-/// scene came in.
+/// A frame that shows more of a scene's moving parts or sprites at once than any frame before it
+/// (cones coming round a corner, a bay's markers) draws without garbage: the renderer made room for
+/// all of them when the scene came in.
 /// </summary>
 [Collection(InProcessWindow.Name)]
 public sealed class MoreInViewWindowTests
@@ -58,6 +58,61 @@ public sealed class MoreInViewWindowTests
         {
             Raylib.CloseWindow();
         }
+    }
+
+    [SkippableFact]
+    public void MoreSpritesInViewThanEver_AllocateNothing()
+    {
+        InProcessWindow.Open(320, 240);
+        try
+        {
+            // The first run pays for the sprite path's first use in this process; each renderer is
+            // new, so room it lacks shows in the second run too.
+            Assert.Equal(10, SpritesBroughtIntoView(out _));
+            Assert.Equal(10, SpritesBroughtIntoView(out long bytes));
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int SpritesBroughtIntoView(out long bytes)
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.Register(SceneDefinition.FromAction("Yard", scene =>
+        {
+            Build(scene);
+            for (int i = 0; i < 10; i++)
+            {
+                // Behind the camera until they are brought round.
+                var o = scene.Create("Marker" + i);
+                o.Position = new Vector3(-3f + (i * 0.6f), 1f, 60f);
+                o.Add<SpriteRenderer>().Color = new Engine.Color(1f, 0.9f, 0.2f);
+            }
+        }));
+        runtime.Scenes.LoadImmediately("Yard");
+        runtime.Frame(1f / 60f);
+        using var renderer = new SceneRenderer(512) { Fast = true };
+        var drawer = new FrameDrawer(renderer, []);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            runtime.Frame(1f / 60f);
+            drawer.Draw(runtime);
+        }
+
+        Assert.Equal(0, renderer.Stats.Sprites);
+        foreach (var s in runtime.Scene.FindAll<SpriteRenderer>())
+        {
+            s.Owner.Position = s.Owner.Position with { Z = 0f };
+        }
+
+        runtime.Frame(1f / 60f);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        drawer.Draw(runtime);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        return renderer.Stats.Sprites;
     }
 
     private static void Build(Scene scene)

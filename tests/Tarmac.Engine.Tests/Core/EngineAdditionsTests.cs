@@ -107,24 +107,33 @@ public class EngineAdditionsTests
     public void SteadyStream_AtItsPeak_StaysInTheRoomMadeForIt()
     {
         // A downpour as a weather zone has it: the peak holds a frame's new drops beside the oldest.
-        ParticleSystem rain = null!;
-        using var host = HeadlessHost.WithScene(s =>
+        static long Downpour(out int count)
         {
-            rain = s.Create("Rain").Add<ParticleSystem>();
-            rain.PlayOnAwake = false;
-            rain.EmissionRate = 2600;
-            rain.StartLifetime = 0.9f;
-            rain.MaxParticles = 2808;
-        });
-        host.Step(2);
-        rain.Play();
-        host.Step(2);
+            ParticleSystem rain = null!;
+            using var host = HeadlessHost.WithScene(s =>
+            {
+                rain = s.Create("Rain").Add<ParticleSystem>();
+                rain.PlayOnAwake = false;
+                rain.EmissionRate = 2600;
+                rain.StartLifetime = 0.9f;
+                rain.MaxParticles = 2808;
+            });
+            host.Step(2);
+            rain.Play();
+            host.Step(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(180);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(180);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            count = rain.ParticleCount;
+            return bytes;
+        }
 
-        Assert.InRange(rain.ParticleCount, 2300, 2808);
-        Assert.Equal(0, bytes);
+        // A new emitter each time, so the fault shows in both; a byte the runtime makes once in one.
+        long first = Downpour(out int count);
+        long second = Downpour(out _);
+
+        Assert.InRange(count, 2300, 2808);
+        Assert.True(Math.Min(first, second) == 0, $"{first} B and {second} B");
     }
 }

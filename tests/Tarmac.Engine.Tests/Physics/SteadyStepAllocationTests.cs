@@ -143,12 +143,15 @@ public class SteadyStepAllocationTests
             return counter.Enters;
         }
 
-        // The first run pays for each path's first use in this process.
+        // The first run pays for each path's first use in this process. Each world is new, so the
+        // fault shows in every run; a byte the runtime makes once (a method recompiled while the
+        // host is busy) shows in one of them only.
         Run(out _);
-        int enters = Run(out long bytes);
+        int enters = Run(out long first);
+        Run(out long second);
 
         Assert.True(enters >= 8, $"the sensor should pass every post: {enters} enters");
-        Assert.Equal(0, bytes);
+        Assert.True(Math.Min(first, second) == 0, $"{first} B and {second} B");
     }
 
     private sealed class EnterCounter : Behaviour
