@@ -198,6 +198,6 @@ internal sealed class FillBenchmark : IBenchmark
 
         public string Summary() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, 3D median {RenderBench.Percentile(world, 0.5):0.00} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, drawing thread {DrawCpuMs / Math.Max(1, Frames):0.00} ms CPU a frame, rasteriser threads {RasterPerFrame:0.0} ms a frame, shadow maps unfinished at the first surface in {ShadowWaits} frames");
+            $"{name}: {Times.Count} frames, median {RenderBench.Percentile(Times, 0.5):0.0} ms, p99 {RenderBench.Percentile(Times, 0.99):0.0} ms, 3D median {RenderBench.Percentile(world, 0.5):0.00} ms, present median {RenderBench.Percentile(present, 0.5):0.0} ms, drawing thread {DrawCpuMs / Math.Max(1, Frames):0.00} ms CPU a frame, rasteriser threads {RasterPerFrame:0.0} ms a frame, shadow maps still drawing when waited for in {ShadowWaits} frames");
     }
 }

@@ -41,7 +41,10 @@ internal sealed class FrameStats
     /// <summary>Vertices transformed on the CPU into the merged moving batches.</summary>
     public int BakedVertices { get; set; }
 
-    /// <summary>Frames whose shadow maps were not yet finished when the first surface was to sample them: the drawing thread waited (not reset per frame).</summary>
+    /// <summary>Frames that waited for their shadow maps before the frame was cleared (not reset per frame).</summary>
+    public int ShadowMapFences { get; set; }
+
+    /// <summary>Of those, the frames whose maps were not yet finished by then: the drawing thread waited (not reset per frame).</summary>
     public int ShadowMapWaits { get; set; }
 
     /// <summary>Scenes made ready to draw ahead of their first frame (not reset per frame).</summary>

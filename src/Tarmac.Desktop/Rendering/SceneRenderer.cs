@@ -622,6 +622,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fastPoints = SetPointLights(world, view.Eye) > 0;
         if (mapsDone != 0)
         {
+            Stats.ShadowMapFences++;
             Stats.ShadowMapWaits += GlNative.ClientWaitSync(mapsDone, 0, FenceTimeoutNs) == GlNative.AlreadySignaled ? 0 : 1;
             GlNative.DeleteSync(mapsDone);
         }
@@ -1182,7 +1183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var lightViewProjection = lightView * lightProjection;
         var lightFrustum = new Frustum(lightViewProjection);
-        shadowsQueued = true;
+        int drawsBefore = Stats.ShadowDrawCalls;
         Rlgl.EnableFramebuffer(framebuffer);
         int size = framebuffer == shadow.Framebuffer ? shadow.MovingSize : shadow.Size;
         Rlgl.Viewport(0, 0, size, size);
@@ -1298,6 +1299,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Stats.StaticShadowBands++;
         }
+
+        // A pass that only cleared the moving map (nothing moving in the square) leaves nothing the surfaces sample.
+        shadowsQueued |= Stats.ShadowDrawCalls > drawsBefore;
 
         GlNative.Disable(GlNative.PolygonOffsetFill);
         Rlgl.SetCullFace(1);

@@ -161,6 +161,26 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.NotEqual(junk, written);
     }
 
+    [SkippableFact]
+    public void Window_ALevelEnteredFromTheMenu_GetsItsOwnRecordOfCompiledMethods()
+    {
+        string? xvfbRun = FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so no X server can be started for the window");
+        string data = Path.Combine(dir, "data");
+        string script = Path.Combine(dir, "to-level.json");
+        File.WriteAllText(script, """[ { "at": 1.5, "click": "Play" }, { "at": 2.0, "click": "Parking" }, { "at": 2.5, "click": "Level 1" } ]""");
+
+        var (exit, _, stderr) = Run(xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", Dotnet(), Program(), "--seconds", "7", "--data-dir", data, "--script", script], clearDisplay: false);
+        Skip.If(exit != 0 && stderr.Contains("xvfb-run: error", StringComparison.Ordinal), "Xvfb could not start: " + stderr.Trim());
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+
+        var log = File.ReadAllText(Path.Combine(data, "tarmac.log"));
+        Assert.Contains("scene 'ParkingMode' (#2) active", log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, JitProfile.FileName(JitProfile.StartKey(null)))), "the start's record");
+        var entered = new FileInfo(Path.Combine(data, JitProfile.FileName(JitProfile.EntryKey("ParkingMode"))));
+        Assert.True(entered.Exists && entered.Length > 0, "the level's own record");
+    }
+
     [Fact]
     public void NoDisplay_ExitsTwo_WithTheOneLineMessage()
     {

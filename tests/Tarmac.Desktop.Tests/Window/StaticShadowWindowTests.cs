@@ -51,6 +51,9 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
 
             // Drawn in the first frame of all, then kept: the later targets sample the same map.
             Assert.Equal(1, renderer.Stats.StaticShadowRedraws);
+
+            // Only that first frame drew a map the surfaces sample: no other frame waits for one.
+            Assert.Equal(1, renderer.Stats.ShadowMapFences);
             foreach (var (frame, shade, sun) in samples)
             {
                 Assert.True(shade < sun * 0.8f, $"{mode}, frame {frame}: ground under the caster {shade:0} is not darker than open ground {sun:0}");
@@ -152,6 +155,7 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
         foreach (bool first in new[] { true, false, true })
         {
             renderer.FinishShadowsFirst = first;
+            int fences = renderer.Stats.ShadowMapFences;
             for (int frame = 0; frame < 8; frame++)
             {
                 int at = frame & 1;
@@ -162,6 +166,8 @@ public sealed class StaticShadowWindowTests(ITestOutputHelper output)
                 Assert.True(seen.Here < seen.Sun * 0.8f, $"finished first {first}, frame {frame}: no shadow under the body ({seen.Here:0} against {seen.Sun:0})");
                 Assert.True(seen.There > seen.Sun * 0.9f, $"finished first {first}, frame {frame}: the shadow stayed where the body was a frame ago ({seen.There:0} against {seen.Sun:0})");
             }
+
+            Assert.Equal(first ? 8 : 0, renderer.Stats.ShadowMapFences - fences);
         }
 
         // The same state both ways: the very same pixels.
