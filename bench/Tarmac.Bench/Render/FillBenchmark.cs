@@ -19,12 +19,12 @@ namespace Tarmac.Bench.Render;
 /// </summary>
 internal sealed class FillBenchmark : IBenchmark
 {
-    private static readonly string[] Knobs = ["combine", "finish", "ground-last"];
+    private static readonly string[] Knobs = ["combine", "finish", "ground-last", "hand-over"];
 
     public string Name => "fill";
 
     public string Description =>
-        "a fast-shading switch on vs off in a window: --knob combine|finish|ground-last [--filter: through the edge filter, as with the setting render.antialias = filter (software GL draws without it by default)] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
+        "a fast-shading switch on vs off in a window: --knob combine|finish|ground-last|hand-over [--filter: through the edge filter, as with the setting render.antialias = filter (software GL draws without it by default)] [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--block N] [--warmup N] [--shots PREFIX] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -135,6 +135,10 @@ internal sealed class FillBenchmark : IBenchmark
         else if (knob == "ground-last")
         {
             renderer.GroundLast = on;
+        }
+        else if (knob == "hand-over")
+        {
+            renderer.HandOverTriangles = on ? SceneRenderer.DefaultHandOver : 0;
         }
         else
         {

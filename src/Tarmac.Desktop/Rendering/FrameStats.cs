@@ -41,6 +41,9 @@ internal sealed class FrameStats
     /// <summary>Vertices transformed on the CPU into the merged moving batches.</summary>
     public int BakedVertices { get; set; }
 
+    /// <summary>Pieces of the opaque surfaces handed to the GL before the frame's end (see SceneRenderer.HandOverTriangles).</summary>
+    public int HandOvers { get; set; }
+
     /// <summary>Frames that waited for their shadow maps before the frame was cleared (not reset per frame).</summary>
     public int ShadowMapFences { get; set; }
 
@@ -59,7 +62,7 @@ internal sealed class FrameStats
     public void Reset()
     {
         DrawCalls = ShadowDrawCalls = Triangles = Culled = ShadowCopiedTexels = Particles = Sprites = Trails = 0;
-        Vertices = StaticTriangles = MergedTriangles = SingleTriangles = StaticShadowTriangles = MovingShadowTriangles = ShadowTrianglesOneSided = BakedVertices = 0;
+        Vertices = StaticTriangles = MergedTriangles = SingleTriangles = StaticShadowTriangles = MovingShadowTriangles = ShadowTrianglesOneSided = BakedVertices = HandOvers = 0;
     }
 
     public override string ToString() =>

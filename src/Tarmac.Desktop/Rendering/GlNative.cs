@@ -81,6 +81,9 @@ internal static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glDeleteSync")]
     public static partial void DeleteSync(nint sync);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);
 

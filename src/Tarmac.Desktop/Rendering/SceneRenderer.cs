@@ -153,6 +153,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether what lies flat below the eye is drawn after what stands on it (fewer pixels shaded twice, the same picture); off for comparing.</summary>
     public bool GroundLast { get; set; } = true;
 
+    /// <summary>
+    /// Fast shading hands the opaque surfaces to the GL in pieces of about this many triangles (0: in
+    /// one piece). Software GL shades a piece on its raster threads while this thread sets up the
+    /// next; in one piece they would all wait for the present. Same pixels either way.
+    /// </summary>
+    public int HandOverTriangles { get; set; } = DefaultHandOver;
+
+    /// <summary>Measured on parking level 15 under llvmpipe: 9-18k triangles a piece did equally well.</summary>
+    public const int DefaultHandOver = 12_000;
+
     /// <summary>Fast shading: moving casters are drawn over a copy of the static map, so each pixel reads one map (off: two, to compare).</summary>
     public bool CombineShadowMaps { get; set; } = true;
 
@@ -997,8 +1007,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // An opaque entry is a single renderer (index >= 0), a merged moving batch (index <= -2) or a static batch.
     private void DrawOpaque()
     {
+        int piece = Fast ? HandOverTriangles : 0;
+        int handedOver = Stats.Triangles;
         foreach (var (_, index, batch) in opaque)
         {
+            if (piece > 0 && Stats.Triangles - handedOver >= piece)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
+                handedOver = Stats.Triangles;
+                Stats.HandOvers++;
+            }
+
             if (batch is null && index >= 0)
             {
                 Fragments?.Begin(Huge(dynamics[index].Bounds) ? FragmentKind.Ground : FragmentKind.Single);
