@@ -44,17 +44,15 @@ internal sealed class FillBenchmark : IBenchmark
         int block = Math.Max(2, BenchArgs.Number(args, "--block", 30));
         int warmup = BenchArgs.Number(args, "--warmup", 120);
         string? shots = BenchArgs.Str(args, "--shots");
-        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        if (!BenchArgs.OpenWindow("fill", width, height))
         {
-            Console.Error.WriteLine("fill: no window (run under a display, e.g. xvfb-run)");
             return 2;
         }
 
-        Raylib.SetTargetFPS(0);
         string dataDir = BenchArgs.NewDataDir("fill");
         try
         {
-            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var session = BenchArgs.GameAt(scene, level, mode, dataDir);
             using var ui = new UiOverlay();
             using var renderer = new SceneRenderer { Fast = true };
             bool filtered = args.Contains("--filter");

@@ -12,14 +12,14 @@ namespace Tarmac.Bench.Render;
 /// <summary>
 /// How many fragments each kind of draw gets past the depth test per frame (occlusion queries),
 /// against the window's pixels: the overdraw of the opaque surfaces and what the sky, see-through
-/// surfaces, effects, filter and interface add. Fast shading, the scene stepping a fixed 1/60 s.
+/// surfaces, effects, the edge filter (with --filter) and interface add. Fast shading, the scene stepping a fixed 1/60 s.
 /// </summary>
 internal sealed class OverdrawBenchmark : IBenchmark
 {
     public string Name => "overdraw";
 
     public string Description =>
-        "samples past the depth test per frame by kind of draw, against the window's pixels: [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--ground-last on|off] [--shots PREFIX: the last state drawn with the ground first and last] (needs a display)";
+        "samples past the depth test per frame by kind of draw, against the window's pixels: [--scene S] [--level N] [--mode M] [--width W] [--height H] [--frames N] [--warmup N] [--ground-last on|off] [--filter: through the edge filter, as with the setting render.antialias = filter; software GL draws without it by default] [--shots PREFIX: the last state drawn with the ground first and last] (needs a display)";
 
     public int Run(string[] args)
     {
@@ -32,23 +32,21 @@ internal sealed class OverdrawBenchmark : IBenchmark
         int warmup = BenchArgs.Number(args, "--warmup", 120);
         bool groundLast = BenchArgs.Str(args, "--ground-last") != "off";
         string? shots = BenchArgs.Str(args, "--shots");
-        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        if (!BenchArgs.OpenWindow("overdraw", width, height))
         {
-            Console.Error.WriteLine("overdraw: no window (run under a display, e.g. xvfb-run)");
             return 2;
         }
 
-        Raylib.SetTargetFPS(0);
         string dataDir = BenchArgs.NewDataDir("overdraw");
         try
         {
-            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var session = BenchArgs.GameAt(scene, level, mode, dataDir);
             using var ui = new UiOverlay();
             using var renderer = new SceneRenderer { Fast = true, GroundLast = groundLast };
-            using var target = new FrameTarget(Antialiasing.Filter);
+            using var target = new FrameTarget(args.Contains("--filter") ? Antialiasing.Filter : Antialiasing.Off);
             using var counter = new FragmentCounter();
             var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui), target);
-            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, ground last {(groundLast ? "on" : "off")}, {frames} frames after {warmup}, load {Report.Figure.LoadNow()}");
+            Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, ground last {(groundLast ? "on" : "off")}, antialiasing {target.Mode.ToString().ToLowerInvariant()}, {frames} frames after {warmup}, load {Report.Figure.LoadNow()}");
             for (int i = 0; i < warmup; i++)
             {
                 session.Frame(1f / 60f);

@@ -32,17 +32,15 @@ internal sealed class ShadingBenchmark : IBenchmark
         int frames = BenchArgs.Number(args, "--frames", 600);
         int warmup = BenchArgs.Number(args, "--warmup", 120);
         string? shots = BenchArgs.Str(args, "--shots");
-        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        if (!BenchArgs.OpenWindow("shading", width, height))
         {
-            Console.Error.WriteLine("shading: no window (run under a display, e.g. xvfb-run)");
             return 2;
         }
 
-        Raylib.SetTargetFPS(0);
         string dataDir = BenchArgs.NewDataDir("shading");
         try
         {
-            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var session = BenchArgs.GameAt(scene, level, mode, dataDir);
             using var ui = new UiOverlay();
             var overlays = WindowHost.CreateOverlays(ui);
             using var renderer = new SceneRenderer();

@@ -44,17 +44,15 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
             return 2;
         }
 
-        if (!WindowHost.OpenWindow(width, height, multisample: false, new GameLog()))
+        if (!BenchArgs.OpenWindow("verts", width, height))
         {
-            Console.Error.WriteLine("verts: no window (run under a display, e.g. xvfb-run)");
             return 2;
         }
 
-        Raylib.SetTargetFPS(0);
         string dataDir = BenchArgs.NewDataDir("verts");
         try
         {
-            using var session = new GameSession(new RunOptions { Scene = scene, Level = level, Mode = mode, Autopilot = level is not null, DataDirectory = dataDir, Seed = 1 }, TextWriter.Null, log => new DesktopAppServices(log));
+            using var session = BenchArgs.GameAt(scene, level, mode, dataDir);
             using var ui = new UiOverlay();
             var overlays = WindowHost.CreateOverlays(ui);
             var profile = GraphicsProfile.Choose(GraphicsProfile.CurrentRenderer(), session.Settings);

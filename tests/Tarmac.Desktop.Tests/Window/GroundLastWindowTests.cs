@@ -44,14 +44,7 @@ public sealed class GroundLastWindowTests(ITestOutputHelper output)
             Assert.True(before.Opaque > covered * 5 / 4, $"ground first shaded {before.Opaque} for {covered} covered pixels");
             Assert.True(after.Opaque <= covered * 21 / 20, $"ground last shaded {after.Opaque} for {covered} covered pixels");
 
-            int differ = 0;
-            for (int i = 0; i < before.Pixels.Length; i += 4)
-            {
-                if (before.Pixels[i] != after.Pixels[i] || before.Pixels[i + 1] != after.Pixels[i + 1] || before.Pixels[i + 2] != after.Pixels[i + 2])
-                {
-                    differ++;
-                }
-            }
+            int differ = WindowPixels.Differing(before.Pixels, after.Pixels);
 
             output.WriteLine($"{differ} pixels differ");
             Assert.Equal(0, differ);
@@ -62,24 +55,12 @@ public sealed class GroundLastWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static unsafe (byte[] Pixels, long Opaque, long Sky, string Stats) Draw(Runtime runtime, bool groundLast)
+    private static (byte[] Pixels, long Opaque, long Sky, string Stats) Draw(Runtime runtime, bool groundLast)
     {
         using var renderer = new SceneRenderer(1024) { Fast = true, GroundLast = groundLast };
         using var counter = new FragmentCounter();
         var drawer = new FrameDrawer(renderer, []);
-        var pixels = new byte[Width * Height * 4];
-        for (int frame = 0; frame < 3; frame++)
-        {
-            renderer.Fragments = frame < 2 ? null : counter;
-            drawer.Draw(runtime, beforePresent: frame < 2 ? null : () =>
-            {
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                fixed (byte* p = pixels)
-                {
-                    GlNative.ReadPixels(0, 0, Width, Height, GlNative.Rgba, GlNative.UnsignedByte, p);
-                }
-            });
-        }
+        var pixels = WindowPixels.DrawFrames(runtime, drawer, Width, Height, beforeFrame: frame => renderer.Fragments = frame < 2 ? null : counter);
 
         long opaque = counter.LastFrame(FragmentKind.Static) + counter.LastFrame(FragmentKind.Ground) + counter.LastFrame(FragmentKind.Moving) + counter.LastFrame(FragmentKind.Single);
         var s = renderer.Stats;
@@ -96,29 +77,19 @@ public sealed class GroundLastWindowTests(ITestOutputHelper output)
 
         var asphalt = new Material("Asphalt", new Engine.Color(0.35f, 0.36f, 0.38f));
         var painted = new Material("Painted", new Engine.Color(0.8f, 0.5f, 0.2f));
-        Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60), asphalt, Vector3.Zero, isStatic: true);
+        WindowPixels.Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60), asphalt, Vector3.Zero, isStatic: true);
 
         var wall = new MeshBuilder().Box(new Vector3(0, 2f, 0), new Vector3(14f, 4f, 0.5f)).ToMesh("wall");
-        Place(scene, "Wall", wall, painted, new Vector3(0, 0, 9f), isStatic: true);
+        WindowPixels.Place(scene, "Wall", wall, painted, new Vector3(0, 0, 9f), isStatic: true);
         var crate = new MeshBuilder().BevelBox(new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f), 0.1f).ToMesh("crate");
         for (int i = 0; i < 4; i++)
         {
-            Place(scene, "Crate" + i, crate, painted, new Vector3(-4.5f + (i * 3f), 0, 4f + (i % 2)), isStatic: i % 2 == 0);
+            WindowPixels.Place(scene, "Crate" + i, crate, painted, new Vector3(-4.5f + (i * 3f), 0, 4f + (i % 2)), isStatic: i % 2 == 0);
         }
 
         var eye = scene.Create("Camera");
         eye.Position = new Vector3(0, 2.5f, -4f);
         eye.LookAt(new Vector3(0, 1.2f, 6f));
         eye.Add<Engine.Camera>();
-    }
-
-    private static void Place(Scene scene, string name, Mesh mesh, Material material, Vector3 at, bool isStatic)
-    {
-        var o = scene.Create(name);
-        o.Position = at;
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.IsStatic = isStatic;
     }
 }

@@ -40,14 +40,7 @@ public sealed class HandOverWindowTests(ITestOutputHelper output)
             // Each crate is 12 triangles or more, the ground 2: pieces of 40 come after a few crates each.
             Assert.InRange(pieces.HandOvers, 2, whole.Triangles / 40);
 
-            int differ = 0;
-            for (int i = 0; i < whole.Pixels.Length; i += 4)
-            {
-                if (whole.Pixels[i] != pieces.Pixels[i] || whole.Pixels[i + 1] != pieces.Pixels[i + 1] || whole.Pixels[i + 2] != pieces.Pixels[i + 2])
-                {
-                    differ++;
-                }
-            }
+            int differ = WindowPixels.Differing(whole.Pixels, pieces.Pixels);
 
             output.WriteLine($"{differ} pixels differ");
             Assert.Equal(0, differ);
@@ -58,22 +51,11 @@ public sealed class HandOverWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static unsafe (byte[] Pixels, int HandOvers, int Triangles) Draw(Runtime runtime, int piece)
+    private static (byte[] Pixels, int HandOvers, int Triangles) Draw(Runtime runtime, int piece)
     {
         using var renderer = new SceneRenderer(1024) { Fast = true, HandOverTriangles = piece };
         var drawer = new FrameDrawer(renderer, []);
-        var pixels = new byte[Width * Height * 4];
-        for (int frame = 0; frame < 3; frame++)
-        {
-            drawer.Draw(runtime, beforePresent: frame < 2 ? null : () =>
-            {
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                fixed (byte* p = pixels)
-                {
-                    GlNative.ReadPixels(0, 0, Width, Height, GlNative.Rgba, GlNative.UnsignedByte, p);
-                }
-            });
-        }
+        var pixels = WindowPixels.DrawFrames(runtime, drawer, Width, Height);
 
         return (pixels, renderer.Stats.HandOvers, renderer.Stats.Triangles);
     }
@@ -89,27 +71,17 @@ public sealed class HandOverWindowTests(ITestOutputHelper output)
         var asphalt = new Material("Asphalt", new Engine.Color(0.35f, 0.36f, 0.38f));
         var painted = new Material("Painted", new Engine.Color(0.8f, 0.5f, 0.2f));
         var blue = new Material("Blue", new Engine.Color(0.2f, 0.4f, 0.8f));
-        Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60), asphalt, Vector3.Zero, isStatic: true);
+        WindowPixels.Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60), asphalt, Vector3.Zero, isStatic: true);
 
         var crate = new MeshBuilder().BevelBox(new Vector3(0, 0.5f, 0), new Vector3(1f, 1f, 1f), 0.1f).ToMesh("crate");
         for (int i = 0; i < 12; i++)
         {
-            Place(scene, "Crate" + i, crate, i % 3 == 0 ? blue : painted, new Vector3(-5f + ((i % 6) * 2f), 0, 4f + ((i / 6) * 2.5f)), isStatic: i % 2 == 0);
+            WindowPixels.Place(scene, "Crate" + i, crate, i % 3 == 0 ? blue : painted, new Vector3(-5f + ((i % 6) * 2f), 0, 4f + ((i / 6) * 2.5f)), isStatic: i % 2 == 0);
         }
 
         var eye = scene.Create("Camera");
         eye.Position = new Vector3(0, 3f, -4f);
         eye.LookAt(new Vector3(0, 0.5f, 6f));
         eye.Add<Engine.Camera>();
-    }
-
-    private static void Place(Scene scene, string name, Mesh mesh, Material material, Vector3 at, bool isStatic)
-    {
-        var o = scene.Create(name);
-        o.Position = at;
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.IsStatic = isStatic;
     }
 }

@@ -38,14 +38,7 @@ public sealed class SameFrameWindowTests(ITestOutputHelper output)
 
             Assert.Equal(apartStats, sharedStats);
             Assert.True(sharedWork * 3 < apartWork * 2, $"{saving}: {sharedWork} against {apartWork} without");
-            int differ = 0;
-            for (int i = 0; i < apart.Length; i += 4)
-            {
-                if (apart[i] != shared[i] || apart[i + 1] != shared[i + 1] || apart[i + 2] != shared[i + 2])
-                {
-                    differ++;
-                }
-            }
+            int differ = WindowPixels.Differing(apart, shared);
 
             // One-sided shadow maps lose only the rare texel where the polygon offset of a face
             // edge-on to the sun put its far side nearer: a self-shadow edge moves by a texel.
@@ -68,24 +61,13 @@ public sealed class SameFrameWindowTests(ITestOutputHelper output)
     }
 
     // The work the saving spares: vertices sent, or shadow triangles set up (a one-sided one counts as half).
-    private static unsafe (byte[] Pixels, int Work, string Stats) Draw(Runtime runtime, string saving, bool on)
+    private static (byte[] Pixels, int Work, string Stats) Draw(Runtime runtime, string saving, bool on)
     {
         bool share = saving == "shared vertices";
 
         using var renderer = new SceneRenderer(1024) { Fast = true, ShareVertices = !share || on, CullShadowBackFaces = share || on };
         var drawer = new FrameDrawer(renderer, []);
-        var pixels = new byte[Width * Height * 4];
-        for (int frame = 0; frame < 3; frame++)
-        {
-            drawer.Draw(runtime, beforePresent: frame < 2 ? null : () =>
-            {
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                fixed (byte* p = pixels)
-                {
-                    GlNative.ReadPixels(0, 0, Width, Height, GlNative.Rgba, GlNative.UnsignedByte, p);
-                }
-            });
-        }
+        var pixels = WindowPixels.DrawFrames(runtime, drawer, Width, Height);
 
         var s = renderer.Stats;
         int shadow = s.StaticShadowTriangles + s.MovingShadowTriangles;
@@ -112,7 +94,7 @@ public sealed class SameFrameWindowTests(ITestOutputHelper output)
 
         var textured = new Material("Checker", Engine.Color.White) { MainTexture = checker, TextureScale = new Vector2(0.5f) };
         var painted = new Material("Painted", Engine.Color.White);
-        Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60, 30), textured, Vector3.Zero, isStatic: true);
+        WindowPixels.Place(scene, "Ground", PrimitiveMeshes.Plane(60, 60, 30), textured, Vector3.Zero, isStatic: true);
 
         var kerb = new MeshBuilder();
         for (int i = 0; i < 6; i++)
@@ -128,8 +110,8 @@ public sealed class SameFrameWindowTests(ITestOutputHelper output)
         }
 
         fence.Box(new Vector3(-0.25f, 0.8f, -0.05f), new Vector3(6f, 0.12f, 0.05f));
-        Place(scene, "Kerb", kerb.ToMesh("kerb"), painted, new Vector3(0, 0, 2), isStatic: true);
-        Place(scene, "Fence", fence.ToMesh("fence"), painted, new Vector3(0, 0, 5), isStatic: true);
+        WindowPixels.Place(scene, "Kerb", kerb.ToMesh("kerb"), painted, new Vector3(0, 0, 2), isStatic: true);
+        WindowPixels.Place(scene, "Fence", fence.ToMesh("fence"), painted, new Vector3(0, 0, 5), isStatic: true);
 
         var cone = new MeshBuilder { Paint = new Engine.Color(1f, 0.45f, 0.05f) };
         cone.BevelBox(new Vector3(0, 0.03f, 0), new Vector3(0.5f, 0.06f, 0.5f), 0.02f);
@@ -137,32 +119,22 @@ public sealed class SameFrameWindowTests(ITestOutputHelper output)
         var coneMesh = cone.ToMesh("cone");
         for (int i = 0; i < 4; i++)
         {
-            Place(scene, "Cone" + i, coneMesh, painted, new Vector3(-2.5f + (i * 1.6f), 0, -0.5f), isStatic: false);
+            WindowPixels.Place(scene, "Cone" + i, coneMesh, painted, new Vector3(-2.5f + (i * 1.6f), 0, -0.5f), isStatic: false);
         }
 
         var crate = new MeshBuilder().BevelBox(new Vector3(0, 0.5f, 0), Vector3.One, 0.08f).ToMesh("crate");
-        Place(scene, "Crate", crate, textured, new Vector3(2.5f, 0, -2f), isStatic: false);
-        Place(scene, "Crate2", crate, textured, new Vector3(-2.5f, 0, -2.5f), isStatic: false);
+        WindowPixels.Place(scene, "Crate", crate, textured, new Vector3(2.5f, 0, -2f), isStatic: false);
+        WindowPixels.Place(scene, "Crate2", crate, textured, new Vector3(-2.5f, 0, -2.5f), isStatic: false);
 
         // An open surface: a sign of one face, turned from the sun, that must still cast its shadow.
         var sign = new MeshBuilder { Paint = new Engine.Color(0.2f, 0.4f, 0.9f) };
         sign.Quad(new Vector3(-0.8f, 1.2f, 0), new Vector3(-0.8f, 2.2f, 0), new Vector3(0.8f, 2.2f, 0), new Vector3(0.8f, 1.2f, 0));
-        Place(scene, "Sign", sign.ToMesh("sign"), painted, new Vector3(1.5f, 0, 3.5f), isStatic: true);
-        Place(scene, "LooseSign", sign.ToMesh("loose sign"), painted, new Vector3(-1.5f, 0, -4f), isStatic: false);
+        WindowPixels.Place(scene, "Sign", sign.ToMesh("sign"), painted, new Vector3(1.5f, 0, 3.5f), isStatic: true);
+        WindowPixels.Place(scene, "LooseSign", sign.ToMesh("loose sign"), painted, new Vector3(-1.5f, 0, -4f), isStatic: false);
 
         var eye = scene.Create("Camera");
         eye.Position = new Vector3(-3, 5, -9);
         eye.LookAt(new Vector3(0, 0.5f, 1));
         eye.Add<Engine.Camera>();
-    }
-
-    private static void Place(Scene scene, string name, Mesh mesh, Material material, Vector3 at, bool isStatic)
-    {
-        var o = scene.Create(name);
-        o.Position = at;
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.IsStatic = isStatic;
     }
 }
