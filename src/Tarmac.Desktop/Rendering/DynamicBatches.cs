@@ -46,16 +46,17 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
     /// <summary>
     /// Makes now what a moving part needs the first time it joins a batch (its shared vertices, its
-    /// closure, its group's list), so that a part coming into view later makes nothing.
+    /// closure, its group's list), so that a part coming into view later makes nothing; with
+    /// <paramref name="inPlay"/>, the same for the part drawn with a material it may be given in play.
     /// </summary>
-    public void Warm(MeshRenderer r)
+    public void Warm(MeshRenderer r, Material? inPlay = null)
     {
-        if (!Qualifies(r))
+        if (!Qualifies(r) || (inPlay is { Transparent: true }))
         {
             return;
         }
 
-        var material = r.SharedMaterial!;
+        var material = inPlay ?? r.SharedMaterial!;
         _ = For(r.Mesh!, material.MainTexture is not null, ShareVertices);
         var key = (material, r.CastShadows, r.ReceiveShadows, MeshClosure.IsClosed(r.Mesh!));
         if (!groups.TryGetValue(key, out var list))

@@ -553,6 +553,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 cache.Keep(mesh);
                 moving.Warm(r);
+                foreach (var m in scene.Materials.PutInPlay)
+                {
+                    moving.Warm(r, m);
+                }
             }
 
             if (r.SharedMaterial?.MainTexture is { } t)

@@ -9,6 +9,7 @@ public sealed class SceneMaterials
 {
     private readonly Dictionary<Material, Material> copies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> swaps = [];
+    private readonly List<Material> puts = [];
 
     /// <summary>Asset materials this scene has copied so far.</summary>
     public int Count => copies.Count;
@@ -50,4 +51,19 @@ public sealed class SceneMaterials
 
     /// <summary>The textures given to <see cref="MayShow"/>.</summary>
     public IReadOnlyList<Texture> SwapTextures => swaps;
+
+    /// <summary>
+    /// A material a behaviour may put on the scene's moving parts in play (mud on a tyre): the window
+    /// makes room to draw parts with it when the scene comes in, not when it is first put on.
+    /// </summary>
+    public void MayPut(Material? material)
+    {
+        if (material is not null && !puts.Contains(material))
+        {
+            puts.Add(material);
+        }
+    }
+
+    /// <summary>The materials given to <see cref="MayPut"/>.</summary>
+    public IReadOnlyList<Material> PutInPlay => puts;
 }

@@ -37,6 +37,8 @@ public static class MudPit
         wheels._default = cleanTyre ?? new Material("tyre", Tarmac.Vehicles.VehicleFactory.TyreColour);
         wheels.mud = new Material(MudMaterial, new Color(0.32f, 0.22f, 0.12f));
         wheels.normalmud = new Material(LightMudMaterial, new Color(0.2f, 0.17f, 0.13f));
+        s.Materials.MayPut(wheels.mud);
+        s.Materials.MayPut(wheels.normalmud);
 
         var patch = s.Create(name + "Ground", pit);
         patch.LocalPosition = new Vector3(0, (-Depth / 2f) + 0.025f, 0);

@@ -61,6 +61,63 @@ public sealed class MoreInViewWindowTests
     }
 
     [SkippableFact]
+    public void PartsGivenAMaterialInPlay_AllocateNothing()
+    {
+        InProcessWindow.Open(320, 240);
+        try
+        {
+            // A material the scene may put on its parts in play (mud on a tyre).
+            var mud = new Material("Mud", new Engine.Color(0.32f, 0.22f, 0.12f));
+            using var runtime = new Runtime();
+            runtime.Scenes.Register(SceneDefinition.FromAction("Yard", scene =>
+            {
+                Build(scene);
+                scene.Materials.MayPut(mud);
+            }));
+            runtime.Scenes.LoadImmediately("Yard");
+            var crates = runtime.Scene.FindAll<MeshRenderer>().FindAll(r => r.Owner.Name.StartsWith("Crate", StringComparison.Ordinal));
+            foreach (var c in crates)
+            {
+                c.Owner.Position = new Vector3(c.Owner.Position.X, c.Owner.Position.Y, 0f);
+            }
+
+            runtime.Frame(1f / 60f);
+            using var renderer = new SceneRenderer(512) { Fast = true };
+            var drawer = new FrameDrawer(renderer, []);
+            for (int frame = 0; frame < 10; frame++)
+            {
+                runtime.Frame(1f / 60f);
+                drawer.Draw(runtime);
+            }
+
+            // The first part to take it, then all of them: the renderer made their group, with
+            // room for every part, when the scene came in.
+            long bytes = 0;
+            crates[0].SharedMaterial = mud;
+            runtime.Frame(1f / 60f);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            drawer.Draw(runtime);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            foreach (var c in crates)
+            {
+                c.SharedMaterial = mud;
+            }
+
+            runtime.Frame(1f / 60f);
+            start = GC.GetAllocatedBytesForCurrentThread();
+            drawer.Draw(runtime);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+
+            Assert.True(renderer.Stats.MergedTriangles > Crates * 6, $"the crates were not all drawn merged: {renderer.Stats}");
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
     public void MoreSpritesInViewThanEver_AllocateNothing()
     {
         InProcessWindow.Open(320, 240);
