@@ -59,23 +59,10 @@ internal sealed class FillBenchmark : IBenchmark
             using var target = filtered ? new FrameTarget(Antialiasing.Filter) : null;
             var drawer = new FrameDrawer(renderer, WindowHost.CreateOverlays(ui), target);
             Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, switch '{knob}'{(filtered ? ", edge filter" : "")}, load {Report.Figure.LoadNow()}");
-            for (int i = 0; i < warmup; i++)
-            {
-                Set(renderer, knob, (i & 1) == 0);
-                session.Frame(1f / 60f);
-                drawer.Draw(session.Runtime);
-            }
-
+            SwitchRuns.WarmUp(session, drawer, warmup, on => Set(renderer, knob, on));
             if (shots is not null)
             {
-                // One state, drawn once each way (twice, so neither side is a first use).
-                foreach (bool on in new[] { false, true, false, true })
-                {
-                    Set(renderer, knob, on);
-                    string path = $"{shots}-{(on ? "after" : "before")}.png";
-                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
-                }
-
+                SwitchRuns.Shots(session, drawer, on => Set(renderer, knob, on), $"{shots}-before.png", $"{shots}-after.png");
                 Console.WriteLine($"saved {shots}-before.png ('{knob}' off) and {shots}-after.png (on)");
             }
 

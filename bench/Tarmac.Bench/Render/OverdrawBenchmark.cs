@@ -66,14 +66,7 @@ internal sealed class OverdrawBenchmark : IBenchmark
             Print(counter, Raylib.GetRenderWidth() * (double)Raylib.GetRenderHeight(), draws / (double)frames);
             if (shots is not null)
             {
-                // One state, drawn once each way (twice, so neither side is a first use).
-                foreach (bool last in new[] { false, true, false, true })
-                {
-                    renderer.GroundLast = last;
-                    string path = $"{shots}-{(last ? "after" : "before")}.png";
-                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
-                }
-
+                SwitchRuns.Shots(session, drawer, last => renderer.GroundLast = last, $"{shots}-before.png", $"{shots}-after.png");
                 renderer.GroundLast = groundLast;
                 Console.WriteLine($"saved {shots}-before.png (ground first) and {shots}-after.png (ground last)");
             }

@@ -46,23 +46,10 @@ internal sealed class ShadingBenchmark : IBenchmark
             using var renderer = new SceneRenderer();
             var drawer = new FrameDrawer(renderer, overlays);
             Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, load {Report.Figure.LoadNow()}");
-            for (int i = 0; i < warmup; i++)
-            {
-                renderer.Fast = (i & 1) == 0;
-                session.Frame(1f / 60f);
-                drawer.Draw(session.Runtime);
-            }
-
+            SwitchRuns.WarmUp(session, drawer, warmup, fast => renderer.Fast = fast);
             if (shots is not null)
             {
-                // One state, drawn once each way (twice, so neither side is a first use).
-                foreach (bool shotFast in new[] { false, true, false, true })
-                {
-                    renderer.Fast = shotFast;
-                    string path = $"{shots}-{(shotFast ? "fast" : "full")}.png";
-                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
-                }
-
+                SwitchRuns.Shots(session, drawer, fast => renderer.Fast = fast, $"{shots}-full.png", $"{shots}-fast.png");
                 Console.WriteLine($"saved {shots}-full.png and {shots}-fast.png");
             }
 

@@ -60,23 +60,10 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
             using var target = new FrameTarget(profile.Antialias);
             var drawer = new FrameDrawer(renderer, overlays, target);
             Console.WriteLine($"renderer '{GraphicsProfile.CurrentRenderer()}', {width}x{height}, {profile.Antialias.ToString().ToLowerInvariant()}, {(profile.Fast ? "fast" : "full")}; scene {scene} level {level?.ToString(CultureInfo.InvariantCulture) ?? "-"} mode {mode?.ToString(CultureInfo.InvariantCulture) ?? "-"}, load {Report.Figure.LoadNow()}");
-            for (int i = 0; i < warmup; i++)
-            {
-                Set(renderer, saving, (i & 1) == 0);
-                session.Frame(1f / 60f);
-                drawer.Draw(session.Runtime);
-            }
-
+            SwitchRuns.WarmUp(session, drawer, warmup, on => Set(renderer, saving, on));
             if (shots is not null)
             {
-                // One state, drawn once each way (twice, so neither side is a first use).
-                foreach (bool share in new[] { false, true, false, true })
-                {
-                    Set(renderer, saving, share);
-                    string path = $"{shots}-{(share ? "after" : "before")}.png";
-                    drawer.Draw(session.Runtime, beforePresent: () => ScreenCapture.Save(path, session.Runtime.Log));
-                }
-
+                SwitchRuns.Shots(session, drawer, on => Set(renderer, saving, on), $"{shots}-before.png", $"{shots}-after.png");
                 Console.WriteLine($"saved {shots}-before.png ({saving} off) and {shots}-after.png (on)");
             }
 

@@ -748,12 +748,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCombined(in StaticShadow shown)
     {
         int size = shadow.Size;
-        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, shadow.StaticFramebuffer);
-        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, shadow.CombinedFramebuffer);
         if (combinedStamp != staticStamp)
         {
-            GlNative.BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlNative.DepthBufferBit, GlNative.Nearest);
-            Stats.ShadowCopiedTexels += size * size;
+            CopyDepth(shadow.StaticFramebuffer, shadow.CombinedFramebuffer, 0, 0, size, size);
             combinedStamp = staticStamp;
         }
         else
@@ -768,13 +765,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int y1 = Math.Clamp((int)MathF.Ceiling(r.W * size) + 2, 0, size);
                 if (x1 > x0 && y1 > y0)
                 {
-                    GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.DepthBufferBit, GlNative.Nearest);
-                    Stats.ShadowCopiedTexels += (x1 - x0) * (y1 - y0);
+                    CopyDepth(shadow.StaticFramebuffer, shadow.CombinedFramebuffer, x0, y0, x1, y1);
                 }
             }
         }
 
-        GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
         DrawShadowPass(shadow.CombinedFramebuffer, shown.View, shown.Projection, clear: false, statics: false, moving: true);
         movingRects.All.CopyTo(combinedDirty);
         combinedDirtyCount = movingRects.Count;
@@ -857,11 +852,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int rows = size / RefitBands;
         int y0 = from * rows;
         int y1 = to >= RefitBands ? size : to * rows;
-        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, shadow.NextStaticFramebuffer);
-        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, shadow.NextCombinedFramebuffer);
-        GlNative.BlitFramebuffer(0, y0, size, y1, 0, y0, size, y1, GlNative.DepthBufferBit, GlNative.Nearest);
-        Stats.ShadowCopiedTexels += size * (y1 - y0);
+        CopyDepth(shadow.NextStaticFramebuffer, shadow.NextCombinedFramebuffer, 0, y0, size, y1);
+    }
+
+    /// <summary>Copies the depth of a rectangle of one shadow map into the same place of another.</summary>
+    private void CopyDepth(uint from, uint to, int x0, int y0, int x1, int y1)
+    {
+        GlNative.BindFramebuffer(GlNative.ReadFramebuffer, from);
+        GlNative.BindFramebuffer(GlNative.DrawFramebuffer, to);
+        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.DepthBufferBit, GlNative.Nearest);
         GlNative.BindFramebuffer(GlNative.Framebuffer, 0);
+        Stats.ShadowCopiedTexels += (x1 - x0) * (y1 - y0);
     }
 
     private static void ClearViewport(in CameraView view, bool first)

@@ -24,9 +24,7 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
+        BeginFrame();
         var probe = runtime.Probe;
         long at = probe?.Enter() ?? 0;
         renderer.Render(runtime, width, height, shake);
@@ -70,13 +68,18 @@ internal sealed class FrameDrawer(SceneRenderer renderer, IReadOnlyList<IOverlay
     public double PrepareShown(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
+        BeginFrame();
         renderer.PrepareShown(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         target?.End();
         Rlgl.DrawRenderBatchActive();
         return Ms(Stopwatch.GetTimestamp() - t0);
+    }
+
+    private void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        target?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        renderer.TargetFramebuffer = target?.Framebuffer ?? 0;
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -29,7 +29,7 @@ public sealed class MoreInViewWindowTests
             runtime.Frame(1f / 60f);
             using var renderer = new SceneRenderer(512) { Fast = true };
             var drawer = new FrameDrawer(renderer, []);
-            var crates = runtime.Scene.FindAll<MeshRenderer>().FindAll(r => r.Owner.Name.StartsWith("Crate", StringComparison.Ordinal));
+            var crates = CratesOf(runtime);
             Assert.Equal(Crates, crates.Count);
 
             // Two crates in view for a while, the rest far behind the camera.
@@ -40,15 +40,9 @@ public sealed class MoreInViewWindowTests
             }
 
             int before = renderer.Stats.DrawCalls;
-            foreach (var c in crates)
-            {
-                c.Owner.Position = new Vector3(c.Owner.Position.X, c.Owner.Position.Y, 0f);
-            }
+            BringIntoView(crates);
 
-            runtime.Frame(1f / 60f);
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            drawer.Draw(runtime);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            long bytes = BytesOfNextFrame(runtime, drawer);
 
             Assert.True(renderer.Stats.Triangles > 0 && renderer.Stats.DrawCalls >= 1, renderer.Stats.ToString());
             Assert.True(renderer.Stats.MergedTriangles > Crates * 6, $"the crates were not all drawn merged: {renderer.Stats} (before: {before} draws)");
@@ -75,11 +69,8 @@ public sealed class MoreInViewWindowTests
                 scene.Materials.MayPut(mud);
             }));
             runtime.Scenes.LoadImmediately("Yard");
-            var crates = runtime.Scene.FindAll<MeshRenderer>().FindAll(r => r.Owner.Name.StartsWith("Crate", StringComparison.Ordinal));
-            foreach (var c in crates)
-            {
-                c.Owner.Position = new Vector3(c.Owner.Position.X, c.Owner.Position.Y, 0f);
-            }
+            var crates = CratesOf(runtime);
+            BringIntoView(crates);
 
             runtime.Frame(1f / 60f);
             using var renderer = new SceneRenderer(512) { Fast = true };
@@ -92,21 +83,14 @@ public sealed class MoreInViewWindowTests
 
             // The first part to take it, then all of them: the renderer made their group, with
             // room for every part, when the scene came in.
-            long bytes = 0;
             crates[0].SharedMaterial = mud;
-            runtime.Frame(1f / 60f);
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            drawer.Draw(runtime);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            long bytes = BytesOfNextFrame(runtime, drawer);
             foreach (var c in crates)
             {
                 c.SharedMaterial = mud;
             }
 
-            runtime.Frame(1f / 60f);
-            start = GC.GetAllocatedBytesForCurrentThread();
-            drawer.Draw(runtime);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            bytes += BytesOfNextFrame(runtime, drawer);
 
             Assert.True(renderer.Stats.MergedTriangles > Crates * 6, $"the crates were not all drawn merged: {renderer.Stats}");
             Assert.Equal(0, bytes);
@@ -165,11 +149,29 @@ public sealed class MoreInViewWindowTests
             s.Owner.Position = s.Owner.Position with { Z = 0f };
         }
 
+        bytes = BytesOfNextFrame(runtime, drawer);
+        return renderer.Stats.Sprites;
+    }
+
+    private static List<MeshRenderer> CratesOf(Runtime runtime) =>
+        runtime.Scene.FindAll<MeshRenderer>().FindAll(r => r.Owner.Name.StartsWith("Crate", StringComparison.Ordinal));
+
+    // Crates start far behind the camera (but two); at z 0 they are all in view.
+    private static void BringIntoView(List<MeshRenderer> crates)
+    {
+        foreach (var c in crates)
+        {
+            c.Owner.Position = new Vector3(c.Owner.Position.X, c.Owner.Position.Y, 0f);
+        }
+    }
+
+    // The managed bytes the drawing thread allocates drawing the next frame.
+    private static long BytesOfNextFrame(Runtime runtime, FrameDrawer drawer)
+    {
         runtime.Frame(1f / 60f);
         long start = GC.GetAllocatedBytesForCurrentThread();
         drawer.Draw(runtime);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - start;
-        return renderer.Stats.Sprites;
+        return GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     private static void Build(Scene scene)
