@@ -20,6 +20,10 @@ internal static class BenchArgs
     public static int Number(string[] args, string name, int fallback) =>
         Str(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
+    /// <summary>The number after <paramref name="name"/>, or null when absent; an error when not a number.</summary>
+    public static int? OptionalNumber(string[] args, string name) =>
+        Str(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : null;
+
     /// <summary>A fresh folder name under the temp folder for one run's saves and log.</summary>
     public static string NewDataDir(string bench) => Path.Combine(Path.GetTempPath(), $"tarmac-{bench}-{Guid.NewGuid():N}");
 

@@ -36,8 +36,8 @@ internal sealed class FillBenchmark : IBenchmark
         }
 
         string scene = BenchArgs.Str(args, "--scene") ?? "ParkingMode";
-        int? level = BenchArgs.Str(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "ParkingMode" ? 14 : null;
-        int? mode = BenchArgs.Str(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int? level = BenchArgs.OptionalNumber(args, "--level") ?? (scene == "ParkingMode" ? 14 : null);
+        int? mode = BenchArgs.OptionalNumber(args, "--mode");
         int width = BenchArgs.Number(args, "--width", 1280);
         int height = BenchArgs.Number(args, "--height", 720);
         int frames = BenchArgs.Number(args, "--frames", 600);

@@ -25,8 +25,8 @@ internal sealed class ShadingBenchmark : IBenchmark
     public int Run(string[] args)
     {
         string scene = BenchArgs.Str(args, "--scene") ?? "mainmenu";
-        int? level = BenchArgs.Str(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : null;
-        int? mode = BenchArgs.Str(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int? level = BenchArgs.OptionalNumber(args, "--level");
+        int? mode = BenchArgs.OptionalNumber(args, "--mode");
         int width = BenchArgs.Number(args, "--width", 1280);
         int height = BenchArgs.Number(args, "--height", 720);
         int frames = BenchArgs.Number(args, "--frames", 600);

@@ -30,8 +30,8 @@ internal sealed partial class VertexWorkBenchmark : IBenchmark
     public int Run(string[] args)
     {
         string scene = BenchArgs.Str(args, "--scene") ?? "ParkingMode";
-        int? level = BenchArgs.Str(args, "--level") is { } l ? int.Parse(l, CultureInfo.InvariantCulture) : scene == "mainmenu" ? null : 14;
-        int? mode = BenchArgs.Str(args, "--mode") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        int? level = BenchArgs.OptionalNumber(args, "--level") ?? (scene == "mainmenu" ? null : 14);
+        int? mode = BenchArgs.OptionalNumber(args, "--mode");
         int width = BenchArgs.Number(args, "--width", 1280);
         int height = BenchArgs.Number(args, "--height", 720);
         int frames = BenchArgs.Number(args, "--frames", 600);
